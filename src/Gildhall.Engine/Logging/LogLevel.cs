@@ -1,0 +1,9 @@
+namespace Gildhall.Engine.Logging;
+
+/// <summary>How serious a log message is.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
