@@ -29,6 +29,9 @@ public static class Runtime
     /// <summary>Raised at the start of every fresh run, before anything else, so static state can empty itself.</summary>
     public static event Action? FreshRunStarting;
 
+    /// <summary>Raised at the end of every fresh run's start, once the objects of the earlier run are gone.</summary>
+    public static event Action? FreshRunStarted;
+
     public static GameClock Clock { get; private set; } = null!;
 
     /// <summary>The game's random source: every draw of the rules goes through it.</summary>
@@ -63,6 +66,8 @@ public static class Runtime
         {
             Log.OpenFile(Path.Combine(options.DataFolder, LogFileName));
         }
+
+        FreshRunStarted?.Invoke();
     }
 
     /// <summary>One frame: the clock advances, queued main-thread work runs, then every live component steps.</summary>

@@ -1,0 +1,88 @@
+using System.Globalization;
+
+namespace Gildhall.Desktop.Hosting;
+
+/// <summary>The command line of the desktop client.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Folder of settings, log and the embedded database; null means the user's default.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Address of a running server's relay and backend; null means embedded and local.</summary>
+    public string? Server { get; init; }
+
+    public string? NickName { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>When set, the run renders one frame to this PNG and exits.</summary>
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>The scene or screen to show in the screenshot; the menu by default.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Game time to run, once the screen shows, before the screenshot is taken.</summary>
+    public float After { get; init; } = 0.5f;
+
+    /// <summary>Folder to write the generated sound files to, instead of running the game.</summary>
+    public string? WriteSoundsTo { get; init; }
+
+    /// <summary>Options this build does not know; they are reported, not fatal.</summary>
+    public IReadOnlyList<string> Unknown { get; init; } = [];
+
+    /// <summary>Reads the arguments; a value that is missing or malformed is a <see cref="FormatException"/>.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var unknown = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            options = arg switch
+            {
+                "--data-dir" => options with { DataFolder = Value(args, ref i) },
+                "--server" => options with { Server = Value(args, ref i) },
+                "--nick" => options with { NickName = Value(args, ref i) },
+                "--seed" => options with { Seed = Number<int>(args, ref i) },
+                "--screenshot" => options with { ScreenshotFile = Value(args, ref i) },
+                "--scene" => options with { Scene = Value(args, ref i) },
+                "--after" => options with { After = Seconds(args, ref i) },
+                "--write-sounds" => options with { WriteSoundsTo = Value(args, ref i) },
+                _ => Unknown(options, unknown, arg),
+            };
+        }
+
+        return options with { Unknown = unknown };
+    }
+
+    private static DesktopOptions Unknown(DesktopOptions options, List<string> unknown, string arg)
+    {
+        unknown.Add(arg);
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new FormatException($"{args[i]} needs a value.");
+        }
+
+        return args[++i];
+    }
+
+    private static T Number<T>(IReadOnlyList<string> args, ref int i)
+        where T : IParsable<T>
+    {
+        var name = args[i];
+        var text = Value(args, ref i);
+        return T.TryParse(text, CultureInfo.InvariantCulture, out var value) ? value : throw new FormatException($"{name} needs a number, not '{text}'.");
+    }
+
+    private static float Seconds(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        var seconds = Number<float>(args, ref i);
+        return seconds >= 0 && float.IsFinite(seconds) ? seconds : throw new FormatException($"{name} needs a non-negative number of seconds.");
+    }
+}

@@ -1,0 +1,13 @@
+namespace Gildhall.Desktop.Screens;
+
+/// <summary>The screens this build has. New screens add their line here.</summary>
+public static class ScreenCatalog
+{
+    public static ScreenRegistry CreateDefault()
+    {
+        var registry = new ScreenRegistry();
+        registry.Register(Game.App.SceneManager.LauncherSceneName, context => new LauncherView(context));
+        registry.Register(Game.App.SceneManager.MenuSceneName, context => new MenuView(context));
+        return registry;
+    }
+}

@@ -1,0 +1,158 @@
+using FontStashSharp;
+using Gildhall.Desktop.Art;
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D;
+using Myra.Graphics2D.UI;
+using Myra.Graphics2D.UI.Styles;
+
+namespace Gildhall.Desktop.Theme;
+
+/// <summary>
+/// The look of every shell widget: a stylesheet made from our painted skin and fonts, and small
+/// factories for the widgets the screens are built from.
+/// </summary>
+public sealed class UiKit
+{
+    public static readonly Color TextColor = Palette.ToColor(Palette.Parchment);
+    public static readonly Color MutedText = new(178, 168, 190);
+    public static readonly Color GoldText = Palette.ToColor(Palette.Gold);
+    public static readonly Color DisabledText = new(140, 134, 150);
+
+    public UiKit(Fonts fonts, Skin skin)
+    {
+        Fonts = fonts;
+        Skin = skin;
+        Stylesheet = BuildStylesheet(fonts, skin);
+    }
+
+    public Fonts Fonts { get; }
+
+    public Skin Skin { get; }
+
+    /// <summary>Set as the current stylesheet before widgets are made, so they pick the look up.</summary>
+    public Stylesheet Stylesheet { get; }
+
+    public void MakeCurrent() => Stylesheet.Current = Stylesheet;
+
+    public Label Label(string text, SpriteFontBase? font = null, Color? color = null) => new()
+    {
+        Text = text,
+        Font = font ?? Fonts.Body,
+        TextColor = color ?? TextColor,
+    };
+
+    public Label Heading(string text) => Label(text, Fonts.Heading, GoldText);
+
+    /// <summary>A main-action button (crimson) or a secondary one (teal).</summary>
+    public Button Button(string id, string text, bool secondary = false, int width = 300)
+    {
+        var button = new Button
+        {
+            Id = id,
+            Width = width,
+            Height = 54,
+            HorizontalAlignment = HorizontalAlignment.Center,
+            Content = new Label
+            {
+                Text = text,
+                Font = Fonts.Button,
+                TextColor = TextColor,
+                DisabledTextColor = DisabledText,
+                HorizontalAlignment = HorizontalAlignment.Center,
+                VerticalAlignment = VerticalAlignment.Center,
+            },
+        };
+        if (secondary)
+        {
+            button.Background = Skin.SecondaryButton;
+            button.OverBackground = Skin.SecondaryButtonHover;
+            button.PressedBackground = Skin.SecondaryButtonPressed;
+        }
+
+        return button;
+    }
+
+    /// <summary>A framed panel with the given content and padding.</summary>
+    public Panel Panel(Widget content, int padding = 28)
+    {
+        var panel = new Panel { Background = Skin.Panel, Padding = new Thickness(padding, padding - 6, padding, padding + 4) };
+        panel.Widgets.Add(content);
+        return panel;
+    }
+
+    public Image Divider(int width) => new()
+    {
+        Renderable = Skin.Divider,
+        Width = width,
+        Height = 6,
+        ResizeMode = ImageResizeMode.Stretch,
+        HorizontalAlignment = HorizontalAlignment.Center,
+    };
+
+    public HorizontalSlider Slider(string id) => new() { Id = id, Minimum = 0, Maximum = 1, Width = 260, VerticalAlignment = VerticalAlignment.Center };
+
+    /// <summary>An on/off switch; toggled means on.</summary>
+    public ToggleButton Switch(string id) => new()
+    {
+        Id = id,
+        Width = 72,
+        Height = 34,
+        Background = Skin.SwitchOff,
+        OverBackground = Skin.SwitchOff,
+        PressedBackground = Skin.SwitchOn,
+        FocusedBackground = null,
+        VerticalAlignment = VerticalAlignment.Center,
+        HorizontalAlignment = HorizontalAlignment.Right,
+    };
+
+    private static Stylesheet BuildStylesheet(Fonts fonts, Skin skin)
+    {
+        var sheet = DefaultAssets.DefaultStylesheet.Clone();
+        sheet.LabelStyle.Font = fonts.Body;
+        sheet.LabelStyle.TextColor = TextColor;
+        var button = sheet.ButtonStyle;
+        button.Background = skin.Button;
+        button.OverBackground = skin.ButtonHover;
+        button.PressedBackground = skin.ButtonPressed;
+        button.DisabledBackground = skin.ButtonDisabled;
+        button.FocusedBackground = null;
+        button.Border = null;
+        button.Padding = new Thickness(18, 8, 18, 10);
+        var slider = sheet.HorizontalSliderStyle;
+        slider.Background = skin.Track;
+        slider.Height = 30;
+        slider.KnobStyle.Background = null;
+        slider.KnobStyle.OverBackground = null;
+        slider.KnobStyle.PressedBackground = null;
+        slider.KnobStyle.ImageStyle.Image = skin.Knob;
+        slider.KnobStyle.ImageStyle.OverImage = skin.Knob;
+        slider.KnobStyle.ImageStyle.PressedImage = skin.Knob;
+        var progress = sheet.HorizontalProgressBarStyle;
+        progress.Background = skin.Track;
+        progress.Filler = skin.Fill;
+        progress.Height = 18;
+        var combo = sheet.ComboBoxStyle;
+        combo.Background = skin.Track;
+        combo.OverBackground = skin.Track;
+        combo.PressedBackground = skin.Track;
+        combo.Padding = new Thickness(12, 6, 12, 6);
+        if (combo.LabelStyle is not null)
+        {
+            combo.LabelStyle.Font = fonts.Body;
+            combo.LabelStyle.TextColor = TextColor;
+        }
+
+        if (combo.ListBoxStyle?.ListItemStyle?.LabelStyle is { } itemLabel)
+        {
+            itemLabel.Font = fonts.Body;
+            itemLabel.TextColor = TextColor;
+        }
+
+        if (combo.ListBoxStyle is not null)
+        {
+            combo.ListBoxStyle.Background = skin.Panel;
+        }
+
+        return sheet;
+    }
+}

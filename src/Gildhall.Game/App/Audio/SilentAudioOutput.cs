@@ -1,0 +1,25 @@
+namespace Gildhall.Game.App.Audio;
+
+/// <summary>The output of a machine without sound: loads nothing and plays nothing.</summary>
+public sealed class SilentAudioOutput : IAudioOutput
+{
+    public bool IsAvailable => false;
+
+    public IAudioClip? LoadClip(string contentPath) => null;
+
+    public void SetMixerVolume(string parameter, float decibels)
+    {
+    }
+
+    public void PlaySound(IAudioClip clip)
+    {
+    }
+
+    public void PlayMusic(IAudioClip clip)
+    {
+    }
+
+    public void StopMusic()
+    {
+    }
+}

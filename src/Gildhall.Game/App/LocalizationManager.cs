@@ -1,0 +1,102 @@
+using Gildhall.Engine;
+using Gildhall.Engine.Logging;
+using Gildhall.Game.App.Localization;
+using Gildhall.Game.Core.Content;
+
+namespace Gildhall.Game.App;
+
+/// <summary>
+/// Localized texts by term for the current language, which the player can switch at run time.
+/// The choice is kept in the settings store so the next start speaks the same language.
+/// </summary>
+public static class LocalizationManager
+{
+    /// <summary>Settings key of the chosen language code.</summary>
+    public const string LanguageSettingKey = "Language";
+
+    private static IReadOnlyList<TermTable>? tables;
+    private static TermTable? current;
+
+    static LocalizationManager()
+    {
+        Runtime.FreshRunStarting += Reset;
+    }
+
+    /// <summary>Raised with the new language code after the current language changed.</summary>
+    public static event Action<string>? LanguageChanged;
+
+    /// <summary>The codes of every language, the default first.</summary>
+    public static IReadOnlyList<string> Languages => Tables.Select(t => t.Code).ToList();
+
+    /// <summary>The code of the current language; empty when the content holds no table.</summary>
+    public static string CurrentLanguage => Current?.Code ?? string.Empty;
+
+    /// <summary>The localized text of a term; a missing term logs an error and gives the empty text.</summary>
+    public static string GetTerm(string term, string category = "")
+    {
+        var key = string.IsNullOrEmpty(category) ? term : category + "/" + term;
+        if (Current is { } table && table.TryGet(key, out var text))
+        {
+            return text;
+        }
+
+        Log.Error("Term " + key + " not exists!");
+        return string.Empty;
+    }
+
+    /// <summary>Whether the current language has a text for the key ("Category/Term").</summary>
+    public static bool HasTerm(string key) => Current?.TryGet(key, out _) ?? false;
+
+    /// <summary>The language's own name ("Deutsch"), for the language list.</summary>
+    public static string GetLanguageName(string code) => Tables.FirstOrDefault(t => t.Code == code)?.Name ?? code;
+
+    /// <summary>Makes a language current; an unknown code selects the first language.</summary>
+    public static void SetLanguage(string code)
+    {
+        var table = Tables.FirstOrDefault(t => t.Code == code) ?? (Tables.Count > 0 ? Tables[0] : null);
+        if (table is null || table == current)
+        {
+            return;
+        }
+
+        current = table;
+        Runtime.Settings.SetString(LanguageSettingKey, table.Code);
+        LanguageChanged?.Invoke(table.Code);
+    }
+
+    private static IReadOnlyList<TermTable> Tables => tables ??= LoadTables();
+
+    private static TermTable? Current
+    {
+        get
+        {
+            if (current is null && Tables.Count > 0)
+            {
+                var stored = Runtime.Settings.GetString(LanguageSettingKey, TermTables.DefaultLanguage);
+                current = Tables.FirstOrDefault(t => t.Code == stored) ?? Tables[0];
+            }
+
+            return current;
+        }
+    }
+
+    private static IReadOnlyList<TermTable> LoadTables()
+    {
+        try
+        {
+            return TermTables.Load(Runtime.Resources);
+        }
+        catch (ContentException exception)
+        {
+            // Texts are not worth stopping the game for: the screens show empty labels and the log says why.
+            Log.Error(exception.Message);
+            return [];
+        }
+    }
+
+    private static void Reset()
+    {
+        tables = null;
+        current = null;
+    }
+}

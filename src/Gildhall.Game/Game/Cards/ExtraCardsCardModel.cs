@@ -1,0 +1,7 @@
+namespace Gildhall.Game.Cards;
+
+/// <summary>Draws extra cards; those beyond the hand limit are discarded for mana at once.</summary>
+public class ExtraCardsCardModel : CardModel
+{
+    public int ExtraCardsAmount { get; set; } = 4;
+}

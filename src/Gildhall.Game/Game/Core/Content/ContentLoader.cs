@@ -1,0 +1,227 @@
+using System.Text.Json;
+using Gildhall.Engine.Logging;
+using Gildhall.Engine.Resources;
+
+namespace Gildhall.Game.Core.Content;
+
+/// <summary>
+/// Loads authored assets from the content folder: one JSON file per asset, references between
+/// assets by resource path, subclasses by "kind". Each path is loaded once and shared. Every fault
+/// is a <see cref="ContentException"/> that names the file, raised while loading.
+/// </summary>
+public sealed class ContentLoader
+{
+    private const string DataExtension = ".json";
+
+    private static readonly JsonDocumentOptions ParseOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 64,
+    };
+
+    private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
+    private readonly List<(object Value, string File)> loadedThisPass = [];
+    private readonly List<string> pathsThisPass = [];
+    private int depth;
+
+    public ContentLoader(ResourceLibrary resources)
+    {
+        Resources = resources;
+    }
+
+    public ResourceLibrary Resources { get; }
+
+    /// <summary>The file name shown in errors for a resource path: "Items/Worker" gives "Items/Worker.json".</summary>
+    public static string FileOf(string resourcePath) => resourcePath + DataExtension;
+
+    /// <summary>The asset at a resource path ("GameData", "Items/Worker"), loaded on first use.</summary>
+    public T Load<T>(string resourcePath)
+        where T : DataAsset
+    {
+        var normalized = Normalize(resourcePath, string.Empty, string.Empty);
+        return (T)Pass(() => LoadAsset(normalized, typeof(T), string.Empty, string.Empty));
+    }
+
+    /// <summary>Every asset under a folder ("Items/"), sub-folders included, in ordinal order of their paths.</summary>
+    public List<T> LoadAll<T>(string folder)
+        where T : DataAsset
+    {
+        var paths = Resources.ListDataAssets(folder);
+        return Pass(() => paths.Select(path => (T)LoadAsset(path, typeof(T), string.Empty, string.Empty)).ToList());
+    }
+
+    /// <summary>A reference met inside a file: the asset at <paramref name="reference"/>, which must fit <paramref name="declared"/>.</summary>
+    internal DataAsset Resolve(string reference, Type declared, string file, string jsonPath)
+    {
+        var normalized = Normalize(reference, file, jsonPath);
+        if (!assets.ContainsKey(normalized) && !Resources.Exists(normalized))
+        {
+            throw new ContentException(file, jsonPath, $"the asset \"{reference}\" does not exist (no file {FileOf(normalized)}).");
+        }
+
+        return LoadAsset(normalized, declared, file, jsonPath);
+    }
+
+    /// <summary>Remembers an object read from <paramref name="file"/> for the validation at the end of the load.</summary>
+    internal void NoteLoaded(object value, string file) => loadedThisPass.Add((value, file));
+
+    /// <summary>Refuses a file path that leaves the content folder and warns when the file is missing.</summary>
+    internal void CheckContentFile(string relativePath, string file, string jsonPath)
+    {
+        if (relativePath.Length == 0)
+        {
+            return;
+        }
+
+        string full;
+        try
+        {
+            full = Resources.FullPath(relativePath);
+        }
+        catch (ArgumentException)
+        {
+            throw new ContentException(file, jsonPath, $"the path \"{relativePath}\" leaves the content folder.");
+        }
+
+        if (!File.Exists(full))
+        {
+            Log.Warning($"{file} at {jsonPath}: the file \"{relativePath}\" is not in the content folder.");
+        }
+    }
+
+    private DataAsset LoadAsset(string path, Type declared, string referringFile, string jsonPath)
+    {
+        if (assets.TryGetValue(path, out var known))
+        {
+            return declared.IsInstanceOfType(known)
+                ? known
+                : throw new ContentException(
+                    referringFile.Length == 0 ? FileOf(path) : referringFile,
+                    jsonPath,
+                    $"\"{path}\" is a {known.GetType().Name}, not a {declared.Name}.");
+        }
+
+        var file = FileOf(path);
+        using var document = Parse(path, file);
+        var reader = new JsonModelReader(this, file);
+        var concrete = reader.ConcreteType(declared, document.RootElement, "$");
+        if (!typeof(DataAsset).IsAssignableFrom(concrete))
+        {
+            throw new ContentException(file, "$", $"{concrete.Name} is not a data asset.");
+        }
+
+        var asset = (DataAsset)reader.Create(concrete, "$");
+        asset.AssetPath = path;
+
+        // Registered before its fields are read, so references back to it (cycles) find it.
+        assets[path] = asset;
+        pathsThisPass.Add(path);
+        reader.Populate(asset, document.RootElement, "$");
+        NoteLoaded(asset, file);
+        return asset;
+    }
+
+    private JsonDocument Parse(string path, string file)
+    {
+        string text;
+        try
+        {
+            text = Resources.LoadText(path);
+        }
+        catch (ResourceNotFoundException)
+        {
+            throw new ContentException(file, string.Empty, "the file does not exist.");
+        }
+
+        try
+        {
+            return JsonDocument.Parse(text, ParseOptions);
+        }
+        catch (JsonException exception)
+        {
+            var line = (exception.LineNumber ?? 0) + 1;
+            var position = (exception.BytePositionInLine ?? 0) + 1;
+            throw new ContentException(file, string.Empty, $"invalid JSON at line {line}, position {position}: {exception.Message}", exception);
+        }
+    }
+
+    private string Normalize(string reference, string file, string jsonPath)
+    {
+        if (string.IsNullOrWhiteSpace(reference))
+        {
+            throw new ContentException(file, jsonPath, "an asset reference is empty.");
+        }
+
+        var trimmed = reference.EndsWith(DataExtension, StringComparison.Ordinal) ? reference[..^DataExtension.Length] : reference;
+        string full;
+        try
+        {
+            full = Resources.FullPath(trimmed);
+        }
+        catch (ArgumentException)
+        {
+            throw new ContentException(file, jsonPath, $"the reference \"{reference}\" leaves the content folder.");
+        }
+
+        // One key per file, however the path was spelled ("Items/./Worker", "/Items/Worker").
+        var relative = Path.GetRelativePath(Resources.Root, full).Replace('\\', '/');
+        return relative.EndsWith(DataExtension, StringComparison.Ordinal)
+            ? relative[..^DataExtension.Length]
+            : throw new ContentException(file, jsonPath, $"\"{reference}\" is not the path of a data asset.");
+    }
+
+    /// <summary>
+    /// Runs one outermost load: when it completes, every object read during it validates itself;
+    /// when it fails, the assets it registered are forgotten so a later load starts clean.
+    /// </summary>
+    private TResult Pass<TResult>(Func<TResult> load)
+    {
+        depth++;
+        try
+        {
+            var result = load();
+            if (depth == 1)
+            {
+                ValidateLoaded();
+            }
+
+            return result;
+        }
+        catch when (depth == 1)
+        {
+            foreach (var path in pathsThisPass)
+            {
+                assets.Remove(path);
+            }
+
+            throw;
+        }
+        finally
+        {
+            depth--;
+            if (depth == 0)
+            {
+                loadedThisPass.Clear();
+                pathsThisPass.Clear();
+            }
+        }
+    }
+
+    private void ValidateLoaded()
+    {
+        foreach (var (value, file) in loadedThisPass)
+        {
+            if (value is not IValidatedAsset validated)
+            {
+                continue;
+            }
+
+            var faults = validated.Validate().ToList();
+            if (faults.Count > 0)
+            {
+                throw new ContentException(file, string.Empty, string.Join(" ", faults));
+            }
+        }
+    }
+}

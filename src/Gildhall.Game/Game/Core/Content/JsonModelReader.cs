@@ -1,0 +1,368 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Gildhall.Game.Core.Content;
+
+/// <summary>
+/// Turns the JSON of one content file into objects of the declared types, with every fault reported
+/// as a <see cref="ContentException"/> naming the file and the JSON path.
+/// </summary>
+internal sealed class JsonModelReader
+{
+    private readonly ContentLoader loader;
+    private readonly string file;
+
+    public JsonModelReader(ContentLoader loader, string file)
+    {
+        this.loader = loader;
+        this.file = file;
+    }
+
+    /// <summary>Fills the authored properties of an already created object from a JSON object.</summary>
+    public void Populate(object target, JsonElement json, string path)
+    {
+        var model = ModelType.For(target.GetType());
+        foreach (var field in Fields(json, path))
+        {
+            if (field.Name == ModelType.KindField)
+            {
+                continue;
+            }
+
+            if (!model.Properties.TryGetValue(field.Name, out var property))
+            {
+                throw Fail(path, $"unknown field \"{field.Name}\" for {model.Type.Name}; known fields: {model.KnownFields()}.");
+            }
+
+            SetProperty(target, property, field.Value, $"{path}.{field.Name}");
+        }
+    }
+
+    /// <summary>The concrete type a JSON object stands for: its "kind", or the declared type itself.</summary>
+    public Type ConcreteType(Type declared, JsonElement json, string path)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            throw Fail(path, $"expected an object for {declared.Name}, found {Describe(json)}.");
+        }
+
+        if (json.TryGetProperty(ModelType.KindField, out var kindElement))
+        {
+            if (kindElement.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(kindElement.GetString()))
+            {
+                throw Fail($"{path}.kind", "\"kind\" must be the name of a class.");
+            }
+
+            return KindCatalog.Resolve(declared, kindElement.GetString()!, out var fault) ?? throw Fail($"{path}.kind", fault);
+        }
+
+        if (declared.IsAbstract || declared.IsInterface)
+        {
+            throw Fail(path, $"{declared.Name} is abstract: name the class with \"kind\" (known kinds: {KindCatalog.KnownKinds(declared)}).");
+        }
+
+        return declared;
+    }
+
+    /// <summary>Creates an instance of a concrete type through its parameterless constructor.</summary>
+    public object Create(Type concrete, string path)
+    {
+        var model = ModelType.For(concrete);
+        if (model.Fault is not null)
+        {
+            throw Fail(path, model.Fault);
+        }
+
+        if (model.DefaultConstructor is null && !concrete.IsValueType)
+        {
+            throw Fail(path, $"{concrete.Name} needs a public parameterless constructor.");
+        }
+
+        return Activator.CreateInstance(concrete)!;
+    }
+
+    public object? Read(JsonElement json, Type type, string path)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null)
+        {
+            return json.ValueKind == JsonValueKind.Null ? null : Read(json, underlying, path);
+        }
+
+        if (json.ValueKind == JsonValueKind.Null && !type.IsValueType)
+        {
+            return null;
+        }
+
+        if (type == typeof(string))
+        {
+            return json.ValueKind == JsonValueKind.String ? json.GetString() : throw Fail(path, $"expected a string, found {Describe(json)}.");
+        }
+
+        if (type == typeof(bool))
+        {
+            return json.ValueKind is JsonValueKind.True or JsonValueKind.False
+                ? json.GetBoolean()
+                : throw Fail(path, $"expected true or false, found {Describe(json)}.");
+        }
+
+        if (type.IsEnum)
+        {
+            return ReadEnum(json, type, path);
+        }
+
+        if (type.IsPrimitive || type == typeof(decimal))
+        {
+            return ReadNumber(json, type, path);
+        }
+
+        if (type.IsArray)
+        {
+            var elementType = type.GetElementType()!;
+            var items = ReadList(json, elementType, path);
+            var array = Array.CreateInstance(elementType, items.Count);
+            items.CopyTo(array, 0);
+            return array;
+        }
+
+        if (CollectionShape.ListElement(type) is { } listElement)
+        {
+            return ReadList(json, listElement, path);
+        }
+
+        if (CollectionShape.DictionaryTypes(type) is { } dictionary)
+        {
+            return ReadDictionary(json, dictionary.Key, dictionary.Value, path);
+        }
+
+        if (typeof(DataAsset).IsAssignableFrom(type) && json.ValueKind == JsonValueKind.String)
+        {
+            return loader.Resolve(json.GetString()!, type, file, path);
+        }
+
+        if (type == typeof(object))
+        {
+            throw Fail(path, "untyped values are not read from content.");
+        }
+
+        return ReadObject(json, type, path);
+    }
+
+    private object ReadObject(JsonElement json, Type declared, string path)
+    {
+        var concrete = ConcreteType(declared, json, path);
+        var model = ModelType.For(concrete);
+        if (model.Fault is not null && model.ParameterConstructor is null)
+        {
+            throw Fail(path, model.Fault);
+        }
+
+        if (model.ParameterConstructor is null)
+        {
+            var instance = Create(concrete, path);
+            Populate(instance, json, path);
+            loader.NoteLoaded(instance, file);
+            return instance;
+        }
+
+        return Construct(model, json, path);
+    }
+
+    private object Construct(ModelType model, JsonElement json, string path)
+    {
+        var constructor = model.ParameterConstructor!;
+        var parameters = constructor.GetParameters();
+        var arguments = new object?[parameters.Length];
+        var used = new HashSet<string>(StringComparer.Ordinal);
+        var fields = Fields(json, path).ToDictionary(f => f.Name, f => f.Value, StringComparer.Ordinal);
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var name = ModelType.ToJsonName(parameters[i].Name ?? string.Empty);
+            if (fields.TryGetValue(name, out var value))
+            {
+                arguments[i] = Read(value, parameters[i].ParameterType, $"{path}.{name}");
+                used.Add(name);
+            }
+            else
+            {
+                arguments[i] = parameters[i].HasDefaultValue ? parameters[i].DefaultValue : DefaultOf(parameters[i].ParameterType);
+            }
+        }
+
+        var instance = constructor.Invoke(arguments);
+        foreach (var (name, value) in fields)
+        {
+            if (name == ModelType.KindField || used.Contains(name))
+            {
+                continue;
+            }
+
+            if (!model.Properties.TryGetValue(name, out var property))
+            {
+                throw Fail(path, $"unknown field \"{name}\" for {model.Type.Name}; known fields: {model.KnownFields()}.");
+            }
+
+            SetProperty(instance, property, value, $"{path}.{name}");
+        }
+
+        loader.NoteLoaded(instance, file);
+        return instance;
+    }
+
+    private void SetProperty(object target, ModelProperty property, JsonElement value, string path)
+    {
+        var result = Read(value, property.Type, path);
+        if (property.IsContentFile)
+        {
+            CheckContentFiles(result, path);
+        }
+
+        try
+        {
+            property.Property.SetValue(target, result);
+        }
+        catch (TargetInvocationException exception)
+        {
+            throw new ContentException(file, path, $"{property.Property.Name} refused the value: {exception.InnerException?.Message}", exception);
+        }
+    }
+
+    private void CheckContentFiles(object? value, string path)
+    {
+        switch (value)
+        {
+            case string single:
+                loader.CheckContentFile(single, file, path);
+                break;
+            case IEnumerable<string> many:
+                foreach (var entry in many)
+                {
+                    loader.CheckContentFile(entry, file, path);
+                }
+
+                break;
+        }
+    }
+
+    private IList ReadList(JsonElement json, Type elementType, string path)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            throw Fail(path, $"expected an array, found {Describe(json)}.");
+        }
+
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType))!;
+        var i = 0;
+        foreach (var element in json.EnumerateArray())
+        {
+            list.Add(Read(element, elementType, $"{path}[{i}]"));
+            i++;
+        }
+
+        return list;
+    }
+
+    private IDictionary ReadDictionary(JsonElement json, Type keyType, Type valueType, string path)
+    {
+        var dictionary = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(keyType, valueType))!;
+        foreach (var field in Fields(json, path))
+        {
+            var entryPath = $"{path}.{field.Name}";
+            dictionary[ReadKey(field.Name, keyType, entryPath)] = Read(field.Value, valueType, entryPath);
+        }
+
+        return dictionary;
+    }
+
+    private object ReadKey(string key, Type keyType, string path)
+    {
+        if (keyType == typeof(string))
+        {
+            return key;
+        }
+
+        if (keyType.IsEnum)
+        {
+            return ParseEnum(key, keyType, path);
+        }
+
+        try
+        {
+            return Convert.ChangeType(long.Parse(key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture), keyType, CultureInfo.InvariantCulture);
+        }
+        catch (Exception exception) when (exception is FormatException or OverflowException or InvalidCastException)
+        {
+            throw Fail(path, $"the key \"{key}\" is not a {keyType.Name}.");
+        }
+    }
+
+    private object ReadEnum(JsonElement json, Type type, string path) =>
+        json.ValueKind == JsonValueKind.String
+            ? ParseEnum(json.GetString()!, type, path)
+            : throw Fail(path, $"expected the name of a {type.Name} ({string.Join(", ", Enum.GetNames(type))}), found {Describe(json)}.");
+
+    private object ParseEnum(string name, Type type, string path) =>
+        Enum.GetNames(type).Contains(name, StringComparer.Ordinal)
+            ? Enum.Parse(type, name)
+            : throw Fail(path, $"\"{name}\" is not a {type.Name}; expected one of {string.Join(", ", Enum.GetNames(type))}.");
+
+    private object ReadNumber(JsonElement json, Type type, string path)
+    {
+        if (json.ValueKind != JsonValueKind.Number)
+        {
+            throw Fail(path, $"expected a number, found {Describe(json)}.");
+        }
+
+        object? value = Type.GetTypeCode(type) switch
+        {
+            TypeCode.Byte => json.TryGetByte(out var b) ? b : null,
+            TypeCode.SByte => json.TryGetSByte(out var sb) ? sb : null,
+            TypeCode.Int16 => json.TryGetInt16(out var s) ? s : null,
+            TypeCode.UInt16 => json.TryGetUInt16(out var us) ? us : null,
+            TypeCode.Int32 => json.TryGetInt32(out var i) ? i : null,
+            TypeCode.UInt32 => json.TryGetUInt32(out var ui) ? ui : null,
+            TypeCode.Int64 => json.TryGetInt64(out var l) ? l : null,
+            TypeCode.UInt64 => json.TryGetUInt64(out var ul) ? ul : null,
+            TypeCode.Single => json.TryGetSingle(out var f) && float.IsFinite(f) ? f : null,
+            TypeCode.Double => json.TryGetDouble(out var d) && double.IsFinite(d) ? d : null,
+            TypeCode.Decimal => json.TryGetDecimal(out var m) ? m : null,
+            _ => throw Fail(path, $"{type.Name} values are not read from content."),
+        };
+
+        return value ?? throw Fail(path, $"{json.GetRawText()} is not a valid {type.Name}.");
+    }
+
+    private IEnumerable<JsonProperty> Fields(JsonElement json, string path)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            throw Fail(path, $"expected an object, found {Describe(json)}.");
+        }
+
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var field in json.EnumerateObject())
+        {
+            if (!names.Add(field.Name))
+            {
+                throw Fail(path, $"the field \"{field.Name}\" is written twice.");
+            }
+
+            yield return field;
+        }
+    }
+
+    private static object? DefaultOf(Type type) => type.IsValueType ? Activator.CreateInstance(type) : null;
+
+    private static string Describe(JsonElement json) => json.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => $"the string \"{json.GetString()}\"",
+        JsonValueKind.Null => "null",
+        _ => json.GetRawText(),
+    };
+
+    private ContentException Fail(string path, string fault) => new(file, path, fault);
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using Gildhall.Game.App;
+using Gildhall.Game.Network;
+
+namespace Gildhall.Game.Core;
+
+/// <summary>The texts of game-log lines and labels, built from localization terms and their placeholders.</summary>
+public static class TextData
+{
+    public const string NickNameReplace = "{NICKNAME}";
+    public const string TitleReplace = "{TITLE}";
+    public const string ValueReplace = "{VALUE}";
+
+    private const string LogCategory = "Log";
+    private const string NetworkCategory = "Network";
+
+    public static string GetDiceMessage(RoomActor actor) => LogLine("DiceRolled", actor);
+
+    public static string GetKillBossMessage(RoomActor actor) => LogLine("BossKilled", actor);
+
+    public static string GetGainBonusMessage(RoomActor killer) => LogLine("GainedBonus", killer);
+
+    public static string GetWinFightMessage(RoomActor actor) => LogLine("WinFight", actor);
+
+    public static string GetDrawFightMessage(RoomActor actor) => LogLine("DrawFight", actor);
+
+    public static string GetDefeatFightMessage(RoomActor actor, int workers) =>
+        LogLine("DefeatFight", actor).Replace(ValueReplace, Decimal(workers), StringComparison.Ordinal);
+
+    public static string GetNewItemGainedMessage(RoomActor actor, string itemTitle, int amount) =>
+        ItemLine("NewItemGained", actor, itemTitle, amount);
+
+    public static string GetNewItemForWinMessage(RoomActor actor, string itemTitle, int amount) =>
+        ItemLine("NewItemForWin", actor, itemTitle, amount);
+
+    public static string GetNewCraftItemMessage(string itemTitle) =>
+        Term("NewCraftItem", LogCategory).Replace(TitleReplace, itemTitle, StringComparison.Ordinal);
+
+    public static string GetGameStartedMessage() => Term("GameStarted", LogCategory);
+
+    public static string GetNewPhaseMessage(Phase phase) =>
+        Term("PhaseStarted", LogCategory).Replace(TitleReplace, PhaseName(phase), StringComparison.Ordinal);
+
+    public static string GetNewRoundMessage(int round) =>
+        Term("RoundStarted", LogCategory).Replace(TitleReplace, Decimal(round), StringComparison.Ordinal);
+
+    public static string GetNewDayMessage(int day) =>
+        Term("DayStarted", LogCategory).Replace(TitleReplace, Decimal(day), StringComparison.Ordinal);
+
+    public static string GetNewVersionAvaliableString() => Term("NewVersionAvaliable", string.Empty);
+
+    public static string GetFightPowerMessage(RoomActor actor, int power) =>
+        string.Format(CultureInfo.InvariantCulture, "{0} {1}: {2}", actor.ColoredNickName, Term("TotalPower", string.Empty), power);
+
+    /// <summary>The mana power and the extra power of a placement, one per line, each only when above 0.</summary>
+    public static string GetFightPowerDetailsMessage(int fightPower, int extraPower)
+    {
+        var text = string.Empty;
+        if (fightPower > 0)
+        {
+            text = string.Format(CultureInfo.InvariantCulture, "{0}: {1}", Term("ManaPower", string.Empty), fightPower);
+            if (extraPower <= 0)
+            {
+                return text;
+            }
+
+            text += "\n";
+        }
+
+        if (extraPower > 0)
+        {
+            text += string.Format(CultureInfo.InvariantCulture, "{0}: {1}", Term("ExtraPower", string.Empty), extraPower);
+        }
+
+        return text;
+    }
+
+    /// <summary>The localized text of a relay error, or <paramref name="defaultMessage"/> when the term has none.</summary>
+    public static string GetRelayErrorCodeMessage(int errorCode, string defaultMessage)
+    {
+        var text = Term(string.Format(CultureInfo.InvariantCulture, "RelayErrorCode_{0}", errorCode), NetworkCategory);
+        return string.IsNullOrEmpty(text) ? defaultMessage : text;
+    }
+
+    /// <summary>A log line received from the network, in this client's language.</summary>
+    public static string GetNetworkLog(NetworkLog log)
+    {
+        var text = Term(log.Term ?? string.Empty, LogCategory);
+        foreach (var (key, value) in log.Replaces)
+        {
+            if (key.Length > 0 && text.Contains(key, StringComparison.Ordinal))
+            {
+                text = text.Replace(key, Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty, StringComparison.Ordinal);
+            }
+        }
+
+        return text;
+    }
+
+    private static string LogLine(string term, RoomActor actor) =>
+        Term(term, LogCategory).Replace(NickNameReplace, actor.ColoredNickName, StringComparison.Ordinal);
+
+    private static string ItemLine(string term, RoomActor actor, string itemTitle, int amount) =>
+        LogLine(term, actor)
+            .Replace(TitleReplace, itemTitle, StringComparison.Ordinal)
+            .Replace(ValueReplace, Decimal(amount), StringComparison.Ordinal);
+
+    private static string PhaseName(Phase phase) =>
+        Enum.IsDefined(phase) ? Term("Phase_" + phase, string.Empty) : string.Empty;
+
+    private static string Term(string term, string category) => LocalizationManager.GetTerm(term, category);
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,6 @@
+namespace Gildhall.Game.GameEvents;
+
+/// <summary>Strengthens every armed trap of the day.</summary>
+public class IncreaseTrapPowerGameEventModel : GameEventModel
+{
+}

@@ -1,0 +1,16 @@
+using Gildhall.Game.Core;
+
+namespace Gildhall.Game.Locations;
+
+/// <summary>The die rolled per worker when fights are unpredictable.</summary>
+public class DiceModel : DataAsset
+{
+    public int MinAmount { get; set; }
+
+    public int MaxAmount { get; set; } = 2;
+
+    public DiceSide[] Sides { get; set; } = [];
+
+    /// <summary>The first side showing <paramref name="amount"/>, or null.</summary>
+    public DiceSide? GetSideByAmount(int amount) => Array.Find(Sides, side => side.Amount == amount);
+}

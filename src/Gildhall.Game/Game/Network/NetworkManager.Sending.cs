@@ -1,0 +1,64 @@
+using Gildhall.Engine;
+using Gildhall.Game.Core;
+using EventBus = Gildhall.Toolbox.EventHandler;
+
+namespace Gildhall.Game.Network;
+
+public sealed partial class NetworkManager
+{
+    /// <summary>
+    /// Raises a network event for every client of the room, the sender included. When it cannot
+    /// be sent it is kept for the replay after a reconnect (unless <paramref name="cacheIfNoConnection"/>
+    /// is false) and false is returned.
+    /// </summary>
+    public static bool SendEvent(byte name, object? content, bool cacheIfNoConnection = true)
+    {
+        if (SendInternal(name, content))
+        {
+            return true;
+        }
+
+        if (UnsentEvents.Count == 0)
+        {
+            EventBus.Execute(Events.LostInternetConnection);
+        }
+
+        if (!cacheIfNoConnection)
+        {
+            return false;
+        }
+
+        // One entry per code: the newest content wins and moves to the end, so the replay keeps
+        // the order in which the surviving contents were sent.
+        UnsentEvents.Remove(name);
+        UnsentEvents.Add(name, new NetworkEvent(name, content));
+        return false;
+    }
+
+    /// <summary>Sends the cached events in their order; those that fail again stay for the next reconnect.</summary>
+    public static void ReplayUnsentEvents()
+    {
+        if (UnsentEvents.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var unsent in UnsentEvents.Values.ToList())
+        {
+            if (SendInternal(unsent.Name, unsent.Content))
+            {
+                UnsentEvents.Remove(unsent.Name);
+            }
+        }
+    }
+
+    private static bool SendInternal(byte name, object? content)
+    {
+        if (!IsOfflineMode && !Runtime.App.IsInternetReachable)
+        {
+            return false;
+        }
+
+        return Client.Broadcast(name, content);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Gildhall.Game.Skills;
+
+/// <summary>No ability: what a participant plays with when it has nothing else.</summary>
+public sealed class DefaultSkillModel : SkillModel
+{
+    public override bool CanBeRandomed => false;
+}

@@ -1,0 +1,21 @@
+namespace Gildhall.Realtime.Client;
+
+/// <summary>Why a room operation failed; the numbers are stable, so texts may be keyed by them.</summary>
+public enum RoomErrorCode
+{
+    None = 0,
+    RoomFull = 1,
+    RoomClosed = 2,
+    RoomNotFound = 3,
+    RoomNameTaken = 4,
+    NoMatchingRoom = 5,
+
+    /// <summary>Only the master may do this, or the target is not in the room.</summary>
+    NotAllowed = 6,
+
+    /// <summary>The seat to return to is gone (its time-to-live passed, or the player left for good).</summary>
+    SeatExpired = 7,
+    InvalidRequest = 8,
+    NotConnected = 9,
+    AlreadyInRoom = 10,
+}

@@ -1,0 +1,141 @@
+using Gildhall.Realtime.Values;
+using MessagePack;
+
+namespace Gildhall.Realtime.Protocol;
+
+/// <summary>Strict reads of the fixed fields of a frame; anything unexpected is a <see cref="WireFormatException"/>.</summary>
+internal static class FieldReader
+{
+    public static string ReadName(ref MessagePackReader reader, WireLimits limits, string what)
+    {
+        var text = ValueCodec.ReadString(ref reader, limits);
+        if (text.Length > limits.MaxNameLength)
+        {
+            throw new WireFormatException($"{what} longer than {limits.MaxNameLength} characters.");
+        }
+
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+            {
+                throw new WireFormatException($"{what} holds a control character.");
+            }
+        }
+
+        return text;
+    }
+
+    public static string? ReadOptionalName(ref MessagePackReader reader, WireLimits limits, string what)
+    {
+        if (Peek(ref reader) == MessagePackType.Nil)
+        {
+            reader.ReadNil();
+            return null;
+        }
+
+        return ReadName(ref reader, limits, what);
+    }
+
+    public static int ReadInt(ref MessagePackReader reader)
+    {
+        Expect(ref reader, MessagePackType.Integer, "an int");
+        return reader.ReadInt32();
+    }
+
+    public static int? ReadOptionalInt(ref MessagePackReader reader)
+    {
+        if (Peek(ref reader) == MessagePackType.Nil)
+        {
+            reader.ReadNil();
+            return null;
+        }
+
+        return ReadInt(ref reader);
+    }
+
+    public static byte ReadByte(ref MessagePackReader reader)
+    {
+        Expect(ref reader, MessagePackType.Integer, "a byte");
+        return reader.ReadByte();
+    }
+
+    public static bool ReadBool(ref MessagePackReader reader)
+    {
+        Expect(ref reader, MessagePackType.Boolean, "a bool");
+        return reader.ReadBoolean();
+    }
+
+    public static bool? ReadOptionalBool(ref MessagePackReader reader)
+    {
+        if (Peek(ref reader) == MessagePackType.Nil)
+        {
+            reader.ReadNil();
+            return null;
+        }
+
+        return ReadBool(ref reader);
+    }
+
+    public static byte[] ReadBytes(ref MessagePackReader reader, int maxLength)
+    {
+        Expect(ref reader, MessagePackType.Binary, "bytes");
+        var sequence = reader.ReadBytes() ?? throw new WireFormatException("Expected bytes, found nil.");
+        if (sequence.Length > maxLength)
+        {
+            throw new WireFormatException($"Field of {sequence.Length} bytes exceeds {maxLength}.");
+        }
+
+        return sequence.ToArray();
+    }
+
+    public static int ReadArrayHeader(ref MessagePackReader reader, int maxCount)
+    {
+        Expect(ref reader, MessagePackType.Array, "an array");
+        var count = reader.ReadArrayHeader();
+        if (count > maxCount)
+        {
+            throw new WireFormatException($"Array of {count} entries exceeds {maxCount}.");
+        }
+
+        return count;
+    }
+
+    public static int ReadMapHeader(ref MessagePackReader reader, int maxCount)
+    {
+        Expect(ref reader, MessagePackType.Map, "a map");
+        var count = reader.ReadMapHeader();
+        if (count > maxCount)
+        {
+            throw new WireFormatException($"Map of {count} entries exceeds {maxCount}.");
+        }
+
+        return count;
+    }
+
+    public static void ExpectEnd(ref MessagePackReader reader)
+    {
+        if (!reader.End)
+        {
+            throw new WireFormatException("Trailing bytes after the last field.");
+        }
+    }
+
+    private static MessagePackType Peek(ref MessagePackReader reader)
+    {
+        if (reader.End)
+        {
+            throw new WireFormatException("Frame ends early.");
+        }
+
+        return reader.NextMessagePackType;
+    }
+
+    private static void Expect(ref MessagePackReader reader, MessagePackType type, string what)
+    {
+        var found = Peek(ref reader);
+        if (found != type)
+        {
+            throw new WireFormatException($"Expected {what}, found {found}.");
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using System.Buffers;
+using MessagePack;
+
+namespace Gildhall.Realtime.Protocol;
+
+/// <summary>Writes one frame: the operation byte, then MessagePack fields one after another.</summary>
+internal sealed class FrameBuilder
+{
+    private readonly ArrayBufferWriter<byte> buffer = new(128);
+
+    public MessagePackWriter Start(byte op)
+    {
+        buffer.ResetWrittenCount();
+        var writer = new MessagePackWriter(buffer);
+        writer.WriteRaw([op]);
+        return writer;
+    }
+
+    public byte[] Finish(ref MessagePackWriter writer)
+    {
+        writer.Flush();
+        return buffer.WrittenSpan.ToArray();
+    }
+}

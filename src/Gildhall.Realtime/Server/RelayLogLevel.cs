@@ -1,0 +1,8 @@
+namespace Gildhall.Realtime.Server;
+
+public enum RelayLogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,483 @@
+using System.Security.Cryptography;
+using Gildhall.Realtime.Client;
+using Gildhall.Realtime.Protocol;
+
+namespace Gildhall.Realtime.Server;
+
+/// <summary>
+/// One room on the server. Every change takes the room's own lock, so a room never changes on two
+/// threads at once while different rooms change in parallel; frames go out under the lock, which
+/// keeps each member's view in the order the room changed.
+/// </summary>
+internal sealed class RelayRoom
+{
+    private readonly RelayServer server;
+    private readonly Partition partition;
+    private int nextActor = 1;
+    private volatile RoomListingSnapshot? listing;
+
+    public RelayRoom(RelayServer server, Partition partition, string name, long sequence, RoomConfig config)
+    {
+        this.server = server;
+        this.partition = partition;
+        Name = name;
+        Sequence = sequence;
+        Properties = config.Properties;
+        ListedKeys = config.ListedKeys;
+        Visible = config.Visible;
+        Open = config.Open;
+        MaxPlayers = config.MaxPlayers;
+        PlayerTtlMs = config.PlayerTtlMs;
+        EmptyRoomTtlMs = config.EmptyRoomTtlMs;
+    }
+
+    public object Gate { get; } = new();
+
+    public string Partition => partition.Version;
+
+    public string Name { get; }
+
+    /// <summary>Creation order; random joins fill older rooms first.</summary>
+    public long Sequence { get; }
+
+    public bool Open { get; private set; }
+
+    public bool Visible { get; private set; }
+
+    public int MaxPlayers { get; private set; }
+
+    public int PlayerTtlMs { get; private set; }
+
+    public int EmptyRoomTtlMs { get; private set; }
+
+    public string[] ListedKeys { get; }
+
+    public Dictionary<string, byte[]> Properties { get; }
+
+    public SortedDictionary<int, Seat> Seats { get; } = [];
+
+    /// <summary>The master's actor number, 0 while nobody is active.</summary>
+    public int MasterActor { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public bool Removed { get; private set; }
+
+    /// <summary>What the lobby shows, or null while the room is invisible or gone; read without the lock.</summary>
+    public RoomListingSnapshot? Listing => listing;
+
+    private long EmptySinceMs { get; set; } = -1;
+
+    /// <summary>Seats the creator and publishes the room; false when the name is taken.</summary>
+    public bool TryPublishWith(ServerConnection creator, IRoomDirectory directory)
+    {
+        lock (Gate)
+        {
+            if (!directory.TryAdd(this))
+            {
+                return false;
+            }
+
+            SeatNew(creator);
+            return true;
+        }
+    }
+
+    public RoomErrorCode TryEnter(ServerConnection connection)
+    {
+        lock (Gate)
+        {
+            if (Removed)
+            {
+                return RoomErrorCode.RoomNotFound;
+            }
+
+            if (!Open)
+            {
+                return RoomErrorCode.RoomClosed;
+            }
+
+            if (Seats.Count >= MaxPlayers)
+            {
+                return RoomErrorCode.RoomFull;
+            }
+
+            SeatNew(connection);
+            return RoomErrorCode.None;
+        }
+    }
+
+    public RoomErrorCode TryRejoin(ServerConnection connection, int actor, byte[] token)
+    {
+        lock (Gate)
+        {
+            if (Removed)
+            {
+                return RoomErrorCode.RoomNotFound;
+            }
+
+            if (!Seats.TryGetValue(actor, out var seat) || !CryptographicOperations.FixedTimeEquals(seat.Token, token))
+            {
+                return RoomErrorCode.SeatExpired;
+            }
+
+            var wasActive = seat.IsActive;
+            if (seat.Connection is { } previous)
+            {
+                // The old connection is usually dead but not yet noticed; the proven owner takes the seat over.
+                previous.Unbind();
+                previous.Terminate(DisconnectReason.ClosedByServer);
+            }
+
+            seat.Connection = connection;
+            connection.Bind(this, seat);
+            if (!wasActive)
+            {
+                SendToActive(ServerFrames.MemberEntered(seat), except: seat);
+            }
+
+            OnActivity();
+            connection.Send(ServerFrames.RoomEntered(this, seat));
+            RefreshListing();
+            return RoomErrorCode.None;
+        }
+    }
+
+    /// <summary>The member leaves, keeping its seat as inactive when asked and the room keeps seats.</summary>
+    public void Leave(ServerConnection connection, Seat seat, bool asInactive, bool confirm)
+    {
+        lock (Gate)
+        {
+            if (seat.Connection != connection)
+            {
+                return;
+            }
+
+            connection.Unbind();
+            var keepSeat = asInactive && PlayerTtlMs > 0 && !Removed;
+            if (keepSeat)
+            {
+                seat.Connection = null;
+                seat.InactiveSinceMs = server.NowMs;
+            }
+            else
+            {
+                Seats.Remove(seat.Actor);
+            }
+
+            SendToActive(ServerFrames.MemberLeft(seat.Actor, keepSeat));
+            if (confirm)
+            {
+                connection.Send(ServerFrames.Empty(ServerOp.RoomExited));
+            }
+
+            AfterDeparture(seat.Actor);
+        }
+    }
+
+    public RoomErrorCode Broadcast(ServerConnection connection, Seat seat, byte code, ReadOnlySpan<byte> rawContent)
+    {
+        lock (Gate)
+        {
+            if (seat.Connection != connection)
+            {
+                return RoomErrorCode.NotAllowed;
+            }
+
+            SendToActive(ServerFrames.Event(seat.Actor, code, rawContent));
+            return RoomErrorCode.None;
+        }
+    }
+
+    public RoomErrorCode SetProperties(ServerConnection connection, Seat seat, int target, Dictionary<string, byte[]> change)
+    {
+        lock (Gate)
+        {
+            if (seat.Connection != connection)
+            {
+                return RoomErrorCode.NotAllowed;
+            }
+
+            Dictionary<string, byte[]> table;
+            if (target == ProtocolInfo.RoomTarget)
+            {
+                if (MasterActor != seat.Actor)
+                {
+                    return RoomErrorCode.NotAllowed;
+                }
+
+                table = Properties;
+            }
+            else if (target == seat.Actor)
+            {
+                table = seat.Properties;
+            }
+            else if (MasterActor == seat.Actor && Seats.TryGetValue(target, out var other))
+            {
+                table = other.Properties;
+            }
+            else
+            {
+                return RoomErrorCode.NotAllowed;
+            }
+
+            var limits = server.Limits;
+            if (ProjectedBytes(table, change) > limits.MaxTableBytes || !RawProperties.TryApply(table, change, limits.MaxPropertyCount))
+            {
+                return RoomErrorCode.InvalidRequest;
+            }
+
+            SendToActive(ServerFrames.Properties(target, change));
+            if (target == ProtocolInfo.RoomTarget && ListedKeys.Any(change.ContainsKey))
+            {
+                RefreshListing();
+            }
+
+            return RoomErrorCode.None;
+        }
+    }
+
+    public RoomErrorCode ChangeOptions(ServerConnection connection, Seat seat, RoomOptionChanges changes)
+    {
+        lock (Gate)
+        {
+            if (seat.Connection != connection || MasterActor != seat.Actor)
+            {
+                return RoomErrorCode.NotAllowed;
+            }
+
+            Open = changes.Open ?? Open;
+            Visible = changes.Visible ?? Visible;
+            MaxPlayers = changes.MaxPlayers ?? MaxPlayers;
+            PlayerTtlMs = changes.PlayerTtlMs ?? PlayerTtlMs;
+            EmptyRoomTtlMs = changes.EmptyRoomTtlMs ?? EmptyRoomTtlMs;
+            SendToActive(ServerFrames.Options(this));
+            RefreshListing();
+            return RoomErrorCode.None;
+        }
+    }
+
+    public RoomErrorCode Kick(ServerConnection connection, Seat seat, int targetActor)
+    {
+        lock (Gate)
+        {
+            if (seat.Connection != connection || MasterActor != seat.Actor || targetActor == seat.Actor
+                || !Seats.TryGetValue(targetActor, out var target))
+            {
+                return RoomErrorCode.NotAllowed;
+            }
+
+            Seats.Remove(targetActor);
+            if (target.Connection is { } kicked)
+            {
+                kicked.Unbind();
+                kicked.Terminate(DisconnectReason.RemovedByMaster);
+            }
+
+            SendToActive(ServerFrames.MemberLeft(targetActor, inactive: false));
+            server.Log(RelayLogLevel.Info, $"Actor {targetActor} removed from room '{Name}' by its master.");
+            AfterDeparture(targetActor);
+            return RoomErrorCode.None;
+        }
+    }
+
+    public RoomErrorCode LoadScene(ServerConnection connection, Seat seat, string scene)
+    {
+        lock (Gate)
+        {
+            if (seat.Connection != connection || MasterActor != seat.Actor)
+            {
+                return RoomErrorCode.NotAllowed;
+            }
+
+            var frame = ServerFrames.Scene(scene);
+            if (Scene == scene)
+            {
+                connection.Send(frame);
+            }
+            else
+            {
+                Scene = scene;
+                SendToActive(frame);
+            }
+
+            return RoomErrorCode.None;
+        }
+    }
+
+    /// <summary>Frees inactive seats whose time-to-live passed and removes the room when nothing keeps it.</summary>
+    public void Expire(long nowMs)
+    {
+        lock (Gate)
+        {
+            if (Removed)
+            {
+                return;
+            }
+
+            List<int>? expired = null;
+            foreach (var seat in Seats.Values)
+            {
+                if (!seat.IsActive && nowMs - seat.InactiveSinceMs >= PlayerTtlMs)
+                {
+                    (expired ??= []).Add(seat.Actor);
+                }
+            }
+
+            if (expired is not null)
+            {
+                foreach (var actor in expired)
+                {
+                    Seats.Remove(actor);
+                    SendToActive(ServerFrames.MemberLeft(actor, inactive: false));
+                }
+
+                RefreshListing();
+            }
+
+            RemoveIfDue(nowMs);
+        }
+    }
+
+    private void SeatNew(ServerConnection connection)
+    {
+        var seat = new Seat(nextActor++, connection.NickName, RandomNumberGenerator.GetBytes(ProtocolInfo.SeatTokenBytes))
+        {
+            Connection = connection,
+        };
+        Seats.Add(seat.Actor, seat);
+        connection.Bind(this, seat);
+        SendToActive(ServerFrames.MemberEntered(seat), except: seat);
+        OnActivity();
+        connection.Send(ServerFrames.RoomEntered(this, seat));
+        RefreshListing();
+    }
+
+    private void OnActivity()
+    {
+        EmptySinceMs = -1;
+        if (MasterActor == 0)
+        {
+            MasterActor = LowestActive();
+        }
+    }
+
+    private void AfterDeparture(int actor)
+    {
+        if (MasterActor == actor)
+        {
+            MasterActor = LowestActive();
+            if (MasterActor != 0)
+            {
+                SendToActive(ServerFrames.MasterChanged(MasterActor));
+            }
+        }
+
+        if (MasterActor == 0 && EmptySinceMs < 0)
+        {
+            EmptySinceMs = server.NowMs;
+        }
+
+        RefreshListing();
+        RemoveIfDue(server.NowMs);
+    }
+
+    private void RemoveIfDue(long nowMs)
+    {
+        if (MasterActor != 0 || Removed)
+        {
+            return;
+        }
+
+        foreach (var seat in Seats.Values)
+        {
+            if (nowMs - seat.InactiveSinceMs < PlayerTtlMs)
+            {
+                return;
+            }
+        }
+
+        if (nowMs - EmptySinceMs < EmptyRoomTtlMs)
+        {
+            return;
+        }
+
+        Removed = true;
+        Seats.Clear();
+        listing = null;
+        partition.MarkListDirty();
+        server.RoomRemoved(this);
+    }
+
+    private int LowestActive()
+    {
+        foreach (var seat in Seats.Values)
+        {
+            if (seat.IsActive)
+            {
+                return seat.Actor;
+            }
+        }
+
+        return 0;
+    }
+
+    private void SendToActive(byte[] frame, Seat? except = null)
+    {
+        foreach (var seat in Seats.Values)
+        {
+            if (seat != except)
+            {
+                seat.Connection?.Send(frame);
+            }
+        }
+    }
+
+    private void RefreshListing()
+    {
+        if (!Visible || Removed)
+        {
+            if (listing is not null)
+            {
+                listing = null;
+                partition.MarkListDirty();
+            }
+
+            return;
+        }
+
+        var listed = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var key in ListedKeys)
+        {
+            if (Properties.TryGetValue(key, out var raw))
+            {
+                listed[key] = raw;
+            }
+        }
+
+        listing = new RoomListingSnapshot(Name, Sequence, Seats.Count, MaxPlayers, Open, listed);
+        partition.MarkListDirty();
+    }
+
+    private static int ProjectedBytes(Dictionary<string, byte[]> table, Dictionary<string, byte[]> change)
+    {
+        var total = 0;
+        foreach (var (key, raw) in table)
+        {
+            if (!change.ContainsKey(key))
+            {
+                total += key.Length + raw.Length;
+            }
+        }
+
+        foreach (var (key, raw) in change)
+        {
+            if (!RawProperties.IsRemoval(raw))
+            {
+                total += key.Length + raw.Length;
+            }
+        }
+
+        return total;
+    }
+}

@@ -1,0 +1,17 @@
+using Gildhall.Realtime.Values;
+
+namespace Gildhall.Realtime.Server;
+
+public sealed record RelayServerOptions
+{
+    /// <summary>The clock time-to-lives are measured on; tests and the simulation pass their own.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    public WireLimits Limits { get; init; } = WireLimits.Default;
+
+    /// <summary>Where the server reports connects, rooms and errors; it never passes message contents.</summary>
+    public Action<RelayLogLevel, string>? Log { get; init; }
+
+    /// <summary>Frames waiting for one slow connection before the server closes it.</summary>
+    public int MaxQueuedFrames { get; init; } = 4096;
+}

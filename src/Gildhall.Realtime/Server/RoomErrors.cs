@@ -1,0 +1,21 @@
+using Gildhall.Realtime.Client;
+
+namespace Gildhall.Realtime.Server;
+
+internal static class RoomErrors
+{
+    public static string Describe(RoomErrorCode code) => code switch
+    {
+        RoomErrorCode.RoomFull => "The room is full.",
+        RoomErrorCode.RoomClosed => "The room is closed.",
+        RoomErrorCode.RoomNotFound => "No room has that name.",
+        RoomErrorCode.RoomNameTaken => "A room with that name exists.",
+        RoomErrorCode.NoMatchingRoom => "No open room matches.",
+        RoomErrorCode.NotAllowed => "Not allowed for this player.",
+        RoomErrorCode.SeatExpired => "The seat is no longer held.",
+        RoomErrorCode.InvalidRequest => "The request is outside the room's limits.",
+        RoomErrorCode.NotConnected => "Not connected.",
+        RoomErrorCode.AlreadyInRoom => "Already in a room.",
+        _ => "The operation failed.",
+    };
+}

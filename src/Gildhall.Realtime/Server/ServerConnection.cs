@@ -1,0 +1,328 @@
+using Gildhall.Realtime.Client;
+using Gildhall.Realtime.Protocol;
+using Gildhall.Realtime.Values;
+using MessagePack;
+
+namespace Gildhall.Realtime.Server;
+
+/// <summary>
+/// One client connection on the server. Frames arrive one at a time from the connection's reader;
+/// a frame that breaks the format or a bound closes this connection and nothing else.
+/// </summary>
+public sealed class ServerConnection
+{
+    private readonly RelayServer server;
+    private readonly IConnectionOutput output;
+    private volatile RoomBinding? binding;
+    private Partition? partition;
+    private bool inLobby;
+    private int closed;
+
+    internal ServerConnection(RelayServer server, IConnectionOutput output, long id)
+    {
+        this.server = server;
+        this.output = output;
+        Id = id;
+    }
+
+    public long Id { get; }
+
+    internal string NickName { get; private set; } = string.Empty;
+
+    internal bool IsClosed => Volatile.Read(ref closed) == 1;
+
+    /// <summary>Handles one whole frame from the client.</summary>
+    public void Receive(ReadOnlyMemory<byte> frame)
+    {
+        if (IsClosed)
+        {
+            return;
+        }
+
+        if (frame.Length == 0 || frame.Length > server.Limits.MaxFrameBytes)
+        {
+            Reject($"frame of {frame.Length} bytes is outside 1 to {server.Limits.MaxFrameBytes}");
+            return;
+        }
+
+        try
+        {
+            Handle((ClientOp)frame.Span[0], frame[1..]);
+        }
+        catch (WireFormatException ex)
+        {
+            Reject(ex.Message);
+        }
+        catch (MessagePackSerializationException ex)
+        {
+            Reject(ex.Message);
+        }
+        catch (EndOfStreamException)
+        {
+            Reject("frame ends early");
+        }
+    }
+
+    /// <summary>The transport ended; the seat is kept as inactive when the room keeps seats. Safe to call more than once.</summary>
+    public void Closed()
+    {
+        if (Interlocked.Exchange(ref closed, 1) == 1)
+        {
+            return;
+        }
+
+        if (binding is { } held)
+        {
+            held.Room.Leave(this, held.Seat, asInactive: true, confirm: false);
+        }
+
+        if (partition is { } joined)
+        {
+            joined.LobbyMembers.TryRemove(this, out _);
+            joined.RemoveOnline();
+        }
+
+        server.ConnectionClosed(this);
+    }
+
+    /// <summary>The connection is a closed one's that will no longer hear from the server.</summary>
+    internal void Send(byte[] frame)
+    {
+        if (!IsClosed)
+        {
+            output.Send(frame);
+        }
+    }
+
+    internal void Bind(RelayRoom room, Seat seat) => binding = new RoomBinding(room, seat);
+
+    internal void Unbind() => binding = null;
+
+    /// <summary>Tells the client why, then closes its connection.</summary>
+    internal void Terminate(DisconnectReason reason)
+    {
+        if (IsClosed)
+        {
+            return;
+        }
+
+        output.Send(ServerFrames.Removed(reason));
+        output.Close();
+        Closed();
+    }
+
+    private void Reject(string reason)
+    {
+        server.Log(RelayLogLevel.Warning, $"Connection {Id} sent a malformed frame and is closed: {reason}.");
+        Terminate(DisconnectReason.ClosedByServerRules);
+    }
+
+    private void Handle(ClientOp op, ReadOnlyMemory<byte> body)
+    {
+        var reader = new MessagePackReader(body);
+        var limits = server.Limits;
+        if (partition is null)
+        {
+            if (op != ClientOp.Hello)
+            {
+                throw new WireFormatException("the first frame must be a hello");
+            }
+
+            Hello(ref reader, limits);
+            return;
+        }
+
+        switch (op)
+        {
+            case ClientOp.EnterLobby:
+                FieldReader.ExpectEnd(ref reader);
+                EnterLobby(partition);
+                break;
+            case ClientOp.ExitLobby:
+                FieldReader.ExpectEnd(ref reader);
+                LeaveLobby();
+                break;
+            case ClientOp.CreateRoom:
+                CreateRoom(ref reader, body, limits, partition);
+                break;
+            case ClientOp.JoinRoom:
+                var name = FieldReader.ReadName(ref reader, limits, "Room name");
+                FieldReader.ExpectEnd(ref reader);
+                Answer(op, binding is null ? server.EnterRoom(this, partition, name) : RoomErrorCode.AlreadyInRoom);
+                break;
+            case ClientOp.JoinRandom:
+                var expected = RawProperties.Read(ref reader, body, limits);
+                FieldReader.ExpectEnd(ref reader);
+                Answer(op, binding is null ? server.EnterMatchingRoom(this, partition, expected) : RoomErrorCode.AlreadyInRoom);
+                break;
+            case ClientOp.Rejoin:
+                Rejoin(ref reader, limits, partition);
+                break;
+            case ClientOp.ExitRoom:
+                var asInactive = FieldReader.ReadBool(ref reader);
+                FieldReader.ExpectEnd(ref reader);
+                if (binding is { } held)
+                {
+                    held.Room.Leave(this, held.Seat, asInactive, confirm: true);
+                }
+                else
+                {
+                    Answer(op, RoomErrorCode.NotAllowed);
+                }
+
+                break;
+            default:
+                HandleInRoom(op, ref reader, body, limits);
+                break;
+        }
+    }
+
+    private void HandleInRoom(ClientOp op, ref MessagePackReader reader, ReadOnlyMemory<byte> body, WireLimits limits)
+    {
+        switch (op)
+        {
+            case ClientOp.Broadcast:
+                var code = FieldReader.ReadByte(ref reader);
+                var start = (int)reader.Consumed;
+                ValueScanner.ReadRaw(ref reader, body, limits);
+                var content = body.Span[start..(int)reader.Consumed];
+                FieldReader.ExpectEnd(ref reader);
+                Answer(op, binding is { } inRoom ? inRoom.Room.Broadcast(this, inRoom.Seat, code, content) : RoomErrorCode.NotAllowed);
+                break;
+            case ClientOp.SetProperties:
+                var target = FieldReader.ReadInt(ref reader);
+                var change = RawProperties.Read(ref reader, body, limits);
+                FieldReader.ExpectEnd(ref reader);
+                Answer(op, binding is { } writer ? writer.Room.SetProperties(this, writer.Seat, target, change) : RoomErrorCode.NotAllowed);
+                break;
+            case ClientOp.ChangeOptions:
+                var changes = ReadOptionChanges(ref reader);
+                FieldReader.ExpectEnd(ref reader);
+                Answer(op, changes is null ? RoomErrorCode.InvalidRequest
+                    : binding is { } master ? master.Room.ChangeOptions(this, master.Seat, changes) : RoomErrorCode.NotAllowed);
+                break;
+            case ClientOp.Kick:
+                var actor = FieldReader.ReadInt(ref reader);
+                FieldReader.ExpectEnd(ref reader);
+                Answer(op, binding is { } kicker ? kicker.Room.Kick(this, kicker.Seat, actor) : RoomErrorCode.NotAllowed);
+                break;
+            case ClientOp.LoadScene:
+                var scene = FieldReader.ReadName(ref reader, limits, "Scene name");
+                FieldReader.ExpectEnd(ref reader);
+                Answer(op, binding is { } loader ? loader.Room.LoadScene(this, loader.Seat, scene) : RoomErrorCode.NotAllowed);
+                break;
+            default:
+                throw new WireFormatException($"unknown operation {(byte)op}");
+        }
+    }
+
+    private void Hello(ref MessagePackReader reader, WireLimits limits)
+    {
+        var protocol = FieldReader.ReadName(ref reader, limits, "Protocol");
+        var appVersion = FieldReader.ReadName(ref reader, limits, "Application version");
+        NickName = FieldReader.ReadName(ref reader, limits, "Nick name");
+        FieldReader.ExpectEnd(ref reader);
+        if (protocol != ProtocolInfo.Version)
+        {
+            throw new WireFormatException($"protocol '{protocol}' is not '{ProtocolInfo.Version}'");
+        }
+
+        partition = server.PartitionOf(appVersion);
+        partition.AddOnline();
+        output.Send(ServerFrames.Welcome(partition.Online));
+    }
+
+    private void EnterLobby(Partition joined)
+    {
+        inLobby = true;
+        joined.LobbyMembers.TryAdd(this, 0);
+        Send(ServerFrames.Empty(ServerOp.LobbyEntered));
+        Send(ServerFrames.RoomList(server.ListingsOf(joined)));
+        Send(ServerFrames.PlayersOnline(joined.Online));
+    }
+
+    private void LeaveLobby()
+    {
+        inLobby = false;
+        partition?.LobbyMembers.TryRemove(this, out _);
+    }
+
+    private void CreateRoom(ref MessagePackReader reader, ReadOnlyMemory<byte> body, WireLimits limits, Partition joined)
+    {
+        var name = FieldReader.ReadOptionalName(ref reader, limits, "Room name");
+        var joinIfExists = FieldReader.ReadBool(ref reader);
+        var properties = RawProperties.Read(ref reader, body, limits);
+        var keyCount = FieldReader.ReadArrayHeader(ref reader, limits.MaxPropertyCount);
+        var listed = new string[keyCount];
+        for (var i = 0; i < keyCount; i++)
+        {
+            listed[i] = FieldReader.ReadName(ref reader, limits, "Listed key");
+        }
+
+        var visible = FieldReader.ReadBool(ref reader);
+        var open = FieldReader.ReadBool(ref reader);
+        var maxPlayers = FieldReader.ReadInt(ref reader);
+        var playerTtl = FieldReader.ReadInt(ref reader);
+        var emptyTtl = FieldReader.ReadInt(ref reader);
+        FieldReader.ExpectEnd(ref reader);
+        var config = new RoomConfig(properties, listed.Distinct(StringComparer.Ordinal).ToArray(), visible, open, maxPlayers, playerTtl, emptyTtl);
+        var code = binding is not null ? RoomErrorCode.AlreadyInRoom
+            : !IsValid(config, limits) ? RoomErrorCode.InvalidRequest
+            : server.CreateRoom(this, joined, name, config, joinIfExists);
+        Answer(ClientOp.CreateRoom, code);
+    }
+
+    private void Rejoin(ref MessagePackReader reader, WireLimits limits, Partition joined)
+    {
+        var name = FieldReader.ReadName(ref reader, limits, "Room name");
+        var actor = FieldReader.ReadInt(ref reader);
+        var token = FieldReader.ReadBytes(ref reader, ProtocolInfo.SeatTokenBytes);
+        FieldReader.ExpectEnd(ref reader);
+        var code = binding is not null ? RoomErrorCode.AlreadyInRoom
+            : token.Length != ProtocolInfo.SeatTokenBytes ? RoomErrorCode.SeatExpired
+            : server.Find(joined, name) is { } room ? room.TryRejoin(this, actor, token)
+            : RoomErrorCode.RoomNotFound;
+        Answer(ClientOp.Rejoin, code);
+    }
+
+    private static RoomOptionChanges? ReadOptionChanges(ref MessagePackReader reader)
+    {
+        var changes = new RoomOptionChanges
+        {
+            Open = FieldReader.ReadOptionalBool(ref reader),
+            Visible = FieldReader.ReadOptionalBool(ref reader),
+            MaxPlayers = FieldReader.ReadOptionalInt(ref reader),
+            PlayerTtlMs = FieldReader.ReadOptionalInt(ref reader),
+            EmptyRoomTtlMs = FieldReader.ReadOptionalInt(ref reader),
+        };
+        var valid = changes.MaxPlayers is null or (>= 1 and <= RoomSetup.MaxPlayersLimit)
+            && changes.PlayerTtlMs is null or (>= 0 and <= RoomSetup.MaxTimeToLiveMs)
+            && changes.EmptyRoomTtlMs is null or (>= 0 and <= RoomSetup.MaxTimeToLiveMs);
+        return valid ? changes : null;
+    }
+
+    private static bool IsValid(RoomConfig config, WireLimits limits)
+    {
+        var bytes = config.Properties.Sum(pair => pair.Key.Length + pair.Value.Length);
+        return config.MaxPlayers is >= 1 and <= RoomSetup.MaxPlayersLimit
+            && config.PlayerTtlMs is >= 0 and <= RoomSetup.MaxTimeToLiveMs
+            && config.EmptyRoomTtlMs is >= 0 and <= RoomSetup.MaxTimeToLiveMs
+            && bytes <= limits.MaxTableBytes
+            && !config.Properties.Values.Any(RawProperties.IsRemoval);
+    }
+
+    private void Answer(ClientOp op, RoomErrorCode code)
+    {
+        if (code == RoomErrorCode.None)
+        {
+            if (inLobby && binding is not null)
+            {
+                LeaveLobby();
+            }
+
+            return;
+        }
+
+        Send(ServerFrames.Failed(op, code, RoomErrors.Describe(code)));
+    }
+}

@@ -1,0 +1,366 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Text;
+using MessagePack;
+
+namespace Gildhall.Realtime.Values;
+
+/// <summary>
+/// Encodes and decodes content and property values. Supported .NET forms: null, byte, int, bool,
+/// string, byte[], int[], object?[], Dictionary&lt;byte, int&gt;, Dictionary&lt;int, object?&gt;
+/// and the registered custom types. Byte and int always use their fixed-size formats so the two
+/// kinds stay apart; int arrays and byte-to-int maps are extension values with reserved codes.
+/// </summary>
+public sealed class ValueCodec
+{
+    internal const sbyte IntArrayCode = 100;
+    internal const sbyte ByteIntMapCode = 101;
+    private const int ByteIntEntrySize = 5;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    public ValueCodec(CustomTypeRegistry customTypes, WireLimits? limits = null)
+    {
+        CustomTypes = customTypes;
+        Limits = limits ?? WireLimits.Default;
+    }
+
+    public CustomTypeRegistry CustomTypes { get; }
+
+    public WireLimits Limits { get; }
+
+    /// <summary>The encoded bytes of one value.</summary>
+    /// <exception cref="ArgumentException">The value, or something inside it, is not a supported kind.</exception>
+    public byte[] Encode(object? value)
+    {
+        var buffer = new ArrayBufferWriter<byte>(64);
+        var writer = new MessagePackWriter(buffer);
+        Write(ref writer, value, 0);
+        writer.Flush();
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Decodes exactly one value that fills <paramref name="bytes"/>.</summary>
+    /// <exception cref="WireFormatException">The bytes are malformed, exceed a bound or name an unknown custom type.</exception>
+    public object? Decode(ReadOnlyMemory<byte> bytes)
+    {
+        var reader = new MessagePackReader(bytes);
+        var value = Read(ref reader);
+        if (!reader.End)
+        {
+            throw new WireFormatException("Trailing bytes after a value.");
+        }
+
+        return value;
+    }
+
+    internal void Write(ref MessagePackWriter writer, object? value, int depth)
+    {
+        if (depth > Limits.MaxDepth)
+        {
+            throw new ArgumentException($"Value nests deeper than {Limits.MaxDepth}.");
+        }
+
+        switch (value)
+        {
+            case null:
+                writer.WriteNil();
+                break;
+            case byte b:
+                writer.WriteUInt8(b);
+                break;
+            case int i:
+                writer.WriteInt32(i);
+                break;
+            case bool flag:
+                writer.Write(flag);
+                break;
+            case string text:
+                writer.Write(text);
+                break;
+            case byte[] bytes:
+                writer.Write(bytes);
+                break;
+            case int[] ints:
+                WriteIntArray(ref writer, ints);
+                break;
+            case object?[] items:
+                writer.WriteArrayHeader(items.Length);
+                foreach (var item in items)
+                {
+                    Write(ref writer, item, depth + 1);
+                }
+
+                break;
+            case Dictionary<byte, int> byteMap:
+                WriteByteIntMap(ref writer, byteMap);
+                break;
+            case Dictionary<int, object?> intMap:
+                writer.WriteMapHeader(intMap.Count);
+                foreach (var (key, item) in intMap)
+                {
+                    writer.WriteInt32(key);
+                    Write(ref writer, item, depth + 1);
+                }
+
+                break;
+            default:
+                WriteCustom(ref writer, value);
+                break;
+        }
+    }
+
+    internal object? Read(ref MessagePackReader reader) => ReadValue(ref reader, 0);
+
+    private object? ReadValue(ref MessagePackReader reader, int depth)
+    {
+        try
+        {
+            return ReadChecked(ref reader, depth);
+        }
+        catch (MessagePackSerializationException ex)
+        {
+            throw new WireFormatException("Malformed value: " + ex.Message, ex);
+        }
+        catch (EndOfStreamException ex)
+        {
+            throw new WireFormatException("Value ends early.", ex);
+        }
+    }
+
+    private object? ReadChecked(ref MessagePackReader reader, int depth)
+    {
+        if (reader.End)
+        {
+            throw new WireFormatException("Value ends early.");
+        }
+
+        var code = reader.NextCode;
+        switch (reader.NextMessagePackType)
+        {
+            case MessagePackType.Nil:
+                reader.ReadNil();
+                return null;
+            case MessagePackType.Boolean:
+                return reader.ReadBoolean();
+            case MessagePackType.Integer when code == MessagePackCode.UInt8:
+                return reader.ReadByte();
+            case MessagePackType.Integer when code == MessagePackCode.Int32:
+                return reader.ReadInt32();
+            case MessagePackType.String:
+                return ReadString(ref reader, Limits);
+            case MessagePackType.Binary:
+                return ReadBinary(ref reader);
+            case MessagePackType.Array:
+                return ReadArray(ref reader, depth);
+            case MessagePackType.Map:
+                return ReadIntMap(ref reader, depth);
+            case MessagePackType.Extension:
+                return ReadExtension(ref reader);
+            default:
+                throw new WireFormatException($"Unsupported value format 0x{code:x2}.");
+        }
+    }
+
+    internal static string ReadString(ref MessagePackReader reader, WireLimits limits)
+    {
+        if (reader.NextMessagePackType != MessagePackType.String)
+        {
+            throw new WireFormatException($"Expected a string, found format 0x{reader.NextCode:x2}.");
+        }
+
+        var sequence = reader.ReadStringSequence()
+            ?? throw new WireFormatException("Expected a string, found nil.");
+        if (sequence.Length > limits.MaxStringBytes)
+        {
+            throw new WireFormatException($"String of {sequence.Length} bytes exceeds {limits.MaxStringBytes}.");
+        }
+
+        try
+        {
+            return StrictUtf8.GetString(sequence);
+        }
+        catch (DecoderFallbackException ex)
+        {
+            throw new WireFormatException("String is not valid UTF-8.", ex);
+        }
+    }
+
+    private byte[] ReadBinary(ref MessagePackReader reader)
+    {
+        var sequence = reader.ReadBytes() ?? throw new WireFormatException("Expected bytes, found nil.");
+        if (sequence.Length > Limits.MaxBinaryBytes)
+        {
+            throw new WireFormatException($"Byte array of {sequence.Length} bytes exceeds {Limits.MaxBinaryBytes}.");
+        }
+
+        return sequence.ToArray();
+    }
+
+    private object?[] ReadArray(ref MessagePackReader reader, int depth)
+    {
+        var count = reader.ReadArrayHeader();
+        CheckCollection(count, depth);
+        var items = new object?[count];
+        for (var i = 0; i < count; i++)
+        {
+            items[i] = ReadChecked(ref reader, depth + 1);
+        }
+
+        return items;
+    }
+
+    private Dictionary<int, object?> ReadIntMap(ref MessagePackReader reader, int depth)
+    {
+        var count = reader.ReadMapHeader();
+        CheckCollection(count, depth);
+        var map = new Dictionary<int, object?>(count);
+        for (var i = 0; i < count; i++)
+        {
+            if (reader.End || reader.NextCode != MessagePackCode.Int32)
+            {
+                throw new WireFormatException("Map keys must be ints.");
+            }
+
+            var key = reader.ReadInt32();
+            var item = ReadChecked(ref reader, depth + 1);
+            if (!map.TryAdd(key, item))
+            {
+                throw new WireFormatException($"Map key {key} appears twice.");
+            }
+        }
+
+        return map;
+    }
+
+    private object ReadExtension(ref MessagePackReader reader)
+    {
+        var header = reader.ReadExtensionFormatHeader();
+        if (header.Length > Limits.MaxBinaryBytes)
+        {
+            throw new WireFormatException($"Extension body of {header.Length} bytes exceeds {Limits.MaxBinaryBytes}.");
+        }
+
+        var body = reader.ReadRaw(header.Length).ToArray();
+        return header.TypeCode switch
+        {
+            IntArrayCode => DecodeIntArray(body),
+            ByteIntMapCode => DecodeByteIntMap(body),
+            >= 0 and <= (sbyte)CustomTypeRegistry.MaxCode => DecodeCustom((byte)header.TypeCode, body),
+            _ => throw new WireFormatException($"Unknown extension type {header.TypeCode}."),
+        };
+    }
+
+    private int[] DecodeIntArray(byte[] body)
+    {
+        if (body.Length % sizeof(int) != 0)
+        {
+            throw new WireFormatException($"Int array body of {body.Length} bytes is not a multiple of 4.");
+        }
+
+        var count = body.Length / sizeof(int);
+        CheckCollection(count, 0);
+        var ints = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            ints[i] = BinaryPrimitives.ReadInt32BigEndian(body.AsSpan(i * sizeof(int)));
+        }
+
+        return ints;
+    }
+
+    private Dictionary<byte, int> DecodeByteIntMap(byte[] body)
+    {
+        if (body.Length % ByteIntEntrySize != 0)
+        {
+            throw new WireFormatException($"Byte-to-int map body of {body.Length} bytes is not a multiple of 5.");
+        }
+
+        var count = body.Length / ByteIntEntrySize;
+        CheckCollection(count, 0);
+        var map = new Dictionary<byte, int>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var entry = body.AsSpan(i * ByteIntEntrySize, ByteIntEntrySize);
+            if (!map.TryAdd(entry[0], BinaryPrimitives.ReadInt32BigEndian(entry[1..])))
+            {
+                throw new WireFormatException($"Map key {entry[0]} appears twice.");
+            }
+        }
+
+        return map;
+    }
+
+    private object DecodeCustom(byte code, byte[] body)
+    {
+        if (!CustomTypes.TryGetByCode(code, out var entry))
+        {
+            throw new WireFormatException($"Custom type {code} is not registered.");
+        }
+
+        object? decoded;
+        try
+        {
+            decoded = entry.Decode(body);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new WireFormatException($"Custom type {code} rejected its body: {ex.Message}", ex);
+        }
+
+        return decoded ?? throw new WireFormatException($"Custom type {code} decoded to nothing.");
+    }
+
+    private void CheckCollection(int count, int depth)
+    {
+        if (count > Limits.MaxCollectionLength)
+        {
+            throw new WireFormatException($"Collection of {count} entries exceeds {Limits.MaxCollectionLength}.");
+        }
+
+        if (depth >= Limits.MaxDepth)
+        {
+            throw new WireFormatException($"Value nests deeper than {Limits.MaxDepth}.");
+        }
+    }
+
+    private static void WriteIntArray(ref MessagePackWriter writer, int[] ints)
+    {
+        writer.WriteExtensionFormatHeader(new ExtensionHeader(IntArrayCode, ints.Length * sizeof(int)));
+        var span = writer.GetSpan(ints.Length * sizeof(int));
+        for (var i = 0; i < ints.Length; i++)
+        {
+            BinaryPrimitives.WriteInt32BigEndian(span[(i * sizeof(int))..], ints[i]);
+        }
+
+        writer.Advance(ints.Length * sizeof(int));
+    }
+
+    private static void WriteByteIntMap(ref MessagePackWriter writer, Dictionary<byte, int> map)
+    {
+        var length = map.Count * ByteIntEntrySize;
+        writer.WriteExtensionFormatHeader(new ExtensionHeader(ByteIntMapCode, length));
+        var span = writer.GetSpan(length);
+        var offset = 0;
+        foreach (var (key, amount) in map)
+        {
+            span[offset] = key;
+            BinaryPrimitives.WriteInt32BigEndian(span[(offset + 1)..], amount);
+            offset += ByteIntEntrySize;
+        }
+
+        writer.Advance(length);
+    }
+
+    private void WriteCustom(ref MessagePackWriter writer, object value)
+    {
+        if (!CustomTypes.TryGetByType(value.GetType(), out var entry))
+        {
+            throw new ArgumentException($"{value.GetType().Name} is not a value kind the wire carries; register it as a custom type.");
+        }
+
+        var body = entry.Encode(value) ?? throw new ArgumentException($"Custom type {entry.Code} encoded to nothing.");
+        writer.WriteExtensionFormatHeader(new ExtensionHeader((sbyte)entry.Code, body.Length));
+        writer.WriteRaw(body);
+    }
+}

@@ -1,0 +1,213 @@
+using Gildhall.Toolbox.Events;
+
+namespace Gildhall.Toolbox;
+
+/// <summary>
+/// Raising events: generic overloads per argument count, so that executing allocates nothing
+/// (no argument arrays, no boxing). The most recently subscribed callback runs first.
+/// </summary>
+public static partial class EventHandler
+{
+    public static void Execute(string eventName) => Walk(GetActionsByName(eventName));
+
+    public static void Execute(object obj, string eventName) => Walk(GetActionList(obj, eventName));
+
+    private static void Walk(EventSubscriberList? list)
+    {
+        if (list is null)
+        {
+            return;
+        }
+
+        var walk = list.BeginWalk();
+        try
+        {
+            while (list.TryStep(walk, out var entry))
+            {
+                // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
+                if (entry is InvokableAction match)
+                {
+                    match.Execute();
+                }
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+
+    public static void Execute<T1>(string eventName, T1 arg1) => Walk(GetActionsByName(eventName), arg1);
+
+    public static void Execute<T1>(object obj, string eventName, T1 arg1) => Walk(GetActionList(obj, eventName), arg1);
+
+    private static void Walk<T1>(EventSubscriberList? list, T1 arg1)
+    {
+        if (list is null)
+        {
+            return;
+        }
+
+        var walk = list.BeginWalk();
+        try
+        {
+            while (list.TryStep(walk, out var entry))
+            {
+                // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
+                if (entry is InvokableAction<T1> match)
+                {
+                    match.Execute(arg1);
+                }
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+
+    public static void Execute<T1, T2>(string eventName, T1 arg1, T2 arg2) => Walk(GetActionsByName(eventName), arg1, arg2);
+
+    public static void Execute<T1, T2>(object obj, string eventName, T1 arg1, T2 arg2) => Walk(GetActionList(obj, eventName), arg1, arg2);
+
+    private static void Walk<T1, T2>(EventSubscriberList? list, T1 arg1, T2 arg2)
+    {
+        if (list is null)
+        {
+            return;
+        }
+
+        var walk = list.BeginWalk();
+        try
+        {
+            while (list.TryStep(walk, out var entry))
+            {
+                // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
+                if (entry is InvokableAction<T1, T2> match)
+                {
+                    match.Execute(arg1, arg2);
+                }
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+
+    public static void Execute<T1, T2, T3>(string eventName, T1 arg1, T2 arg2, T3 arg3) => Walk(GetActionsByName(eventName), arg1, arg2, arg3);
+
+    public static void Execute<T1, T2, T3>(object obj, string eventName, T1 arg1, T2 arg2, T3 arg3) => Walk(GetActionList(obj, eventName), arg1, arg2, arg3);
+
+    private static void Walk<T1, T2, T3>(EventSubscriberList? list, T1 arg1, T2 arg2, T3 arg3)
+    {
+        if (list is null)
+        {
+            return;
+        }
+
+        var walk = list.BeginWalk();
+        try
+        {
+            while (list.TryStep(walk, out var entry))
+            {
+                // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
+                if (entry is InvokableAction<T1, T2, T3> match)
+                {
+                    match.Execute(arg1, arg2, arg3);
+                }
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+
+    public static void Execute<T1, T2, T3, T4>(string eventName, T1 arg1, T2 arg2, T3 arg3, T4 arg4) => Walk(GetActionsByName(eventName), arg1, arg2, arg3, arg4);
+
+    public static void Execute<T1, T2, T3, T4>(object obj, string eventName, T1 arg1, T2 arg2, T3 arg3, T4 arg4) => Walk(GetActionList(obj, eventName), arg1, arg2, arg3, arg4);
+
+    private static void Walk<T1, T2, T3, T4>(EventSubscriberList? list, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
+    {
+        if (list is null)
+        {
+            return;
+        }
+
+        var walk = list.BeginWalk();
+        try
+        {
+            while (list.TryStep(walk, out var entry))
+            {
+                // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
+                if (entry is InvokableAction<T1, T2, T3, T4> match)
+                {
+                    match.Execute(arg1, arg2, arg3, arg4);
+                }
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+
+    public static void Execute<T1, T2, T3, T4, T5>(string eventName, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5) => Walk(GetActionsByName(eventName), arg1, arg2, arg3, arg4, arg5);
+
+    public static void Execute<T1, T2, T3, T4, T5>(object obj, string eventName, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5) => Walk(GetActionList(obj, eventName), arg1, arg2, arg3, arg4, arg5);
+
+    private static void Walk<T1, T2, T3, T4, T5>(EventSubscriberList? list, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
+    {
+        if (list is null)
+        {
+            return;
+        }
+
+        var walk = list.BeginWalk();
+        try
+        {
+            while (list.TryStep(walk, out var entry))
+            {
+                // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
+                if (entry is InvokableAction<T1, T2, T3, T4, T5> match)
+                {
+                    match.Execute(arg1, arg2, arg3, arg4, arg5);
+                }
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+
+    public static void Execute<T1, T2, T3, T4, T5, T6>(string eventName, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6) => Walk(GetActionsByName(eventName), arg1, arg2, arg3, arg4, arg5, arg6);
+
+    public static void Execute<T1, T2, T3, T4, T5, T6>(object obj, string eventName, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6) => Walk(GetActionList(obj, eventName), arg1, arg2, arg3, arg4, arg5, arg6);
+
+    private static void Walk<T1, T2, T3, T4, T5, T6>(EventSubscriberList? list, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6)
+    {
+        if (list is null)
+        {
+            return;
+        }
+
+        var walk = list.BeginWalk();
+        try
+        {
+            while (list.TryStep(walk, out var entry))
+            {
+                // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
+                if (entry is InvokableAction<T1, T2, T3, T4, T5, T6> match)
+                {
+                    match.Execute(arg1, arg2, arg3, arg4, arg5, arg6);
+                }
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+}

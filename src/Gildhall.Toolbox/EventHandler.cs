@@ -1,0 +1,127 @@
+using Gildhall.Engine;
+using Gildhall.Toolbox.Events;
+
+namespace Gildhall.Toolbox;
+
+/// <summary>
+/// The process-wide, synchronous event bus keyed by event name, in a global scope and in a scope
+/// per owner object. Callbacks run inside <c>Execute</c>, before it returns; a callback only
+/// hears executions with exactly its argument types. Main thread only.
+/// </summary>
+public static partial class EventHandler
+{
+    static EventHandler()
+    {
+        Runtime.FreshRunStarting += DomainReset;
+    }
+
+    /// <summary>Subscribers of the global scope by event name.</summary>
+    internal static Dictionary<string, EventSubscriberList> GlobalEventTable { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Subscribers of the per-owner scope; owners compare by identity.</summary>
+    internal static Dictionary<object, Dictionary<string, EventSubscriberList>> EventTable { get; } = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Forgets every subscription of both scopes.</summary>
+    public static void Clear()
+    {
+        GlobalEventTable.Clear();
+        EventTable.Clear();
+    }
+
+    internal static void DomainReset() => Clear();
+
+    internal static void SubscribeInternal(string eventName, InvokableActionBase action) => Append(GlobalEventTable, eventName, action);
+
+    internal static void SubscribeInternal(object obj, string eventName, InvokableActionBase action)
+    {
+        if (!EventTable.TryGetValue(obj, out var names))
+        {
+            names = new Dictionary<string, EventSubscriberList>(StringComparer.Ordinal);
+            EventTable.Add(obj, names);
+        }
+
+        Append(names, eventName, action);
+    }
+
+    internal static EventSubscriberList? GetActionsByName(string eventName) =>
+        GlobalEventTable.TryGetValue(eventName, out var list) ? list : null;
+
+    internal static EventSubscriberList? GetActionList(object obj, string eventName) =>
+        EventTable.TryGetValue(obj, out var names) && names.TryGetValue(eventName, out var list) ? list : null;
+
+    internal static void CheckForEventRemoval(string eventName, EventSubscriberList list)
+    {
+        if (list.Count == 0)
+        {
+            GlobalEventTable.Remove(eventName);
+        }
+    }
+
+    internal static void CheckForEventRemoval(object obj, string eventName, EventSubscriberList list)
+    {
+        if (list.Count != 0 || !EventTable.TryGetValue(obj, out var names))
+        {
+            return;
+        }
+
+        names.Remove(eventName);
+        if (names.Count == 0)
+        {
+            EventTable.Remove(obj);
+        }
+    }
+
+    private static void Append(Dictionary<string, EventSubscriberList> names, string eventName, InvokableActionBase action)
+    {
+        if (!names.TryGetValue(eventName, out var list))
+        {
+            list = new EventSubscriberList();
+            names.Add(eventName, list);
+        }
+
+        list.Add(action);
+    }
+
+    private static void RemoveFirst<TWrapper, TAction>(string eventName, TAction? action)
+        where TWrapper : InvokableActionBase, IActionHolder<TAction>
+        where TAction : Delegate
+    {
+        var list = GetActionsByName(eventName);
+        if (list is null)
+        {
+            return;
+        }
+
+        RemoveFirst<TWrapper, TAction>(list, action);
+        CheckForEventRemoval(eventName, list);
+    }
+
+    private static void RemoveFirst<TWrapper, TAction>(object obj, string eventName, TAction? action)
+        where TWrapper : InvokableActionBase, IActionHolder<TAction>
+        where TAction : Delegate
+    {
+        var list = GetActionList(obj, eventName);
+        if (list is null)
+        {
+            return;
+        }
+
+        RemoveFirst<TWrapper, TAction>(list, action);
+        CheckForEventRemoval(obj, eventName, list);
+    }
+
+    /// <summary>Removes the first entry of the same signature whose callback equals the given one.</summary>
+    private static void RemoveFirst<TWrapper, TAction>(EventSubscriberList list, TAction? action)
+        where TWrapper : InvokableActionBase, IActionHolder<TAction>
+        where TAction : Delegate
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is TWrapper wrapper && wrapper.IsActionEqual(action))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
+}

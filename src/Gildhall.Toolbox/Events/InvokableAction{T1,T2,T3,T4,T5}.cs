@@ -1,0 +1,17 @@
+namespace Gildhall.Toolbox.Events;
+
+/// <summary>A subscriber of the event bus taking 5 arguments.</summary>
+public sealed class InvokableAction<T1, T2, T3, T4, T5> : InvokableActionBase, IActionHolder<Action<T1, T2, T3, T4, T5>>
+{
+    public InvokableAction(Action<T1, T2, T3, T4, T5>? action)
+    {
+        Action = action;
+    }
+
+    public Action<T1, T2, T3, T4, T5>? Action { get; }
+
+    /// <summary>True when the held callback has the same target and function (or both are null).</summary>
+    public bool IsActionEqual(Action<T1, T2, T3, T4, T5>? action) => Action == action;
+
+    public void Execute(T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5) => Action?.Invoke(arg1, arg2, arg3, arg4, arg5);
+}
