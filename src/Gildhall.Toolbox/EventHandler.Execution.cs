@@ -22,7 +22,7 @@ public static partial class EventHandler
         var walk = list.BeginWalk();
         try
         {
-            while (list.TryStep(walk, out var entry))
+            while (list.Step(walk) is { } entry)
             {
                 // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
                 if (entry is InvokableAction match)
@@ -48,21 +48,12 @@ public static partial class EventHandler
             return;
         }
 
-        var walk = list.BeginWalk();
-        try
+        for (var i = list.Count - 1; i >= 0; i--)
         {
-            while (list.TryStep(walk, out var entry))
+            if (list[i] is InvokableAction<T1> match)
             {
-                // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
-                if (entry is InvokableAction<T1> match)
-                {
-                    match.Execute(arg1);
-                }
+                match.Execute(arg1);
             }
-        }
-        finally
-        {
-            list.EndWalk();
         }
     }
 
@@ -80,7 +71,7 @@ public static partial class EventHandler
         var walk = list.BeginWalk();
         try
         {
-            while (list.TryStep(walk, out var entry))
+            while (list.Step(walk) is { } entry)
             {
                 // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
                 if (entry is InvokableAction<T1, T2> match)
@@ -109,7 +100,7 @@ public static partial class EventHandler
         var walk = list.BeginWalk();
         try
         {
-            while (list.TryStep(walk, out var entry))
+            while (list.Step(walk) is { } entry)
             {
                 // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
                 if (entry is InvokableAction<T1, T2, T3> match)
@@ -138,7 +129,7 @@ public static partial class EventHandler
         var walk = list.BeginWalk();
         try
         {
-            while (list.TryStep(walk, out var entry))
+            while (list.Step(walk) is { } entry)
             {
                 // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
                 if (entry is InvokableAction<T1, T2, T3, T4> match)
@@ -167,7 +158,7 @@ public static partial class EventHandler
         var walk = list.BeginWalk();
         try
         {
-            while (list.TryStep(walk, out var entry))
+            while (list.Step(walk) is { } entry)
             {
                 // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
                 if (entry is InvokableAction<T1, T2, T3, T4, T5> match)
@@ -196,7 +187,7 @@ public static partial class EventHandler
         var walk = list.BeginWalk();
         try
         {
-            while (list.TryStep(walk, out var entry))
+            while (list.Step(walk) is { } entry)
             {
                 // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
                 if (entry is InvokableAction<T1, T2, T3, T4, T5, T6> match)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Gildhall.Engine;
 using Gildhall.Engine.Logging;
 
@@ -6,7 +7,7 @@ namespace Gildhall.Game.Tests;
 /// <summary>Starts a fresh engine run for a test: seeded, settings in memory, the repository's content or a fixture folder.</summary>
 public static class GameTestRuntime
 {
-    private static readonly Lazy<string> RepositoryContent = new(FindRepositoryContent);
+    private static readonly Lazy<string> RepositoryContent = new(() => FindRepositoryContent());
 
     /// <summary>The repository's content/ folder.</summary>
     public static string ContentFolder => RepositoryContent.Value;
@@ -27,17 +28,21 @@ public static class GameTestRuntime
         });
     }
 
-    private static string FindRepositoryContent()
+    /// <summary>Builds go to artifact folders outside the repository, so the search starts at this source file.</summary>
+    private static string FindRepositoryContent([CallerFilePath] string sourceFile = "")
     {
-        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
+        foreach (var start in new[] { Path.GetDirectoryName(sourceFile), AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
-            var candidate = Path.Combine(directory.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "GameData.json")))
+            for (var directory = string.IsNullOrEmpty(start) ? null : new DirectoryInfo(start); directory is not null; directory = directory.Parent)
             {
-                return candidate;
+                var candidate = Path.Combine(directory.FullName, "content");
+                if (File.Exists(Path.Combine(candidate, "GameData.json")))
+                {
+                    return candidate;
+                }
             }
         }
 
-        throw new DirectoryNotFoundException("No content folder with GameData.json above " + AppContext.BaseDirectory);
+        throw new DirectoryNotFoundException("No content folder with GameData.json above " + sourceFile);
     }
 }

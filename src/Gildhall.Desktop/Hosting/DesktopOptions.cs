@@ -48,14 +48,14 @@ public sealed record DesktopOptions
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--after" => options with { After = Seconds(args, ref i) },
                 "--write-sounds" => options with { WriteSoundsTo = Value(args, ref i) },
-                _ => Unknown(options, unknown, arg),
+                _ => Collect(options, unknown, arg),
             };
         }
 
         return options with { Unknown = unknown };
     }
 
-    private static DesktopOptions Unknown(DesktopOptions options, List<string> unknown, string arg)
+    private static DesktopOptions Collect(DesktopOptions options, List<string> unknown, string arg)
     {
         unknown.Add(arg);
         return options;

@@ -1,5 +1,6 @@
 using FontStashSharp;
 using Gildhall.Desktop.Art;
+using Myra;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;

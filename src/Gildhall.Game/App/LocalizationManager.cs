@@ -82,16 +82,15 @@ public static class LocalizationManager
 
     private static IReadOnlyList<TermTable> LoadTables()
     {
-        try
+        // Texts are not worth stopping the game for: a broken language is left out and the log says why.
+        var faults = new List<ContentException>();
+        var loaded = TermTables.Load(Runtime.Resources, faults);
+        foreach (var fault in faults)
         {
-            return TermTables.Load(Runtime.Resources);
+            Log.Error(fault.Message);
         }
-        catch (ContentException exception)
-        {
-            // Texts are not worth stopping the game for: the screens show empty labels and the log says why.
-            Log.Error(exception.Message);
-            return [];
-        }
+
+        return loaded;
     }
 
     private static void Reset()

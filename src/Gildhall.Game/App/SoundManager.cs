@@ -1,6 +1,7 @@
 using Gildhall.Engine;
 using Gildhall.Engine.Logging;
 using Gildhall.Game.App.Audio;
+using Gildhall.Game.App.Startup;
 using Gildhall.Game.Core.Content;
 using Gildhall.Toolbox.Scheduling;
 using Gildhall.Toolbox.Singletons;
@@ -80,6 +81,12 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
 
         template = LoadTemplate();
+        if (Output.IsAvailable)
+        {
+            var paths = template.MusicClips.Concat(template.Groups.SelectMany(g => g.Sounds)).Distinct(StringComparer.Ordinal).ToList();
+            var output = Output;
+            StartupJobs.Add(new StartupJob("LoadingSounds", progress => output.Preload(paths, progress), Weight: 2f));
+        }
     }
 
     protected override void OnStarted()

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Gildhall.Realtime.Transport;
 using Gildhall.Realtime.Values;
 
@@ -10,14 +11,29 @@ namespace Gildhall.Realtime.Client;
 /// </summary>
 public sealed partial class RoomClient : IDisposable
 {
+    private readonly ITransportFactory transports;
+    private readonly ValueCodec codec;
+    private readonly ClientFrames frames;
+    private readonly ConcurrentQueue<InboundItem> inbound = new();
+    private readonly List<byte[]> outbound = [];
+    private IFrameTransport? transport;
+    private int generation;
+    private bool offline;
+    private PendingOperation pendingOperation;
+    private SeatTicket? lastSeat;
+    private DisconnectReason? removedBecause;
+    private bool disconnectRequested;
+    private bool exitingAsInactive;
+
     /// <param name="transports">How connections are made; WebSocket when null.</param>
     /// <param name="limits">Bounds of the wire format; the defaults when null.</param>
     public RoomClient(ITransportFactory? transports = null, WireLimits? limits = null)
     {
-        this.transports = transports ?? new WebSocketTransportFactory();
         Limits = limits ?? WireLimits.Default;
+        this.transports = transports ?? new WebSocketTransportFactory(Limits);
         CustomTypes = new CustomTypeRegistry();
         codec = new ValueCodec(CustomTypes, Limits);
+        frames = new ClientFrames(codec);
     }
 
     /// <summary>Raised once the server accepted the connection, and again after every room left: lobby and room operations are possible.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Gildhall.Realtime.Values;
 using MessagePack;
 

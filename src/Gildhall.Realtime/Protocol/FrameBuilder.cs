@@ -11,9 +11,9 @@ internal sealed class FrameBuilder
     public MessagePackWriter Start(byte op)
     {
         buffer.ResetWrittenCount();
-        var writer = new MessagePackWriter(buffer);
-        writer.WriteRaw([op]);
-        return writer;
+        buffer.GetSpan(1)[0] = op;
+        buffer.Advance(1);
+        return new MessagePackWriter(buffer);
     }
 
     public byte[] Finish(ref MessagePackWriter writer)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Unicode;
 using Gildhall.Realtime.Values;
 using MessagePack;

@@ -85,7 +85,7 @@ public sealed class ServerConnection
         server.ConnectionClosed(this);
     }
 
-    /// <summary>The connection is a closed one's that will no longer hear from the server.</summary>
+    /// <summary>Sends unless the connection is closed.</summary>
     internal void Send(byte[] frame)
     {
         if (!IsClosed)
@@ -111,7 +111,7 @@ public sealed class ServerConnection
         Closed();
     }
 
-    private void Reject(string reason)
+    internal void Reject(string reason)
     {
         server.Log(RelayLogLevel.Warning, $"Connection {Id} sent a malformed frame and is closed: {reason}.");
         Terminate(DisconnectReason.ClosedByServerRules);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gildhall.Toolbox.Events;
 
 /// <summary>
@@ -6,22 +8,35 @@ namespace Gildhall.Toolbox.Events;
 /// </summary>
 internal sealed class EventSubscriberList
 {
-    private readonly List<InvokableActionBase> entries = [];
+    // PERF: a bare array and count rather than List<T>: one indirection less on every step of a walk.
+    private InvokableActionBase[] items = new InvokableActionBase[4];
+    private int count;
 
     // PERF: a reused array of walk positions (one per nested execution) keeps Execute free of allocations.
     private int[] walkPositions = new int[4];
     private int walkDepth;
 
-    public int Count => entries.Count;
+    public int Count => count;
 
-    public InvokableActionBase this[int index] => entries[index];
+    public InvokableActionBase this[int index] => (uint)index < (uint)count ? items[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    public void Add(InvokableActionBase entry) => entries.Add(entry);
+    public void Add(InvokableActionBase entry)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+        }
+
+        items[count++] = entry;
+    }
 
     /// <summary>Removes an entry; walks that have yet to reach entries below it step down with them.</summary>
     public void RemoveAt(int index)
     {
-        entries.RemoveAt(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)count, nameof(index));
+        count--;
+        Array.Copy(items, index + 1, items, index, count - index);
+        items[count] = null!;
         for (var walk = 0; walk < walkDepth; walk++)
         {
             if (index < walkPositions[walk])
@@ -39,31 +54,29 @@ internal sealed class EventSubscriberList
             Array.Resize(ref walkPositions, walkDepth * 2);
         }
 
-        walkPositions[walkDepth] = entries.Count;
+        walkPositions[walkDepth] = count;
         return walkDepth++;
     }
 
-    /// <summary>The next entry of the walk, towards the first; false when the walk is done.</summary>
-    public bool TryStep(int walk, out InvokableActionBase entry)
+    /// <summary>The next entry of the walk, towards the first; null when the walk is done.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public InvokableActionBase? Step(int walk)
     {
-        var next = walkPositions[walk] - 1;
+        var positions = walkPositions;
+        var next = positions[walk] - 1;
 
         // The length is read again each step, so a list emptied behind the walk's back ends it safely.
-        if (next >= entries.Count)
+        if ((uint)next >= (uint)count)
         {
-            next = entries.Count - 1;
+            next = Math.Min(next, count - 1);
+            if (next < 0)
+            {
+                return null;
+            }
         }
 
-        if (next < 0)
-        {
-            walkPositions[walk] = 0;
-            entry = null!;
-            return false;
-        }
-
-        walkPositions[walk] = next;
-        entry = entries[next];
-        return true;
+        positions[walk] = next;
+        return items[next];
     }
 
     public void EndWalk() => walkDepth--;

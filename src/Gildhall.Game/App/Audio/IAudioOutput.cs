@@ -9,6 +9,9 @@ public interface IAudioOutput
     /// <summary>False when there is no audio device: nothing loads and nothing plays.</summary>
     bool IsAvailable { get; }
 
+    /// <summary>Reads and decodes clips ahead of use, reporting progress 0 to 1; runs on a worker thread.</summary>
+    void Preload(IReadOnlyList<string> contentPaths, Action<float> progress);
+
     /// <summary>Loads a clip from a content path; null (and a logged error) when it cannot be read.</summary>
     IAudioClip? LoadClip(string contentPath);
 

@@ -5,6 +5,8 @@ public sealed class SilentAudioOutput : IAudioOutput
 {
     public bool IsAvailable => false;
 
+    public void Preload(IReadOnlyList<string> contentPaths, Action<float> progress) => progress(1f);
+
     public IAudioClip? LoadClip(string contentPath) => null;
 
     public void SetMixerVolume(string parameter, float decibels)

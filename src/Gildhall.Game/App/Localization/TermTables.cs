@@ -9,14 +9,24 @@ public static class TermTables
     /// <summary>The language the game falls back to: it is complete by rule.</summary>
     public const string DefaultLanguage = "en";
 
-    /// <summary>Reads every table under "Localization/"; a faulty table is a <see cref="ContentException"/>.</summary>
-    public static IReadOnlyList<TermTable> Load(ResourceLibrary resources)
+    /// <summary>
+    /// Reads every table under "Localization/". A faulty table is a <see cref="ContentException"/>;
+    /// with <paramref name="faults"/> given, it is collected there and the other tables still load.
+    /// </summary>
+    public static IReadOnlyList<TermTable> Load(ResourceLibrary resources, ICollection<ContentException>? faults = null)
     {
         var tables = new List<TermTable>();
         foreach (var path in resources.ListDataAssets(ResourcesManager.LocalizationPath))
         {
             var code = path[(path.LastIndexOf('/') + 1)..];
-            tables.Add(TermTable.Parse(code, ContentLoader.FileOf(path), resources.LoadText(path)));
+            try
+            {
+                tables.Add(TermTable.Parse(code, ContentLoader.FileOf(path), resources.LoadText(path)));
+            }
+            catch (ContentException fault) when (faults is not null)
+            {
+                faults.Add(fault);
+            }
         }
 
         return tables

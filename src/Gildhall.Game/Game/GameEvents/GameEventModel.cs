@@ -1,3 +1,5 @@
+using System.Globalization;
+using Gildhall.Game.App;
 using Gildhall.Game.Core;
 using Gildhall.Game.Core.Content;
 
@@ -21,6 +23,10 @@ public abstract class GameEventModel : DataAsset
 
     /// <summary>How much the event changes its rule.</summary>
     public int ChangeAmount { get; set; } = 1;
+
+    public string Title => LocalizationManager.GetTerm(string.Format(CultureInfo.InvariantCulture, "GameEvent_{0}_Title", Index), "GameEvents");
+
+    public string Description => LocalizationManager.GetTerm(string.Format(CultureInfo.InvariantCulture, "GameEvent_{0}_Description", Index), "GameEvents");
 
     public void Activate() => OnActivate();
 

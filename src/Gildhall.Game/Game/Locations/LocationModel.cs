@@ -23,4 +23,8 @@ public class LocationModel : DataAsset
 
     /// <summary>The items one surviving worker earns, with the amount per worker.</summary>
     public ItemModelAmount[] ResourcesPerWorker { get; set; } = [];
+
+    /// <summary>The first authored model with that index, or null.</summary>
+    public static LocationModel? GetLocationModelByIndex(byte index) =>
+        GameManager.Instance.GameData.Locations.FirstOrDefault(model => model.Index == index);
 }

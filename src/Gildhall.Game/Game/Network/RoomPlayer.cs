@@ -197,9 +197,11 @@ public sealed class RoomPlayer : RoomActor
         var rated = RoomManager.IsRating;
         ChangeColor(rated ? NetworkManager.GetPlayerProperty<int>(Player, NetworkProperties.PlayerColorIndex) : FirstFreeColor());
         ChangeQuests(rated ? [.. RatingLobbyPlayerData.StartQuestIndexes] : [-1, -1]);
-        ChangeStartItemPack(rated ? RatingLobbyPlayerData.StartItemPackIndex : Data?.StartItemPacks.FirstOrDefault()?.Index ?? 0);
+        ChangeStartItemPack(rated ? RatingLobbyPlayerData.StartItemPackIndex : FirstStartItemPack());
         ChangeSkill(rated ? RatingLobbyPlayerData.SkillIndex : -1);
     }
+
+    private static int FirstStartItemPack() => Data?.StartItemPacks is { Count: > 0 } packs ? packs[0].Index : 0;
 
     private static int FirstFreeColor()
     {

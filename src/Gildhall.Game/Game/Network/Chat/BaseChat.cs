@@ -34,11 +34,11 @@ public abstract class BaseChat : Component
 
     protected virtual void OnMessageRecevied(ChatMessage message) => MessageRecevied?.Invoke(message);
 
-    protected internal override void OnCreated() => MessageReceiver.Init();
+    protected override void OnCreated() => MessageReceiver.Init();
 
-    protected internal override void OnDestroyed() => MessageReceiver.Deinit();
+    protected override void OnDestroyed() => MessageReceiver.Deinit();
 
-    protected internal override void OnEnabled() => MessageReceiver.OnMessageReceived += HandleNetworkMessage;
+    protected override void OnEnabled() => MessageReceiver.OnMessageReceived += HandleNetworkMessage;
 
-    protected internal override void OnDisabled() => MessageReceiver.OnMessageReceived -= HandleNetworkMessage;
+    protected override void OnDisabled() => MessageReceiver.OnMessageReceived -= HandleNetworkMessage;
 }

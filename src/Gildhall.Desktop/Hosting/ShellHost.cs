@@ -1,0 +1,171 @@
+using Gildhall.Desktop.Art;
+using Gildhall.Desktop.Screens;
+using Gildhall.Desktop.Theme;
+using Gildhall.Desktop.Windows;
+using Gildhall.Engine.Logging;
+using Gildhall.Game.App;
+using Gildhall.Game.Core;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Myra.Graphics2D.UI;
+
+namespace Gildhall.Desktop.Hosting;
+
+/// <summary>
+/// The window's content: the look (painted off the main thread at start), the current screen's
+/// view chosen by scene name, and the shared windows above it.
+/// </summary>
+public sealed class ShellHost : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly Task<(FontFiles Fonts, IReadOnlyDictionary<string, Canvas> Art)> boot;
+    private readonly Panel root = new();
+    private readonly Panel screenLayer = new();
+    private SpriteBatch? batch;
+    private ScreenContext? context;
+    private WindowLayer? windows;
+    private string? pendingScreen;
+    private bool loggedBootFailure;
+
+    public ShellHost(GraphicsDevice device, ScreenRegistry registry)
+    {
+        this.device = device;
+        Registry = registry;
+        // Fonts are read, the art painted and the term tables warmed on a worker: the first frames stay responsive.
+        boot = Task.Run(() =>
+        {
+            var fonts = FontFiles.Find();
+            var art = ArtBook.PaintAll(1280, 720);
+            _ = LocalizationManager.Languages;
+            return (fonts, art);
+        });
+        Desktop = new Myra.Graphics2D.UI.Desktop { Root = root };
+        root.Widgets.Add(screenLayer);
+        Toolbox.EventHandler.Subscribe<string>(Events.SceneLoaded, OnSceneLoaded);
+        LocalizationManager.LanguageChanged += OnLanguageChanged;
+    }
+
+    public ScreenRegistry Registry { get; }
+
+    public Myra.Graphics2D.UI.Desktop Desktop { get; }
+
+    /// <summary>The look, once painted; null during the first frames.</summary>
+    public UiKit? Kit { get; private set; }
+
+    public ScreenView? Current { get; private set; }
+
+    /// <summary>The name of the screen shown now.</summary>
+    public string CurrentName { get; private set; } = string.Empty;
+
+    public WindowLayer? Windows => windows;
+
+    /// <summary>Whether painting and font loading failed; the window then stays blank and the log says why.</summary>
+    public bool HasFailed => boot.IsFaulted;
+
+    /// <summary>Shows the view of a screen name (a scene, or a screen that is not one).</summary>
+    public void ShowScreen(string name)
+    {
+        if (context is null)
+        {
+            pendingScreen = name;
+            return;
+        }
+
+        Current?.Dispose();
+        Current = Registry.Create(name, context) ?? new PlaceholderView(context, name);
+        CurrentName = name;
+        screenLayer.Widgets.Clear();
+        screenLayer.Widgets.Add(Current.Root);
+    }
+
+    /// <summary>After the game stepped: finishes start-up once the art is ready and steps the view.</summary>
+    public void Update(float deltaTime)
+    {
+        if (Kit is null && boot.IsCompleted)
+        {
+            FinishBoot();
+        }
+
+        Current?.Update(deltaTime);
+        windows?.Update();
+    }
+
+    public void Draw()
+    {
+        device.Clear(new Color(12, 10, 18));
+        if (Kit is null)
+        {
+            return;
+        }
+
+        if (Current?.ShowsBackdrop ?? true)
+        {
+            DrawBackdrop();
+        }
+
+        Desktop.Render();
+    }
+
+    public void Dispose()
+    {
+        Toolbox.EventHandler.Unsubscribe<string>(Events.SceneLoaded, OnSceneLoaded);
+        LocalizationManager.LanguageChanged -= OnLanguageChanged;
+        Current?.Dispose();
+        batch?.Dispose();
+        Kit?.Skin.Dispose();
+        Desktop.Dispose();
+    }
+
+    private void FinishBoot()
+    {
+        if (boot.IsFaulted)
+        {
+            if (!loggedBootFailure)
+            {
+                loggedBootFailure = true;
+                Log.Error($"The shell's art could not be prepared: {boot.Exception?.GetBaseException().Message}");
+            }
+
+            return;
+        }
+
+        var (fonts, art) = boot.Result;
+        Kit = new UiKit(new Fonts(fonts), new Skin(device, art));
+        Kit.MakeCurrent();
+        batch = new SpriteBatch(device);
+        context = new ScreenContext(Kit, Registry, ShowScreen);
+        if (UIManager.Instance is { } manager)
+        {
+            windows = new WindowLayer(Kit, manager);
+            root.Widgets.Add(windows.Root);
+        }
+
+        var first = pendingScreen ?? (SceneManager.CurrentScene.Length > 0 ? SceneManager.CurrentScene : null);
+        pendingScreen = null;
+        if (first is not null)
+        {
+            ShowScreen(first);
+        }
+    }
+
+    /// <summary>The painted backdrop, scaled to cover the window and centred.</summary>
+    private void DrawBackdrop()
+    {
+        var texture = Kit!.Skin.Background;
+        var viewport = device.Viewport;
+        var scale = Math.Max(viewport.Width / (float)texture.Width, viewport.Height / (float)texture.Height);
+        var size = new Vector2(texture.Width * scale, texture.Height * scale);
+        var position = new Vector2((viewport.Width - size.X) / 2f, viewport.Height - size.Y);
+        batch!.Begin(samplerState: SamplerState.LinearClamp);
+        batch.Draw(texture, new Rectangle((int)position.X, (int)position.Y, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y)), Color.White);
+        batch.End();
+    }
+
+    private void OnSceneLoaded(string sceneName) => ShowScreen(sceneName);
+
+    private void OnLanguageChanged(string language)
+    {
+        Current?.Relocalize();
+        windows?.Relocalize();
+    }
+}

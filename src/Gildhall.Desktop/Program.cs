@@ -1,0 +1,37 @@
+using Gildhall.Desktop.Audio;
+using Gildhall.Desktop.Hosting;
+
+namespace Gildhall.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (FormatException exception)
+        {
+            Console.Error.WriteLine(exception.Message);
+            Console.Error.WriteLine("Usage: Gildhall [--data-dir DIR] [--server URL] [--nick NAME] [--seed S] [--screenshot FILE [--scene NAME] [--after SECONDS]]");
+            return 2;
+        }
+
+        if (options.WriteSoundsTo is not null)
+        {
+            SoundSynth.WriteAll(options.WriteSoundsTo);
+            return 0;
+        }
+
+        using var game = new GildhallGame(options);
+        if (options.ScreenshotFile is not null)
+        {
+            return ScreenshotRun.Run(game, options);
+        }
+
+        game.Run();
+        return 0;
+    }
+}

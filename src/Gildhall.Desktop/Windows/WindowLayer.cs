@@ -1,0 +1,63 @@
+using Gildhall.Desktop.Theme;
+using Gildhall.Game.App;
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D.Brushes;
+using Myra.Graphics2D.UI;
+
+namespace Gildhall.Desktop.Windows;
+
+/// <summary>The shared windows of <see cref="UIManager"/>, drawn above whatever screen shows.</summary>
+public sealed class WindowLayer
+{
+    private readonly UIManager manager;
+    private readonly Label loading;
+    private readonly Panel blackScreen;
+
+    public WindowLayer(UiKit kit, UIManager manager)
+    {
+        this.manager = manager;
+        Settings = new SettingsWindowView(kit, manager.Settings);
+        Alert = new AlertWindowView(kit, manager.Alert);
+        Confirm = new ConfirmWindowView(kit, manager.Confirm);
+        loading = kit.Label(string.Empty, kit.Fonts.Bold(20), UiKit.GoldText);
+        loading.Id = "data-loading";
+        loading.HorizontalAlignment = HorizontalAlignment.Right;
+        loading.VerticalAlignment = VerticalAlignment.Bottom;
+        loading.Margin = new Myra.Graphics2D.Thickness(0, 0, 32, 48);
+        blackScreen = new Panel { Id = "black-screen", Visible = false, Background = new SolidBrush(Color.Black) };
+        Root.Widgets.Add(Settings.Frame);
+        Root.Widgets.Add(Confirm.Frame);
+        Root.Widgets.Add(Alert.Frame);
+        Root.Widgets.Add(loading);
+        Root.Widgets.Add(blackScreen);
+        Relocalize();
+    }
+
+    /// <summary>Fills the window; empty where no window is open, so clicks reach the screen.</summary>
+    public Panel Root { get; } = new();
+
+    public SettingsWindowView Settings { get; }
+
+    public AlertWindowView Alert { get; }
+
+    public ConfirmWindowView Confirm { get; }
+
+    /// <summary>Whether an open window takes the input from the screen below.</summary>
+    public bool IsBlocking => manager.Settings.IsOpen || manager.Alert.IsOpen || manager.Confirm.IsOpen;
+
+    public void Update()
+    {
+        loading.Visible = manager.DataLoading.IsOpen;
+        var opacity = manager.BlackScreen.IsOpen ? manager.BlackScreen.Opacity : 0f;
+        blackScreen.Visible = opacity > 0.001f;
+        blackScreen.Opacity = opacity;
+    }
+
+    public void Relocalize()
+    {
+        loading.Text = LocalizationManager.GetTerm("Loading", "Common");
+        Settings.Relocalize();
+        Alert.Relocalize();
+        Confirm.Relocalize();
+    }
+}

@@ -1,0 +1,175 @@
+using Gildhall.Engine.Hosting;
+using Gildhall.Engine.Logging;
+using Gildhall.Game.Core;
+using Gildhall.Realtime.Client;
+using Gildhall.Toolbox.Scheduling;
+using EventBus = Gildhall.Toolbox.EventHandler;
+
+namespace Gildhall.Game.Network;
+
+/// <summary>
+/// Notices a lost connection during the lobby or the match, drops it cleanly, retries the
+/// reconnect-and-rejoin once per second and announces the outcome on the event bus.
+/// </summary>
+public sealed class NetworkGameReconnect : Component
+{
+    private const float RetryDelay = 1f;
+    private const float OfflineCheckDelay = 1f;
+
+    private ScheduledEvent? offlineCheck;
+
+    /// <summary>"LocalPlayerDisconnected" was raised for the current loss.</summary>
+    public bool IsDisconnectCalled { get; private set; }
+
+    /// <summary>A reconnect-and-rejoin was started and its outcome is awaited.</summary>
+    public bool IsRejoinCalled { get; private set; }
+
+    /// <summary>The pending retry, one second after the last attempt.</summary>
+    public ScheduledEvent? ScheduledReconnect { get; private set; }
+
+    /// <summary>Whether a disconnect cause may heal by reconnecting; null for a cause these rules do not know.</summary>
+    public static bool? IsRecoverable(DisconnectReason reason) => reason switch
+    {
+        DisconnectReason.ConnectFailed or DisconnectReason.TransportFailed or DisconnectReason.ServerTimedOut
+            or DisconnectReason.ClientTimedOut or DisconnectReason.ClosedByServerRules or DisconnectReason.ClosedByServer
+            or DisconnectReason.TicketExpired or DisconnectReason.ClientRequested => true,
+        DisconnectReason.None or DisconnectReason.AuthenticationRefused or DisconnectReason.CustomAuthenticationFailed
+            or DisconnectReason.ServerFull or DisconnectReason.UnknownRegion or DisconnectReason.NotAllowedNow => false,
+        _ => null,
+    };
+
+    /// <summary>Drops the connection on purpose (lost internet, going to the background) so the reconnect starts clean.</summary>
+    public void Disconnect()
+    {
+        if (NetworkManager.IsOfflineMode || !NetworkManager.IsConnectedAndReady)
+        {
+            return;
+        }
+
+        NetworkManager.SetLocalPlayerProperty(NetworkProperties.PlayerReady, false);
+        NetworkManager.Client.DropConnection();
+        EventBus.Execute(Events.LocalPlayerDisconnected);
+    }
+
+    protected override void OnCreated()
+    {
+        EventBus.Subscribe(Events.LostInternetConnection, Disconnect);
+        NetworkCallbacks.Disconnected += OnDisconnected;
+        NetworkCallbacks.RoomEntered += OnRoomEntered;
+        NetworkCallbacks.RoomEnterFailed += OnRoomEnterFailed;
+    }
+
+    protected override void OnStarted() => offlineCheck = Scheduler.Schedule(OfflineCheckDelay, RemoveIfOffline);
+
+    protected override void OnApplicationPaused(bool paused)
+    {
+        if (paused && NeedsDisconnectInBackground())
+        {
+            Disconnect();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        EventBus.Unsubscribe(Events.LostInternetConnection, Disconnect);
+        NetworkCallbacks.Disconnected -= OnDisconnected;
+        NetworkCallbacks.RoomEntered -= OnRoomEntered;
+        NetworkCallbacks.RoomEnterFailed -= OnRoomEnterFailed;
+        CancelPending(ref offlineCheck);
+        var retry = ScheduledReconnect;
+        CancelPending(ref retry);
+        ScheduledReconnect = null;
+    }
+
+    private static bool NeedsDisconnectInBackground() =>
+        MatchStatus.IsGameStarted || NetworkManager.Client.Room is { PlayerCount: > 1 };
+
+    private static void CancelPending(ref ScheduledEvent? pending)
+    {
+        if (pending is not null)
+        {
+            Scheduler.Cancel(pending);
+            pending = null;
+        }
+    }
+
+    private void RemoveIfOffline()
+    {
+        offlineCheck = null;
+        if (NetworkManager.IsOfflineMode)
+        {
+            Destroy();
+        }
+    }
+
+    private void OnDisconnected(DisconnectReason reason)
+    {
+        if (!NetworkManager.InGame || IsRecoverable(reason) is not { } recoverable)
+        {
+            return;
+        }
+
+        if (!recoverable)
+        {
+            Log.Warning($"Disconnection we cannot automatically recover from, cause: {reason}, report it if you think auto recovery is still possible");
+            return;
+        }
+
+        if (!IsDisconnectCalled)
+        {
+            EventBus.Execute(Events.LocalPlayerDisconnected);
+            IsDisconnectCalled = true;
+        }
+
+        if (!IsRejoinCalled && !NetworkManager.IsConnectedAndReady)
+        {
+            TryReconnect();
+        }
+    }
+
+    private void TryReconnect()
+    {
+        if (NetworkManager.IsOfflineMode || NetworkManager.Client.State != ConnectionState.Disconnected)
+        {
+            return;
+        }
+
+        IsRejoinCalled = NetworkManager.Client.ReconnectToLastRoom();
+        if (ScheduledReconnect is null)
+        {
+            ScheduledReconnect = Scheduler.Schedule(RetryDelay, RunScheduledReconnect);
+        }
+    }
+
+    private void RunScheduledReconnect()
+    {
+        ScheduledReconnect = null;
+        TryReconnect();
+    }
+
+    private void OnRoomEntered()
+    {
+        if (!IsRejoinCalled)
+        {
+            return;
+        }
+
+        IsDisconnectCalled = false;
+        IsRejoinCalled = false;
+        NetworkManager.Client.Flush();
+        EventBus.Execute(Events.LocalPlayerReconnected);
+    }
+
+    private void OnRoomEnterFailed(RoomErrorCode code, string message)
+    {
+        if (!IsRejoinCalled)
+        {
+            return;
+        }
+
+        IsRejoinCalled = false;
+        Log.Info($"[Network] Rejoining the room was refused: {code} {message}");
+        NetworkAlert.Show("NotAlive");
+        EventBus.Execute(Events.LocalPlayerQuit);
+    }
+}

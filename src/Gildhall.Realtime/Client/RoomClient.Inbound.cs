@@ -1,0 +1,416 @@
+using Gildhall.Realtime.Protocol;
+using Gildhall.Realtime.Values;
+using MessagePack;
+
+namespace Gildhall.Realtime.Client;
+
+public sealed partial class RoomClient
+{
+    /// <summary>
+    /// Sends what is queued, then raises the callbacks of everything that arrived since the last call,
+    /// in arrival order. Call it once per frame on the game's thread.
+    /// </summary>
+    /// <returns>How many arrivals were handled.</returns>
+    public int DispatchPending()
+    {
+        Flush();
+
+        // Only what is already here: answers to frames sent from callbacks wait for the next frame.
+        var count = inbound.Count;
+        var handled = 0;
+        for (var i = 0; i < count && inbound.TryDequeue(out var item); i++)
+        {
+            if (item.Generation != generation)
+            {
+                continue;
+            }
+
+            handled++;
+            if (item.Frame is { } frame)
+            {
+                HandleFrame(frame);
+            }
+            else
+            {
+                HandleClosed(item.ClosedBecause ?? DisconnectReason.None);
+            }
+        }
+
+        Flush();
+        return handled;
+    }
+
+    private void HandleClosed(DisconnectReason reason)
+    {
+        transport?.Dispose();
+        transport = null;
+        generation++;
+        var final = removedBecause ?? (disconnectRequested ? DisconnectReason.ClientRequested : reason);
+        if (final == DisconnectReason.RemovedByMaster)
+        {
+            lastSeat = null;
+        }
+
+        ResetSession();
+        Disconnected?.Invoke(final);
+    }
+
+    private void HandleFrame(byte[] frame)
+    {
+        if (frame.Length == 0 || frame.Length > Limits.MaxInboundFrameBytes)
+        {
+            Problem?.Invoke($"Dropped a server frame of {frame.Length} bytes.");
+            return;
+        }
+
+        var op = (ServerOp)frame[0];
+        try
+        {
+            var reader = new MessagePackReader(frame.AsMemory(1));
+            Handle(op, ref reader);
+        }
+        catch (WireFormatException ex)
+        {
+            Problem?.Invoke($"Dropped a malformed server frame ({op}): {ex.Message}");
+        }
+        catch (MessagePackSerializationException ex)
+        {
+            Problem?.Invoke($"Dropped a malformed server frame ({op}): {ex.Message}");
+        }
+        catch (EndOfStreamException)
+        {
+            Problem?.Invoke($"Dropped a truncated server frame ({op}).");
+        }
+    }
+
+    private void Handle(ServerOp op, ref MessagePackReader reader)
+    {
+        switch (op)
+        {
+            case ServerOp.Welcome:
+                OnWelcome(FieldReader.ReadInt(ref reader));
+                break;
+            case ServerOp.LobbyEntered:
+                InLobby = true;
+                LobbyEntered?.Invoke();
+                break;
+            case ServerOp.RoomList:
+                OnRoomList(ref reader);
+                break;
+            case ServerOp.PlayersOnline:
+                PlayersOnline = FieldReader.ReadInt(ref reader);
+                PlayersOnlineUpdated?.Invoke(PlayersOnline);
+                break;
+            case ServerOp.RoomEntered:
+                OnRoomEntered(ref reader);
+                break;
+            case ServerOp.Failed:
+                OnFailed(ref reader);
+                break;
+            case ServerOp.RoomExited:
+                OnRoomExited();
+                break;
+            case ServerOp.Removed:
+                removedBecause = (DisconnectReason)FieldReader.ReadInt(ref reader);
+                break;
+            default:
+                if (Room is { } room)
+                {
+                    HandleInRoom(op, ref reader, room);
+                }
+
+                break;
+        }
+    }
+
+    private void HandleInRoom(ServerOp op, ref MessagePackReader reader, RoomView room)
+    {
+        switch (op)
+        {
+            case ServerOp.MemberEntered:
+                OnMemberEntered(ref reader, room);
+                break;
+            case ServerOp.MemberLeft:
+                OnMemberLeft(FieldReader.ReadInt(ref reader), FieldReader.ReadBool(ref reader), room);
+                break;
+            case ServerOp.MemberProperties:
+                var actor = FieldReader.ReadInt(ref reader);
+                var memberChange = ReadProperties(ref reader, lenient: false);
+                if (room.GetMember(actor) is { } member)
+                {
+                    Apply(member.MutableProperties, memberChange);
+                    MemberPropertiesChanged?.Invoke(member, memberChange);
+                }
+
+                break;
+            case ServerOp.RoomProperties:
+                FieldReader.ReadInt(ref reader);
+                var roomChange = ReadProperties(ref reader, lenient: false);
+                Apply(room.MutableProperties, roomChange);
+                RoomPropertiesChanged?.Invoke(roomChange);
+                break;
+            case ServerOp.RoomOptions:
+                ReadOptions(ref reader, room);
+                RoomOptionsChanged?.Invoke();
+                break;
+            case ServerOp.MasterChanged:
+                if (SwitchMaster(room, FieldReader.ReadInt(ref reader)) is { } master)
+                {
+                    MasterChanged?.Invoke(master);
+                }
+
+                break;
+            case ServerOp.Event:
+                var sender = FieldReader.ReadInt(ref reader);
+                var code = FieldReader.ReadByte(ref reader);
+                var content = codec.Read(ref reader);
+                FieldReader.ExpectEnd(ref reader);
+                EventReceived?.Invoke(new RoomEvent(code, content, sender));
+                break;
+            case ServerOp.Scene:
+                room.Scene = FieldReader.ReadName(ref reader, Limits, "Scene name");
+                if (FollowMasterScene)
+                {
+                    SceneRequested?.Invoke(room.Scene);
+                }
+
+                break;
+            default:
+                throw new WireFormatException($"unknown server operation {(byte)op}");
+        }
+    }
+
+    private void OnWelcome(int playersOnline)
+    {
+        State = ConnectionState.Connected;
+        PlayersOnline = playersOnline;
+        PlayersOnlineUpdated?.Invoke(playersOnline);
+        if (pendingOperation != PendingOperation.Rejoin)
+        {
+            Connected?.Invoke();
+        }
+    }
+
+    private void OnRoomList(ref MessagePackReader reader)
+    {
+        var count = FieldReader.ReadArrayHeader(ref reader, int.MaxValue);
+        var rooms = new List<RoomListing>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var name = FieldReader.ReadName(ref reader, Limits, "Room name");
+            var players = FieldReader.ReadInt(ref reader);
+            var max = FieldReader.ReadInt(ref reader);
+            var open = FieldReader.ReadBool(ref reader);
+            var listed = ReadProperties(ref reader, lenient: true);
+            rooms.Add(new RoomListing(name, players, max, open, listed));
+        }
+
+        RoomList = rooms;
+        RoomListUpdated?.Invoke(rooms);
+    }
+
+    private void OnRoomEntered(ref MessagePackReader reader)
+    {
+        var room = new RoomView(FieldReader.ReadName(ref reader, Limits, "Room name"));
+        var localActor = FieldReader.ReadInt(ref reader);
+        var token = FieldReader.ReadBytes(ref reader, ProtocolInfo.SeatTokenBytes);
+        ReadOptions(ref reader, room);
+        var keyCount = FieldReader.ReadArrayHeader(ref reader, Limits.MaxPropertyCount);
+        var keys = new string[keyCount];
+        for (var i = 0; i < keyCount; i++)
+        {
+            keys[i] = FieldReader.ReadName(ref reader, Limits, "Listed key");
+        }
+
+        room.ListedKeys = keys;
+        Apply(room.MutableProperties, ReadProperties(ref reader, lenient: true));
+        room.Scene = FieldReader.ReadOptionalName(ref reader, Limits, "Scene name");
+        var master = FieldReader.ReadInt(ref reader);
+        var memberCount = FieldReader.ReadArrayHeader(ref reader, RoomSetup.MaxPlayersLimit);
+        for (var i = 0; i < memberCount; i++)
+        {
+            var actor = FieldReader.ReadInt(ref reader);
+            var member = new RoomMember(actor, FieldReader.ReadName(ref reader, Limits, "Nick name"), actor == localActor)
+            {
+                IsInactive = FieldReader.ReadBool(ref reader),
+            };
+            Apply(member.MutableProperties, ReadProperties(ref reader, lenient: true));
+            room.MutableMembers[actor] = member;
+        }
+
+        FieldReader.ExpectEnd(ref reader);
+        room.LocalMember = room.GetMember(localActor) ?? throw new WireFormatException("The room does not hold the local member.");
+        SwitchMaster(room, master);
+        Room = room;
+        InLobby = false;
+        lastSeat = new SeatTicket(room.Name, localActor, token);
+        pendingOperation = PendingOperation.None;
+        RoomEntered?.Invoke();
+        if (FollowMasterScene && room.Scene is { } scene)
+        {
+            SceneRequested?.Invoke(scene);
+        }
+    }
+
+    private void OnFailed(ref MessagePackReader reader)
+    {
+        var op = (ClientOp)FieldReader.ReadByte(ref reader);
+        var code = (RoomErrorCode)FieldReader.ReadInt(ref reader);
+        var message = ValueCodec.ReadString(ref reader, Limits);
+        switch (op)
+        {
+            case ClientOp.CreateRoom:
+                pendingOperation = PendingOperation.None;
+                RoomCreateFailed?.Invoke(code, message);
+                break;
+            case ClientOp.JoinRoom:
+                pendingOperation = PendingOperation.None;
+                RoomEnterFailed?.Invoke(code, message);
+                break;
+            case ClientOp.Rejoin:
+                pendingOperation = PendingOperation.None;
+                if (code is RoomErrorCode.SeatExpired or RoomErrorCode.RoomNotFound)
+                {
+                    lastSeat = null;
+                }
+
+                Connected?.Invoke();
+                RoomEnterFailed?.Invoke(code, message);
+                break;
+            case ClientOp.JoinRandom:
+                pendingOperation = PendingOperation.None;
+                RandomEnterFailed?.Invoke(code, message);
+                break;
+            default:
+                if (op == ClientOp.ExitRoom && pendingOperation == PendingOperation.Exit)
+                {
+                    pendingOperation = PendingOperation.None;
+                }
+
+                Problem?.Invoke($"The server refused {op}: {message}");
+                break;
+        }
+    }
+
+    private void OnRoomExited()
+    {
+        if (Room is null)
+        {
+            return;
+        }
+
+        if (!exitingAsInactive)
+        {
+            lastSeat = null;
+        }
+
+        Room = null;
+        pendingOperation = PendingOperation.None;
+        RoomExited?.Invoke();
+        Connected?.Invoke();
+    }
+
+    private void OnMemberEntered(ref MessagePackReader reader, RoomView room)
+    {
+        var actor = FieldReader.ReadInt(ref reader);
+        var nickName = FieldReader.ReadName(ref reader, Limits, "Nick name");
+        var properties = ReadProperties(ref reader, lenient: true);
+        FieldReader.ExpectEnd(ref reader);
+        if (room.GetMember(actor) is not { } member)
+        {
+            member = new RoomMember(actor, nickName, isLocal: false);
+            room.MutableMembers[actor] = member;
+        }
+
+        member.NickName = nickName;
+        member.IsInactive = false;
+        member.MutableProperties.Clear();
+        Apply(member.MutableProperties, properties);
+        if (room.Master is null)
+        {
+            SwitchMaster(room, actor);
+        }
+
+        MemberEntered?.Invoke(member);
+    }
+
+    private void OnMemberLeft(int actor, bool inactive, RoomView room)
+    {
+        if (room.GetMember(actor) is not { IsLocal: false } member)
+        {
+            return;
+        }
+
+        member.IsInactive = inactive;
+        if (!inactive)
+        {
+            room.MutableMembers.Remove(actor);
+        }
+
+        if (room.Master == member)
+        {
+            member.IsMaster = false;
+            room.Master = null;
+        }
+
+        MemberLeft?.Invoke(member);
+    }
+
+    private static RoomMember? SwitchMaster(RoomView room, int actor)
+    {
+        if (room.Master is { } old)
+        {
+            old.IsMaster = false;
+        }
+
+        room.Master = room.GetMember(actor);
+        if (room.Master is { } master)
+        {
+            master.IsMaster = true;
+        }
+
+        return room.Master;
+    }
+
+    private static void ReadOptions(ref MessagePackReader reader, RoomView room)
+    {
+        room.Open = FieldReader.ReadBool(ref reader);
+        room.Visible = FieldReader.ReadBool(ref reader);
+        room.MaxPlayers = FieldReader.ReadInt(ref reader);
+        room.PlayerTtlMs = FieldReader.ReadInt(ref reader);
+        room.EmptyRoomTtlMs = FieldReader.ReadInt(ref reader);
+    }
+
+    /// <summary>
+    /// Reads a property table. Lenient reads (whole tables) leave out a value that cannot be decoded and
+    /// report it; strict reads (changes) reject the whole change, so a change is applied entirely or not at all.
+    /// </summary>
+    private Dictionary<string, object?> ReadProperties(ref MessagePackReader reader, bool lenient)
+    {
+        var count = FieldReader.ReadMapHeader(ref reader, Limits.MaxPropertyCount);
+        var table = new Dictionary<string, object?>(count, StringComparer.Ordinal);
+        for (var i = 0; i < count; i++)
+        {
+            var key = FieldReader.ReadName(ref reader, Limits, "Property key");
+            if (!lenient)
+            {
+                table[key] = codec.Read(ref reader);
+                continue;
+            }
+
+            var start = reader.Position;
+            try
+            {
+                table[key] = codec.Read(ref reader);
+            }
+            catch (WireFormatException ex)
+            {
+                Problem?.Invoke($"Left out property '{key}': {ex.Message}");
+                reader = new MessagePackReader(reader.Sequence.Slice(start));
+                reader.Skip();
+            }
+        }
+
+        return table;
+    }
+}

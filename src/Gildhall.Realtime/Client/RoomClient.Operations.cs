@@ -1,0 +1,314 @@
+using Gildhall.Realtime.Protocol;
+using Gildhall.Realtime.Transport;
+
+namespace Gildhall.Realtime.Client;
+
+public sealed partial class RoomClient
+{
+    private static readonly IReadOnlyDictionary<string, object?> NoProperties = new Dictionary<string, object?>();
+
+    /// <summary>Starts connecting; <see cref="Connected"/> or <see cref="Disconnected"/> follows.</summary>
+    /// <returns>False while not disconnected.</returns>
+    public bool Connect(ConnectionSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (State != ConnectionState.Disconnected)
+        {
+            return false;
+        }
+
+        Settings = settings;
+        Open(offline ? new OfflineLoopbackTransport(Limits) : transports.Create(settings));
+        return true;
+    }
+
+    /// <summary>Leaves the room for good and the lobby, sends what is queued and closes the connection.</summary>
+    public void Disconnect()
+    {
+        if (State is ConnectionState.Disconnected or ConnectionState.Disconnecting || transport is null)
+        {
+            return;
+        }
+
+        if (InRoom)
+        {
+            outbound.Add(frames.ExitRoom(asInactive: false));
+        }
+
+        lastSeat = null;
+        disconnectRequested = true;
+        State = ConnectionState.Disconnecting;
+        Flush();
+        transport.Close();
+    }
+
+    /// <summary>
+    /// Closes the connection without leaving the room: the server keeps the seat as inactive for the
+    /// room's player time-to-live, and <see cref="ReconnectToLastRoom"/> can take it back. Does nothing offline.
+    /// </summary>
+    public void DropConnection()
+    {
+        if (State is ConnectionState.Disconnected or ConnectionState.Disconnecting || transport is null || offline)
+        {
+            return;
+        }
+
+        disconnectRequested = true;
+        State = ConnectionState.Disconnecting;
+        Flush();
+        transport.Close();
+    }
+
+    /// <summary>Connects again with the last settings and takes back the seat in the last room.</summary>
+    /// <returns>False unless disconnected and a seat was held.</returns>
+    public bool ReconnectToLastRoom()
+    {
+        if (State != ConnectionState.Disconnected || lastSeat is null || Settings is null || offline)
+        {
+            return false;
+        }
+
+        var seat = lastSeat;
+        Connect(Settings);
+        outbound.Add(frames.Rejoin(seat));
+        pendingOperation = PendingOperation.Rejoin;
+        return true;
+    }
+
+    public bool EnterLobby() => QueueIfConnected(() => frames.Empty(ClientOp.EnterLobby), requireOutOfRoom: true);
+
+    public bool ExitLobby()
+    {
+        if (!InLobby || !QueueIfConnected(() => frames.Empty(ClientOp.ExitLobby), requireOutOfRoom: false))
+        {
+            return false;
+        }
+
+        InLobby = false;
+        return true;
+    }
+
+    /// <summary>Creates a room and enters it; a null name lets the server pick a unique one.</summary>
+    public bool HostRoom(string? name, RoomSetup setup) => StartRoomOperation(PendingOperation.Create, () => frames.CreateRoom(CheckName(name), joinIfExists: false, setup));
+
+    /// <summary>Enters the named room, creating it with <paramref name="setup"/> when it does not exist.</summary>
+    public bool JoinOrHostRoom(string name, RoomSetup setup) => StartRoomOperation(PendingOperation.Create, () => frames.CreateRoom(CheckName(name), joinIfExists: true, setup));
+
+    public bool EnterRoom(string name) => StartRoomOperation(PendingOperation.Join, () => frames.Name(ClientOp.JoinRoom, CheckName(name)!));
+
+    /// <summary>Enters the oldest open, visible room with a free seat whose listed properties equal every expected one; offline, a local room is created.</summary>
+    public bool EnterMatchingRoom(IReadOnlyDictionary<string, object?>? expected = null)
+    {
+        if (offline)
+        {
+            return HostRoom(null, new RoomSetup());
+        }
+
+        return StartRoomOperation(PendingOperation.JoinRandom, () => frames.JoinRandom(expected ?? NoProperties));
+    }
+
+    /// <summary>Leaves the room; as inactive the seat is kept for the room's player time-to-live.</summary>
+    public bool ExitRoom(bool asInactive = false)
+    {
+        if (!InRoom || !StartRoomOperation(PendingOperation.Exit, () => frames.ExitRoom(asInactive), requireOutOfRoom: false))
+        {
+            return false;
+        }
+
+        exitingAsInactive = asInactive;
+        return true;
+    }
+
+    /// <summary>Raises an event for every client of the room, this one included.</summary>
+    /// <exception cref="ArgumentException">The content holds a kind the wire does not carry, or is too large.</exception>
+    public bool Broadcast(byte code, object? content) => QueueInRoom(() => frames.Broadcast(code, content));
+
+    /// <summary>Sends every queued frame now.</summary>
+    public void Flush()
+    {
+        if (transport is null || outbound.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var frame in outbound)
+        {
+            transport.Send(frame);
+        }
+
+        outbound.Clear();
+    }
+
+    public bool SetLocalProperties(IReadOnlyDictionary<string, object?> changes) =>
+        LocalMember is { } local && SetMemberProperties(local.Actor, changes);
+
+    /// <summary>Writes properties of a member: the local one, or any member when this client is the master.</summary>
+    public bool SetMemberProperties(int actor, IReadOnlyDictionary<string, object?> changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        if (Room?.GetMember(actor) is not { } member || (!member.IsLocal && !IsMaster)
+            || !QueueInRoom(() => frames.SetProperties(actor, changes)))
+        {
+            return false;
+        }
+
+        Apply(member.MutableProperties, changes);
+        return true;
+    }
+
+    /// <summary>Master only: writes room properties.</summary>
+    public bool SetRoomProperties(IReadOnlyDictionary<string, object?> changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        if (!IsMaster || !QueueInRoom(() => frames.SetProperties(ProtocolInfo.RoomTarget, changes)))
+        {
+            return false;
+        }
+
+        Apply(Room!.MutableProperties, changes);
+        return true;
+    }
+
+    /// <summary>Master only: changes the room's open, visible, maximum or time-to-live options.</summary>
+    public bool ChangeRoomOptions(RoomOptionChanges changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        if (changes.MaxPlayers is < 1 or > RoomSetup.MaxPlayersLimit
+            || changes.PlayerTtlMs is < 0 or > RoomSetup.MaxTimeToLiveMs
+            || changes.EmptyRoomTtlMs is < 0 or > RoomSetup.MaxTimeToLiveMs)
+        {
+            throw new ArgumentOutOfRangeException(nameof(changes), "A room option is outside its range.");
+        }
+
+        return IsMaster && QueueInRoom(() => frames.ChangeOptions(changes));
+    }
+
+    /// <summary>Master only: closes another member's connection and frees its seat.</summary>
+    public bool Kick(int actor)
+    {
+        if (!IsMaster || Room!.GetMember(actor) is not { IsLocal: false })
+        {
+            return false;
+        }
+
+        return QueueInRoom(() => frames.Kick(actor));
+    }
+
+    /// <summary>Master only: asks every client of the room that follows the master's scene to load it.</summary>
+    public bool LoadSceneForRoom(string scene)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(scene);
+        return IsMaster && QueueInRoom(() => frames.Name(ClientOp.LoadScene, CheckName(scene)!));
+    }
+
+    public void Dispose()
+    {
+        transport?.Dispose();
+        transport = null;
+        generation++;
+    }
+
+    private void Open(IFrameTransport next)
+    {
+        generation++;
+        removedBecause = null;
+        disconnectRequested = false;
+        pendingOperation = PendingOperation.None;
+        transport = next;
+        outbound.Clear();
+        outbound.Add(frames.Hello(Settings?.AppVersion ?? string.Empty, CheckName(NickName) ?? string.Empty));
+        State = ConnectionState.Connecting;
+        next.Open(new TransportSink(inbound, generation));
+    }
+
+    private void SetOfflineMode(bool value)
+    {
+        if (value == offline)
+        {
+            return;
+        }
+
+        if (value)
+        {
+            if (State != ConnectionState.Disconnected)
+            {
+                throw new InvalidOperationException("Disconnect before switching to offline mode.");
+            }
+
+            offline = true;
+            Settings ??= new ConnectionSettings { ServerAddress = "offline", AppVersion = "offline" };
+            Open(new OfflineLoopbackTransport(Limits));
+            State = ConnectionState.Connected;
+            return;
+        }
+
+        offline = false;
+        transport?.Dispose();
+        transport = null;
+        generation++;
+        ResetSession();
+    }
+
+    private void ResetSession()
+    {
+        State = ConnectionState.Disconnected;
+        Room = null;
+        InLobby = false;
+        pendingOperation = PendingOperation.None;
+        outbound.Clear();
+    }
+
+    private bool StartRoomOperation(PendingOperation operation, Func<byte[]> build, bool requireOutOfRoom = true)
+    {
+        if (!IsReady || !QueueIfConnected(build, requireOutOfRoom))
+        {
+            return false;
+        }
+
+        pendingOperation = operation;
+        return true;
+    }
+
+    private bool QueueInRoom(Func<byte[]> build) => InRoom && pendingOperation != PendingOperation.Exit && QueueIfConnected(build, requireOutOfRoom: false);
+
+    private bool QueueIfConnected(Func<byte[]> build, bool requireOutOfRoom)
+    {
+        if (State != ConnectionState.Connected || (requireOutOfRoom && InRoom))
+        {
+            return false;
+        }
+
+        outbound.Add(build());
+        return true;
+    }
+
+    private string? CheckName(string? name)
+    {
+        if (name is null)
+        {
+            return null;
+        }
+
+        if (name.Length > Limits.MaxNameLength || name.Any(char.IsControl))
+        {
+            throw new ArgumentException($"'{name}' is longer than {Limits.MaxNameLength} characters or holds control characters.", nameof(name));
+        }
+
+        return name;
+    }
+
+    private static void Apply(Dictionary<string, object?> table, IReadOnlyDictionary<string, object?> changes)
+    {
+        foreach (var (key, value) in changes)
+        {
+            if (value is null)
+            {
+                table.Remove(key);
+            }
+            else
+            {
+                table[key] = value;
+            }
+        }
+    }
+}

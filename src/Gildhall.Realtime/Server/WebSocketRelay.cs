@@ -1,0 +1,95 @@
+using System.Buffers;
+using System.Net.WebSockets;
+using Gildhall.Realtime.Client;
+
+namespace Gildhall.Realtime.Server;
+
+/// <summary>Runs one accepted WebSocket against the room server until either side ends it.</summary>
+public static class WebSocketRelay
+{
+    private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
+
+    public static async Task RunAsync(WebSocket socket, RelayServer server, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(socket);
+        ArgumentNullException.ThrowIfNull(server);
+        var output = new WebSocketConnectionOutput(socket, server.Options.MaxQueuedFrames);
+        var connection = server.Accept(output);
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        var sending = output.RunAsync(stop.Token);
+        try
+        {
+            await ReceiveAsync(socket, connection, server, output, stop.Token).ConfigureAwait(false);
+        }
+        finally
+        {
+            connection.Closed();
+            output.Close();
+            stop.CancelAfter(CloseGrace);
+            await sending.ConfigureAwait(false);
+            if (output.Overflowed)
+            {
+                server.Log(RelayLogLevel.Warning, $"Connection {connection.Id} stopped reading and was closed.");
+            }
+
+            socket.Abort();
+        }
+    }
+
+    private static async Task ReceiveAsync(WebSocket socket, ServerConnection connection, RelayServer server, WebSocketConnectionOutput output, CancellationToken cancel)
+    {
+        var limit = server.Limits.MaxFrameBytes;
+        var buffer = ArrayPool<byte>.Shared.Rent(4096);
+        try
+        {
+            while (!connection.IsClosed && !output.Overflowed)
+            {
+                var length = 0;
+                ValueWebSocketReceiveResult result;
+                do
+                {
+                    var room = Math.Min(buffer.Length, limit);
+                    if (length == room)
+                    {
+                        if (room >= limit)
+                        {
+                            connection.Reject($"a frame exceeds {limit} bytes");
+                            return;
+                        }
+
+                        var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, limit));
+                        buffer.AsSpan(0, length).CopyTo(larger);
+                        ArrayPool<byte>.Shared.Return(buffer);
+                        buffer = larger;
+                        room = Math.Min(buffer.Length, limit);
+                    }
+
+                    result = await socket.ReceiveAsync(buffer.AsMemory(length, room - length), cancel).ConfigureAwait(false);
+                    if (result.MessageType == WebSocketMessageType.Close)
+                    {
+                        return;
+                    }
+
+                    if (result.MessageType == WebSocketMessageType.Text)
+                    {
+                        connection.Reject("text messages are not accepted");
+                        return;
+                    }
+
+                    length += result.Count;
+                }
+                while (!result.EndOfMessage);
+
+                connection.Receive(buffer.AsMemory(0, length));
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or IOException)
+        {
+            // A dropped or timed-out client ends like a closed one; its seat rules apply.
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+}

@@ -1,0 +1,170 @@
+using System.Buffers;
+using System.Net.WebSockets;
+using System.Threading.Channels;
+using Gildhall.Realtime.Client;
+using Gildhall.Realtime.Values;
+
+namespace Gildhall.Realtime.Transport;
+
+/// <summary>A client WebSocket: one task sends queued frames in order, one receives whole messages.</summary>
+internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTransport
+{
+    private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(3);
+
+    private readonly ClientWebSocket socket = new();
+    private readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly CancellationTokenSource stop = new();
+    private IFrameSink? sink;
+    private int reported;
+    private volatile bool closeRequested;
+
+    public void Open(IFrameSink frameSink)
+    {
+        sink = frameSink;
+        socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
+        socket.Options.KeepAliveTimeout = TimeSpan.FromSeconds(15);
+        _ = Task.Run(RunAsync);
+    }
+
+    public void Send(byte[] frame) => outgoing.Writer.TryWrite(frame);
+
+    public void Close()
+    {
+        closeRequested = true;
+        outgoing.Writer.TryComplete();
+        stop.CancelAfter(CloseGrace);
+    }
+
+    public void Dispose()
+    {
+        closeRequested = true;
+        outgoing.Writer.TryComplete();
+        stop.Cancel();
+        Report(DisconnectReason.ClientRequested);
+    }
+
+    private async Task RunAsync()
+    {
+        try
+        {
+            using var connectTimeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+            connectTimeout.CancelAfter(ConnectTimeout);
+            await socket.ConnectAsync(uri, connectTimeout.Token).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or HttpRequestException or IOException)
+        {
+            Report(closeRequested ? DisconnectReason.ClientRequested : DisconnectReason.ConnectFailed);
+            socket.Dispose();
+            return;
+        }
+
+        sink?.Opened();
+        var sending = SendLoopAsync();
+        var reason = await ReceiveLoopAsync().ConfigureAwait(false);
+        outgoing.Writer.TryComplete();
+        await stop.CancelAsync().ConfigureAwait(false);
+        await sending.ConfigureAwait(false);
+        socket.Dispose();
+        Report(closeRequested ? DisconnectReason.ClientRequested : reason);
+    }
+
+    private async Task SendLoopAsync()
+    {
+        try
+        {
+            await foreach (var frame in outgoing.Reader.ReadAllAsync(stop.Token).ConfigureAwait(false))
+            {
+                await socket.SendAsync(frame, WebSocketMessageType.Binary, endOfMessage: true, stop.Token).ConfigureAwait(false);
+            }
+
+            if (closeRequested && socket.State == WebSocketState.Open)
+            {
+                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, stop.Token).ConfigureAwait(false);
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            // The receive side reports the end.
+        }
+    }
+
+    private async Task<DisconnectReason> ReceiveLoopAsync()
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(4096);
+        try
+        {
+            while (true)
+            {
+                var length = 0;
+                ValueWebSocketReceiveResult result;
+                do
+                {
+                    if (length == buffer.Length)
+                    {
+                        if (buffer.Length >= limits.MaxInboundFrameBytes)
+                        {
+                            return DisconnectReason.TransportFailed;
+                        }
+
+                        var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, limits.MaxInboundFrameBytes));
+                        buffer.AsSpan(0, length).CopyTo(larger);
+                        ArrayPool<byte>.Shared.Return(buffer);
+                        buffer = larger;
+                    }
+
+                    result = await socket.ReceiveAsync(buffer.AsMemory(length), stop.Token).ConfigureAwait(false);
+                    if (result.MessageType == WebSocketMessageType.Close)
+                    {
+                        return DisconnectReason.ClosedByServer;
+                    }
+
+                    length += result.Count;
+                }
+                while (!result.EndOfMessage);
+
+                if (result.MessageType == WebSocketMessageType.Binary)
+                {
+                    sink?.FrameArrived(buffer.AsSpan(0, length).ToArray());
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return DisconnectReason.ClientRequested;
+        }
+        catch (WebSocketException ex)
+        {
+            return IsTimeout(ex) ? DisconnectReason.ServerTimedOut : DisconnectReason.TransportFailed;
+        }
+        catch (IOException)
+        {
+            return DisconnectReason.TransportFailed;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static bool IsTimeout(Exception ex)
+    {
+        for (var inner = ex.InnerException; inner is not null; inner = inner.InnerException)
+        {
+            if (inner is TimeoutException)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Report(DisconnectReason reason)
+    {
+        if (Interlocked.Exchange(ref reported, 1) == 0)
+        {
+            sink?.Closed(reason);
+        }
+    }
+}
