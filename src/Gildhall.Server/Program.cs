@@ -1,4 +1,16 @@
-using Gildhall.Server;
+namespace Gildhall.Server;
 
-var app = ServerHost.Build(args);
-app.Run();
+internal static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        if (args.Contains(LoadTest.Switch))
+        {
+            return await LoadTest.RunAsync(args).ConfigureAwait(false);
+        }
+
+        var app = ServerHost.Build(args);
+        await app.RunAsync().ConfigureAwait(false);
+        return 0;
+    }
+}

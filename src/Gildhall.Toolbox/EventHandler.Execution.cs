@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Gildhall.Toolbox.Events;
 
 namespace Gildhall.Toolbox;
@@ -19,15 +20,33 @@ public static partial class EventHandler
             return;
         }
 
-        var walk = list.BeginWalk();
+        var signature = typeof(InvokableAction);
+        list.BeginWalk();
         try
         {
-            while (list.Step(walk) is { } entry)
+            var seen = list.RemovalCount;
+            for (var i = list.Count - 1; i >= 0; i--)
             {
-                // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
-                if (entry is InvokableAction match)
+                // The length is read again each step, so entries vanishing below the walk never fault it
+                // (and the slot read below stays inside the array).
+                if (i >= list.Count)
                 {
-                    match.Execute();
+                    i = list.Count;
+                    continue;
+                }
+
+                ref readonly var entry = ref list.At(i);
+                if (!ReferenceEquals(entry.Signature, signature) || entry.Callback is null)
+                {
+                    continue;
+                }
+
+                // PERF: the signature test above makes the unchecked cast safe and spares a type check.
+                Unsafe.As<Action>(entry.Callback).Invoke();
+                if (list.RemovalCount != seen)
+                {
+                    i = list.Adjust(i, seen);
+                    seen = list.RemovalCount;
                 }
             }
         }
@@ -48,12 +67,39 @@ public static partial class EventHandler
             return;
         }
 
-        for (var i = list.Count - 1; i >= 0; i--)
+        var signature = typeof(InvokableAction<T1>);
+        list.BeginWalk();
+        try
         {
-            if (list[i] is InvokableAction<T1> match)
+            var seen = list.RemovalCount;
+            for (var i = list.Count - 1; i >= 0; i--)
             {
-                match.Execute(arg1);
+                // The length is read again each step, so entries vanishing below the walk never fault it
+                // (and the slot read below stays inside the array).
+                if (i >= list.Count)
+                {
+                    i = list.Count;
+                    continue;
+                }
+
+                ref readonly var entry = ref list.At(i);
+                if (!ReferenceEquals(entry.Signature, signature) || entry.Callback is null)
+                {
+                    continue;
+                }
+
+                // PERF: the signature test above makes the unchecked cast safe and spares a type check.
+                Unsafe.As<Action<T1>>(entry.Callback).Invoke(arg1);
+                if (list.RemovalCount != seen)
+                {
+                    i = list.Adjust(i, seen);
+                    seen = list.RemovalCount;
+                }
             }
+        }
+        finally
+        {
+            list.EndWalk();
         }
     }
 
@@ -68,15 +114,33 @@ public static partial class EventHandler
             return;
         }
 
-        var walk = list.BeginWalk();
+        var signature = typeof(InvokableAction<T1, T2>);
+        list.BeginWalk();
         try
         {
-            while (list.Step(walk) is { } entry)
+            var seen = list.RemovalCount;
+            for (var i = list.Count - 1; i >= 0; i--)
             {
-                // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
-                if (entry is InvokableAction<T1, T2> match)
+                // The length is read again each step, so entries vanishing below the walk never fault it
+                // (and the slot read below stays inside the array).
+                if (i >= list.Count)
                 {
-                    match.Execute(arg1, arg2);
+                    i = list.Count;
+                    continue;
+                }
+
+                ref readonly var entry = ref list.At(i);
+                if (!ReferenceEquals(entry.Signature, signature) || entry.Callback is null)
+                {
+                    continue;
+                }
+
+                // PERF: the signature test above makes the unchecked cast safe and spares a type check.
+                Unsafe.As<Action<T1, T2>>(entry.Callback).Invoke(arg1, arg2);
+                if (list.RemovalCount != seen)
+                {
+                    i = list.Adjust(i, seen);
+                    seen = list.RemovalCount;
                 }
             }
         }
@@ -97,15 +161,33 @@ public static partial class EventHandler
             return;
         }
 
-        var walk = list.BeginWalk();
+        var signature = typeof(InvokableAction<T1, T2, T3>);
+        list.BeginWalk();
         try
         {
-            while (list.Step(walk) is { } entry)
+            var seen = list.RemovalCount;
+            for (var i = list.Count - 1; i >= 0; i--)
             {
-                // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
-                if (entry is InvokableAction<T1, T2, T3> match)
+                // The length is read again each step, so entries vanishing below the walk never fault it
+                // (and the slot read below stays inside the array).
+                if (i >= list.Count)
                 {
-                    match.Execute(arg1, arg2, arg3);
+                    i = list.Count;
+                    continue;
+                }
+
+                ref readonly var entry = ref list.At(i);
+                if (!ReferenceEquals(entry.Signature, signature) || entry.Callback is null)
+                {
+                    continue;
+                }
+
+                // PERF: the signature test above makes the unchecked cast safe and spares a type check.
+                Unsafe.As<Action<T1, T2, T3>>(entry.Callback).Invoke(arg1, arg2, arg3);
+                if (list.RemovalCount != seen)
+                {
+                    i = list.Adjust(i, seen);
+                    seen = list.RemovalCount;
                 }
             }
         }
@@ -126,15 +208,33 @@ public static partial class EventHandler
             return;
         }
 
-        var walk = list.BeginWalk();
+        var signature = typeof(InvokableAction<T1, T2, T3, T4>);
+        list.BeginWalk();
         try
         {
-            while (list.Step(walk) is { } entry)
+            var seen = list.RemovalCount;
+            for (var i = list.Count - 1; i >= 0; i--)
             {
-                // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
-                if (entry is InvokableAction<T1, T2, T3, T4> match)
+                // The length is read again each step, so entries vanishing below the walk never fault it
+                // (and the slot read below stays inside the array).
+                if (i >= list.Count)
                 {
-                    match.Execute(arg1, arg2, arg3, arg4);
+                    i = list.Count;
+                    continue;
+                }
+
+                ref readonly var entry = ref list.At(i);
+                if (!ReferenceEquals(entry.Signature, signature) || entry.Callback is null)
+                {
+                    continue;
+                }
+
+                // PERF: the signature test above makes the unchecked cast safe and spares a type check.
+                Unsafe.As<Action<T1, T2, T3, T4>>(entry.Callback).Invoke(arg1, arg2, arg3, arg4);
+                if (list.RemovalCount != seen)
+                {
+                    i = list.Adjust(i, seen);
+                    seen = list.RemovalCount;
                 }
             }
         }
@@ -155,15 +255,33 @@ public static partial class EventHandler
             return;
         }
 
-        var walk = list.BeginWalk();
+        var signature = typeof(InvokableAction<T1, T2, T3, T4, T5>);
+        list.BeginWalk();
         try
         {
-            while (list.Step(walk) is { } entry)
+            var seen = list.RemovalCount;
+            for (var i = list.Count - 1; i >= 0; i--)
             {
-                // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
-                if (entry is InvokableAction<T1, T2, T3, T4, T5> match)
+                // The length is read again each step, so entries vanishing below the walk never fault it
+                // (and the slot read below stays inside the array).
+                if (i >= list.Count)
                 {
-                    match.Execute(arg1, arg2, arg3, arg4, arg5);
+                    i = list.Count;
+                    continue;
+                }
+
+                ref readonly var entry = ref list.At(i);
+                if (!ReferenceEquals(entry.Signature, signature) || entry.Callback is null)
+                {
+                    continue;
+                }
+
+                // PERF: the signature test above makes the unchecked cast safe and spares a type check.
+                Unsafe.As<Action<T1, T2, T3, T4, T5>>(entry.Callback).Invoke(arg1, arg2, arg3, arg4, arg5);
+                if (list.RemovalCount != seen)
+                {
+                    i = list.Adjust(i, seen);
+                    seen = list.RemovalCount;
                 }
             }
         }
@@ -184,15 +302,33 @@ public static partial class EventHandler
             return;
         }
 
-        var walk = list.BeginWalk();
+        var signature = typeof(InvokableAction<T1, T2, T3, T4, T5, T6>);
+        list.BeginWalk();
         try
         {
-            while (list.Step(walk) is { } entry)
+            var seen = list.RemovalCount;
+            for (var i = list.Count - 1; i >= 0; i--)
             {
-                // PERF: an exact type test per entry; wrappers are sealed, so it is one type-handle compare.
-                if (entry is InvokableAction<T1, T2, T3, T4, T5, T6> match)
+                // The length is read again each step, so entries vanishing below the walk never fault it
+                // (and the slot read below stays inside the array).
+                if (i >= list.Count)
                 {
-                    match.Execute(arg1, arg2, arg3, arg4, arg5, arg6);
+                    i = list.Count;
+                    continue;
+                }
+
+                ref readonly var entry = ref list.At(i);
+                if (!ReferenceEquals(entry.Signature, signature) || entry.Callback is null)
+                {
+                    continue;
+                }
+
+                // PERF: the signature test above makes the unchecked cast safe and spares a type check.
+                Unsafe.As<Action<T1, T2, T3, T4, T5, T6>>(entry.Callback).Invoke(arg1, arg2, arg3, arg4, arg5, arg6);
+                if (list.RemovalCount != seen)
+                {
+                    i = list.Adjust(i, seen);
+                    seen = list.RemovalCount;
                 }
             }
         }

@@ -16,6 +16,8 @@ public sealed class LogCapture : IDisposable
 
     public IReadOnlyList<string> Warnings => Messages(LogLevel.Warning);
 
+    public IReadOnlyList<string> Infos => Messages(LogLevel.Info);
+
     public void Dispose() => Log.MessageLogged -= OnLogged;
 
     private IReadOnlyList<string> Messages(LogLevel level)

@@ -16,7 +16,7 @@ public static class BackgroundPainter
         var horizon = height * 0.74f;
         PaintSky(canvas, horizon);
         PaintStars(canvas, random, horizon);
-        PaintMoon(canvas, width * 0.83f, height * 0.17f, height * 0.055f);
+        PaintMoon(canvas, width * 0.58f, height * 0.15f, height * 0.05f);
         PaintHills(canvas, horizon);
         PaintMist(canvas, horizon - (height * 0.02f), height * 0.05f, 0.16f);
         PaintTown(canvas, random, height - (height * 0.13f), height * 0.12f, height * 0.26f, Palette.TownFar, 0.12f, 0.6f);
@@ -204,12 +204,12 @@ public static class BackgroundPainter
 
         PaintWindows(canvas, random, left + 8, hallTop + 6, hallWidth - 16, hallHeight - 4, 0.55f, 1f);
         // Arched gate, lit from inside.
-        var gateWidth = hallWidth * 0.12f;
+        var gateWidth = hallWidth * 0.075f;
         var gateX = left + (hallWidth * 0.5f) - (gateWidth / 2);
         Glow(canvas, gateX + (gateWidth / 2), ground - (gateWidth * 0.6f), gateWidth * 2.4f, Palette.WithAlpha(Palette.Window, 0.25f));
         canvas.FillRegion((int)gateX, (int)(ground - (gateWidth * 1.6f)), (int)(gateX + gateWidth + 1), (int)ground,
             (x, y) => Shapes.Coverage(Shapes.RoundedRect(x, y, gateX, ground - (gateWidth * 1.5f), gateWidth, gateWidth * 2f, gateWidth / 2f)),
-            (_, y) => Palette.Mix(Palette.GoldLight, Palette.Window, (y - (ground - (gateWidth * 1.5f))) / (gateWidth * 1.5f)));
+            (_, y) => Palette.Shade(Palette.Mix(Palette.Window, Palette.SkyGlow, (y - (ground - (gateWidth * 1.5f))) / (gateWidth * 1.5f)), 0.85f));
     }
 
     private static void PaintVignette(Canvas canvas)

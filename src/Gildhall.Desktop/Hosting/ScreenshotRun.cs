@@ -1,6 +1,7 @@
 using Gildhall.Engine;
 using Gildhall.Engine.Logging;
 using Gildhall.Game.App;
+using Gildhall.Game.App.Startup;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -15,15 +16,25 @@ public static class ScreenshotRun
     /// <summary>Real seconds allowed for start-up loading before the run gives up.</summary>
     private const double LoadingTimeout = 60;
 
+    /// <summary>The screen name that shows the settings window over the menu.</summary>
+    public const string SettingsWindow = "Settings";
+
     /// <returns>The process exit code: 0 when the PNG was written.</returns>
     public static int Run(GildhallGame game, DesktopOptions options)
     {
+        var asked = options.Scene ?? SceneManager.MenuSceneName;
+        var target = asked == SettingsWindow ? SceneManager.MenuSceneName : asked;
+        LauncherController.StayOnLauncher = target == SceneManager.LauncherSceneName;
         game.RunOneFrame();
-        var target = options.Scene ?? SceneManager.MenuSceneName;
         if (!WaitForScreen(game, target))
         {
             Log.Error($"Screen '{target}' did not show within {LoadingTimeout} s.");
             return 1;
+        }
+
+        if (asked == SettingsWindow)
+        {
+            UIManager.Instance?.Settings.Open();
         }
 
         var frames = (int)Math.Ceiling(options.After / GildhallGame.FixedStep);

@@ -3,7 +3,9 @@ using Gildhall.Desktop.Screens;
 using Gildhall.Desktop.Theme;
 using Gildhall.Desktop.Windows;
 using Gildhall.Engine.Logging;
+using Gildhall.Engine;
 using Gildhall.Game.App;
+using Gildhall.Game.App.Startup;
 using Gildhall.Game.Core;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -18,27 +20,20 @@ namespace Gildhall.Desktop.Hosting;
 public sealed class ShellHost : IDisposable
 {
     private readonly GraphicsDevice device;
-    private readonly Task<(FontFiles Fonts, IReadOnlyDictionary<string, Canvas> Art)> boot;
     private readonly Panel root = new();
     private readonly Panel screenLayer = new();
     private SpriteBatch? batch;
     private ScreenContext? context;
     private WindowLayer? windows;
     private string? pendingScreen;
-    private bool loggedBootFailure;
+    private Prepared? preparedBox;
 
     public ShellHost(GraphicsDevice device, ScreenRegistry registry)
     {
         this.device = device;
         Registry = registry;
-        // Fonts are read, the art painted and the term tables warmed on a worker: the first frames stay responsive.
-        boot = Task.Run(() =>
-        {
-            var fonts = FontFiles.Find();
-            var art = ArtBook.PaintAll(1280, 720);
-            _ = LocalizationManager.Languages;
-            return (fonts, art);
-        });
+        // Fonts are read, the art painted and the term tables warmed by the launcher's first job, on a worker.
+        StartupJobs.Add(new StartupJob("Preparing", Prepare, Weight: 2f));
         Desktop = new Myra.Graphics2D.UI.Desktop { Root = root };
         root.Widgets.Add(screenLayer);
         Toolbox.EventHandler.Subscribe<string>(Events.SceneLoaded, OnSceneLoaded);
@@ -60,7 +55,7 @@ public sealed class ShellHost : IDisposable
     public WindowLayer? Windows => windows;
 
     /// <summary>Whether painting and font loading failed; the window then stays blank and the log says why.</summary>
-    public bool HasFailed => boot.IsFaulted;
+    public bool HasFailed { get; private set; }
 
     /// <summary>Shows the view of a screen name (a scene, or a screen that is not one).</summary>
     public void ShowScreen(string name)
@@ -81,9 +76,14 @@ public sealed class ShellHost : IDisposable
     /// <summary>After the game stepped: finishes start-up once the art is ready and steps the view.</summary>
     public void Update(float deltaTime)
     {
-        if (Kit is null && boot.IsCompleted)
+        if (Kit is null && Volatile.Read(ref preparedBox) is { } ready)
         {
-            FinishBoot();
+            FinishBoot(ready.Value);
+        }
+        else if (Kit is null && !HasFailed && Runtime.Scenes.FindComponent<LauncherController>() is { IsFinished: true })
+        {
+            HasFailed = true;
+            Log.Error("The shell's art could not be prepared; the window stays blank.");
         }
 
         Current?.Update(deltaTime);
@@ -116,20 +116,19 @@ public sealed class ShellHost : IDisposable
         Desktop.Dispose();
     }
 
-    private void FinishBoot()
+    private void Prepare(Action<float> progress)
     {
-        if (boot.IsFaulted)
-        {
-            if (!loggedBootFailure)
-            {
-                loggedBootFailure = true;
-                Log.Error($"The shell's art could not be prepared: {boot.Exception?.GetBaseException().Message}");
-            }
+        var fonts = FontFiles.Find();
+        progress(0.3f);
+        var art = ArtBook.PaintAll(GildhallGame.DesignWidth, GildhallGame.DesignHeight);
+        progress(0.9f);
+        _ = LocalizationManager.Languages;
+        Volatile.Write(ref preparedBox, new Prepared((fonts, art)));
+    }
 
-            return;
-        }
-
-        var (fonts, art) = boot.Result;
+    private void FinishBoot((FontFiles Fonts, IReadOnlyDictionary<string, Canvas> Art) ready)
+    {
+        var (fonts, art) = ready;
         Kit = new UiKit(new Fonts(fonts), new Skin(device, art));
         Kit.MakeCurrent();
         batch = new SpriteBatch(device);
@@ -160,6 +159,9 @@ public sealed class ShellHost : IDisposable
         batch.Draw(texture, new Rectangle((int)position.X, (int)position.Y, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y)), Color.White);
         batch.End();
     }
+
+    /// <summary>The worker's result, boxed so it can be handed over with one volatile write.</summary>
+    private sealed record Prepared((FontFiles Fonts, IReadOnlyDictionary<string, Canvas> Art) Value);
 
     private void OnSceneLoaded(string sceneName) => ShowScreen(sceneName);
 

@@ -36,8 +36,10 @@ public sealed class MenuView : ScreenView
         column.Widgets.Add(new Image { Renderable = kit.Skin.Divider, Width = 360, Height = 6, ResizeMode = ImageResizeMode.Stretch });
         tagline = kit.Label(string.Empty, kit.Fonts.Serif(21), UiKit.TextColor);
         column.Widgets.Add(tagline);
-        column.Widgets.Add(kit.Panel(BuildButtons(kit), padding: 30));
-        column.Widgets[^1].Margin = new Thickness(0, 14, 0, 0);
+        var buttonsPanel = kit.Panel(BuildButtons(kit), padding: 34);
+        buttonsPanel.HorizontalAlignment = HorizontalAlignment.Left;
+        buttonsPanel.Margin = new Thickness(0, 14, 0, 0);
+        column.Widgets.Add(buttonsPanel);
         root.Widgets.Add(column);
 
         var card = new VerticalStackPanel { Spacing = 2 };

@@ -32,7 +32,31 @@ public static class WebSocketRelay
                 server.Log(RelayLogLevel.Warning, $"Connection {connection.Id} stopped reading and was closed.");
             }
 
+            await AwaitCloseAsync(socket).ConfigureAwait(false);
             socket.Abort();
+        }
+    }
+
+    /// <summary>Waits briefly for the client's side of the closing handshake, so an abort does not discard the last frames unread.</summary>
+    private static async Task AwaitCloseAsync(WebSocket socket)
+    {
+        if (socket.State != WebSocketState.CloseSent)
+        {
+            return;
+        }
+
+        using var grace = new CancellationTokenSource(CloseGrace);
+        var scratch = new byte[256];
+        try
+        {
+            while (socket.State == WebSocketState.CloseSent)
+            {
+                await socket.ReceiveAsync(scratch.AsMemory(), grace.Token).ConfigureAwait(false);
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or IOException)
+        {
+            // The client went without answering; abort anyway.
         }
     }
 

@@ -1,83 +1,84 @@
-using System.Runtime.CompilerServices;
-
 namespace Gildhall.Toolbox.Events;
 
 /// <summary>
-/// The subscribers of one event name in subscription order, with the positions of the executions
-/// walking it, so that a removal during a walk never makes it skip or repeat a subscriber.
+/// The subscribers of one event name in subscription order. Removals made while executions walk
+/// the list are logged, so that each walk can step past them without skipping or repeating anyone.
 /// </summary>
 internal sealed class EventSubscriberList
 {
-    // PERF: a bare array and count rather than List<T>: one indirection less on every step of a walk.
-    private InvokableActionBase[] items = new InvokableActionBase[4];
+    // PERF: signature and callback sit beside the wrapper in one array slot, so a walk step reads
+    // one slot and compares a type handle instead of following the wrapper.
+    private Entry[] entries = new Entry[4];
     private int count;
 
-    // PERF: a reused array of walk positions (one per nested execution) keeps Execute free of allocations.
-    private int[] walkPositions = new int[4];
+    private int[] removalLog = new int[4];
     private int walkDepth;
 
     public int Count => count;
 
-    public InvokableActionBase this[int index] => (uint)index < (uint)count ? items[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    /// <summary>Removals logged since the outermost walk began; a walk compares it after each call.</summary>
+    public int RemovalCount { get; private set; }
 
-    public void Add(InvokableActionBase entry)
+    public InvokableActionBase this[int index] =>
+        (uint)index < (uint)count ? entries[index].Wrapper : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public void Add(InvokableActionBase wrapper)
     {
-        if (count == items.Length)
+        if (count == entries.Length)
         {
-            Array.Resize(ref items, count * 2);
+            Array.Resize(ref entries, count * 2);
         }
 
-        items[count++] = entry;
+        entries[count++] = new Entry(wrapper.GetType(), (wrapper as ICallbackHolder)?.Callback, wrapper);
     }
 
-    /// <summary>Removes an entry; walks that have yet to reach entries below it step down with them.</summary>
     public void RemoveAt(int index)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)count, nameof(index));
         count--;
-        Array.Copy(items, index + 1, items, index, count - index);
-        items[count] = null!;
-        for (var walk = 0; walk < walkDepth; walk++)
+        Array.Copy(entries, index + 1, entries, index, count - index);
+        entries[count] = default;
+        if (walkDepth > 0)
         {
-            if (index < walkPositions[walk])
+            if (RemovalCount == removalLog.Length)
             {
-                walkPositions[walk]--;
+                Array.Resize(ref removalLog, RemovalCount * 2);
+            }
+
+            removalLog[RemovalCount++] = index;
+        }
+    }
+
+    /// <summary>The slot at a position the caller has checked against <see cref="Count"/>.</summary>
+    public ref readonly Entry At(int index) => ref entries[index];
+
+    /// <summary>Starts a walk; pair it with <see cref="EndWalk"/> in a finally.</summary>
+    public void BeginWalk() => walkDepth++;
+
+    public void EndWalk()
+    {
+        if (--walkDepth == 0)
+        {
+            RemovalCount = 0;
+        }
+    }
+
+    /// <summary>
+    /// The walk's position after the removals logged since <paramref name="seen"/>: each removal
+    /// below the position moves it down with the entries still to come.
+    /// </summary>
+    public int Adjust(int position, int seen)
+    {
+        for (var i = seen; i < RemovalCount; i++)
+        {
+            if (removalLog[i] < position)
+            {
+                position--;
             }
         }
+
+        return position;
     }
 
-    /// <summary>Starts a walk from the last entry down; pair it with <see cref="EndWalk"/> in a finally.</summary>
-    public int BeginWalk()
-    {
-        if (walkDepth == walkPositions.Length)
-        {
-            Array.Resize(ref walkPositions, walkDepth * 2);
-        }
-
-        walkPositions[walkDepth] = count;
-        return walkDepth++;
-    }
-
-    /// <summary>The next entry of the walk, towards the first; null when the walk is done.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public InvokableActionBase? Step(int walk)
-    {
-        var positions = walkPositions;
-        var next = positions[walk] - 1;
-
-        // The length is read again each step, so a list emptied behind the walk's back ends it safely.
-        if ((uint)next >= (uint)count)
-        {
-            next = Math.Min(next, count - 1);
-            if (next < 0)
-            {
-                return null;
-            }
-        }
-
-        positions[walk] = next;
-        return items[next];
-    }
-
-    public void EndWalk() => walkDepth--;
+    internal readonly record struct Entry(Type Signature, Delegate? Callback, InvokableActionBase Wrapper);
 }

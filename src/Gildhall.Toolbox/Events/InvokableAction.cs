@@ -1,7 +1,7 @@
 namespace Gildhall.Toolbox.Events;
 
 /// <summary>A subscriber of the event bus without arguments.</summary>
-public sealed class InvokableAction : InvokableActionBase, IActionHolder<Action>
+public sealed class InvokableAction : InvokableActionBase, ICallbackHolder, IActionHolder<Action>
 {
     public InvokableAction(Action? action)
     {
@@ -9,6 +9,8 @@ public sealed class InvokableAction : InvokableActionBase, IActionHolder<Action>
     }
 
     public Action? Action { get; }
+
+    Delegate? ICallbackHolder.Callback => Action;
 
     /// <summary>True when the held callback has the same target and function (or both are null).</summary>
     public bool IsActionEqual(Action? action) => Action == action;

@@ -1,7 +1,7 @@
 namespace Gildhall.Toolbox.Events;
 
 /// <summary>A subscriber of the event bus taking 6 arguments.</summary>
-public sealed class InvokableAction<T1, T2, T3, T4, T5, T6> : InvokableActionBase, IActionHolder<Action<T1, T2, T3, T4, T5, T6>>
+public sealed class InvokableAction<T1, T2, T3, T4, T5, T6> : InvokableActionBase, ICallbackHolder, IActionHolder<Action<T1, T2, T3, T4, T5, T6>>
 {
     public InvokableAction(Action<T1, T2, T3, T4, T5, T6>? action)
     {
@@ -9,6 +9,8 @@ public sealed class InvokableAction<T1, T2, T3, T4, T5, T6> : InvokableActionBas
     }
 
     public Action<T1, T2, T3, T4, T5, T6>? Action { get; }
+
+    Delegate? ICallbackHolder.Callback => Action;
 
     /// <summary>True when the held callback has the same target and function (or both are null).</summary>
     public bool IsActionEqual(Action<T1, T2, T3, T4, T5, T6>? action) => Action == action;

@@ -1,7 +1,7 @@
 namespace Gildhall.Toolbox.Events;
 
 /// <summary>A subscriber of the event bus taking 4 arguments.</summary>
-public sealed class InvokableAction<T1, T2, T3, T4> : InvokableActionBase, IActionHolder<Action<T1, T2, T3, T4>>
+public sealed class InvokableAction<T1, T2, T3, T4> : InvokableActionBase, ICallbackHolder, IActionHolder<Action<T1, T2, T3, T4>>
 {
     public InvokableAction(Action<T1, T2, T3, T4>? action)
     {
@@ -9,6 +9,8 @@ public sealed class InvokableAction<T1, T2, T3, T4> : InvokableActionBase, IActi
     }
 
     public Action<T1, T2, T3, T4>? Action { get; }
+
+    Delegate? ICallbackHolder.Callback => Action;
 
     /// <summary>True when the held callback has the same target and function (or both are null).</summary>
     public bool IsActionEqual(Action<T1, T2, T3, T4>? action) => Action == action;

@@ -1,7 +1,7 @@
 namespace Gildhall.Toolbox.Events;
 
 /// <summary>A subscriber of the event bus taking one argument.</summary>
-public sealed class InvokableAction<T1> : InvokableActionBase, IActionHolder<Action<T1>>
+public sealed class InvokableAction<T1> : InvokableActionBase, ICallbackHolder, IActionHolder<Action<T1>>
 {
     public InvokableAction(Action<T1>? action)
     {
@@ -9,6 +9,8 @@ public sealed class InvokableAction<T1> : InvokableActionBase, IActionHolder<Act
     }
 
     public Action<T1>? Action { get; }
+
+    Delegate? ICallbackHolder.Callback => Action;
 
     /// <summary>True when the held callback has the same target and function (or both are null).</summary>
     public bool IsActionEqual(Action<T1>? action) => Action == action;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gildhall.Game.Core;
+using Gildhall.Game.GameEvents;
+using Gildhall.Game.Items;
 using Gildhall.Game.Network;
 
 namespace Gildhall.Game.Tests.Core;
@@ -9,6 +11,7 @@ public sealed class TextDataTests : IDisposable
 {
     private const string Ann = "<color=#FF0033>Ann</color>";
     private static readonly RoomActor Actor = new NamedActor("Ann", new Vector4(1, 0, 0.2f, 1));
+    private static readonly GameEventModel Storm = new TestGameEvent { Index = 3 };
     private readonly TempContent content = new();
 
     public TextDataTests()
@@ -25,9 +28,14 @@ public sealed class TextDataTests : IDisposable
               "Log/NewItemForWin": "{NICKNAME} won {VALUE} {TITLE} ({VALUE})",
               "Log/NewCraftItem": "made {TITLE}",
               "Log/GameStarted": "go",
+              "Log/PlayerVoteForGameEvent": "{NICKNAME} votes {TITLE}",
+              "Log/GameEventChoosed": "chosen {TITLE}",
+              "GameEvents/GameEvent_3_Title": "Storm",
               "Log/PhaseStarted": "phase {TITLE}",
               "Log/RoundStarted": "round {TITLE}",
               "Log/DayStarted": "day {TITLE}",
+              "Log/GeneratableItem": "{NICKNAME} got {VALUE} {TITLE}",
+              "Items/Item_5_Title": "Wool",
               "Log/GeneratableItems": "{NICKNAME} made {VALUE} {TITLE}; {VALUE}",
               "Phase_Fight": "Fight!",
               "NewVersionAvaliable": "update",
@@ -54,7 +62,10 @@ public sealed class TextDataTests : IDisposable
         { () => TextData.GetNewItemGainedMessage(Actor, "Wood", 3), Ann + " +3 Wood" },
         { () => TextData.GetNewItemForWinMessage(Actor, "Gold", -1), Ann + " won -1 Gold (-1)" },
         { () => TextData.GetNewCraftItemMessage("House"), "made House" },
+        { () => TextData.GetGeneratableItemMessage(Actor, new ItemModel { Index = 5 }, 2), Ann + " got 2 Wool" },
         { () => TextData.GetGameStartedMessage(), "go" },
+        { () => TextData.GetGameEventPlayerVoteMessage(Actor, Storm), Ann + " votes Storm" },
+        { () => TextData.GetGameEventChoosedMessage(Storm), "chosen Storm" },
         { () => TextData.GetNewPhaseMessage(Phase.Fight), "phase Fight!" },
         { () => TextData.GetNewPhaseMessage((Phase)9), "phase " },
         { () => TextData.GetNewRoundMessage(2), "round 2" },
@@ -97,6 +108,10 @@ public sealed class TextDataTests : IDisposable
 
         Assert.Equal(string.Empty, TextData.GetNetworkLog(log));
         Assert.Contains("Term Log/Nothing not exists!", capture.Errors);
+    }
+
+    private sealed class TestGameEvent : GameEventModel
+    {
     }
 
     private sealed class NamedActor : RoomActor

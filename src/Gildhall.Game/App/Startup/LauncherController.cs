@@ -38,18 +38,22 @@ public sealed class LauncherController : Component
     /// <summary>Whether a job failed; the failure is in the log and the menu opens anyway.</summary>
     public bool HasFailed => loading is { IsFaulted: true };
 
+    /// <summary>Keeps the launcher up once loading is done (screenshots of the launcher itself).</summary>
+    public static bool StayOnLauncher { get; set; }
+
     /// <summary>Builds the launcher scene: one object carrying this controller.</summary>
     public static void BuildScene() => new HostObject("Launcher").AddComponent<LauncherController>();
 
     protected override void OnStarted()
     {
-        jobs = StartupJobs.All.ToList();
+        var gameData = GameDataJob();
+        jobs = gameData is null ? StartupJobs.All.ToList() : [.. StartupJobs.All, gameData];
         loading = Task.Run(RunJobs);
     }
 
     protected override void OnFrame()
     {
-        if (!IsFinished || menuRequested)
+        if (!IsFinished || menuRequested || StayOnLauncher)
         {
             return;
         }
@@ -64,6 +68,31 @@ public sealed class LauncherController : Component
         }
 
         SceneManager.Instance?.LoadScene(SceneManager.MenuSceneName);
+    }
+
+    /// <summary>Loads the game data and its collections, so the first match does not wait on the disk.</summary>
+    private static StartupJob? GameDataJob()
+    {
+        // The manager is found (or made) here, on the main thread; only its loading runs on the worker.
+        if (GameManager.Instance is not { } manager)
+        {
+            return null;
+        }
+
+        return new StartupJob("LoadingGameData", progress =>
+        {
+            var data = manager.GameData;
+            Func<object>[] collections =
+            [
+                () => data.Items, () => data.Cards, () => data.GameEvents, () => data.Quests, () => data.Locations,
+                () => data.StartItemPacks, () => data.Skills, () => data.GameTypes, () => data.BotBrains,
+            ];
+            for (var i = 0; i < collections.Length; i++)
+            {
+                _ = collections[i]();
+                progress((i + 1f) / collections.Length);
+            }
+        }, Weight: 3f);
     }
 
     private void RunJobs()

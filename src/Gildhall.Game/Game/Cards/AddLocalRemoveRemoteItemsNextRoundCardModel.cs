@@ -1,4 +1,6 @@
 using Gildhall.Game.Core;
+using Gildhall.Game.Items;
+using EventBus = Gildhall.Toolbox.EventHandler;
 
 namespace Gildhall.Game.Cards;
 
@@ -6,4 +8,43 @@ namespace Gildhall.Game.Cards;
 public class AddLocalRemoveRemoteItemsNextRoundCardModel : CardModel
 {
     public ItemModelAmount[] Items { get; set; } = [];
+
+    public override void Use() => CardEffects.NextRound(() =>
+    {
+        if (Inventory.Local is { } inventory)
+        {
+            CardEffects.Add(inventory, Items);
+        }
+
+        CardEffects.ForEachBotInventory(bot => CardEffects.Remove(bot, Items, notifyPlayers: false));
+    });
+
+    public override void OnRemoteActorUsed(RoomActor actor, object? data)
+    {
+        Action? onQuit = null;
+        Action<int>? onRound = null;
+        onRound = _ =>
+        {
+            if (GameController.IsGameEnded)
+            {
+                return;
+            }
+
+            if (Inventory.Local is { } inventory)
+            {
+                CardEffects.Remove(inventory, Items, notifyPlayers: false);
+            }
+
+            CardEffects.ForEachBotInventory(bot => CardEffects.Remove(bot, Items, notifyPlayers: false));
+            EventBus.Unsubscribe(Events.LocalPlayerQuit, onQuit);
+            EventBus.Unsubscribe(Events.RoundChanged, onRound);
+        };
+        onQuit = () =>
+        {
+            EventBus.Unsubscribe(Events.LocalPlayerQuit, onQuit);
+            EventBus.Unsubscribe(Events.RoundChanged, onRound);
+        };
+        EventBus.Subscribe(Events.LocalPlayerQuit, onQuit);
+        EventBus.Subscribe(Events.RoundChanged, onRound);
+    }
 }

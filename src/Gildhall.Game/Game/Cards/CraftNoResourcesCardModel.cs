@@ -1,4 +1,5 @@
 using Gildhall.Game.Core;
+using Gildhall.Game.Items;
 
 namespace Gildhall.Game.Cards;
 
@@ -6,4 +7,20 @@ namespace Gildhall.Game.Cards;
 public class CraftNoResourcesCardModel : CardModel
 {
     public ItemModelAmount[] Items { get; set; } = [];
+
+    public override void Use()
+    {
+        if (CraftController.Local is not { } craft)
+        {
+            return;
+        }
+
+        foreach (var entry in Items)
+        {
+            for (var i = 0; i < entry.Amount && entry.Item is not null; i++)
+            {
+                craft.RequestCraftNoResources(entry.Item);
+            }
+        }
+    }
 }

@@ -4,4 +4,12 @@ namespace Gildhall.Game.Cards;
 public class ExtraCardsCardModel : CardModel
 {
     public int ExtraCardsAmount { get; set; } = 4;
+
+    public override void Use()
+    {
+        for (var i = 0; i < ExtraCardsAmount; i++)
+        {
+            CardsController.Local?.TakeCard();
+        }
+    }
 }

@@ -6,4 +6,6 @@ namespace Gildhall.Game.Cards;
 public class FreeCraftCardModel : CardModel
 {
     public ItemModel[] FreeItems { get; set; } = [];
+
+    public override void Use() => CraftController.Local?.FreeItems.AddRange(FreeItems);
 }

@@ -8,4 +8,6 @@ public class GetResourcesCardModel : CardModel
     public int Amount { get; set; } = 3;
 
     public ItemModel[] Items { get; set; } = [];
+
+    public override void Use() => GetResourcesCardModelHelper.Create().Initialize(Amount, Items);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gildhall.Game.App;
+using Gildhall.Game.Cards;
 using Gildhall.Game.Items;
 using Gildhall.Game.Quests;
 using Gildhall.Game.Skills;
@@ -52,6 +53,24 @@ public abstract class RoomActor
 
     /// <summary>Added to each gain taken from a location this round.</summary>
     public abstract int ExtraGains { get; set; }
+
+    /// <summary>The participant's items, set when its inventory is bound to it.</summary>
+    public Inventory? Inventory { get; private set; }
+
+    /// <summary>The participant's cards, set when its controller is bound to it.</summary>
+    public CardsController? CardsController { get; private set; }
+
+    /// <summary>The participant's crafting, set when its controller is bound to it.</summary>
+    public CraftController? CraftController { get; private set; }
+
+    /// <summary>Stores the participant's inventory; a later call replaces it.</summary>
+    public void AttachInventory(Inventory inventory) => Inventory = inventory;
+
+    /// <summary>Stores the participant's cards controller; a later call replaces it.</summary>
+    public void AttachCardsController(CardsController cardsController) => CardsController = cardsController;
+
+    /// <summary>Stores the participant's crafting controller; a later call replaces it.</summary>
+    public void AttachCraftController(CraftController craftController) => CraftController = craftController;
 
     /// <summary>Takes <paramref name="newQuests"/> as the quest indexes (the same list) and looks each quest up; an unknown index leaves an empty entry.</summary>
     public void UpdateQuests(List<int> newQuests)

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Gildhall.Game.App;
+using Gildhall.Game.GameEvents;
+using Gildhall.Game.Items;
 using Gildhall.Game.Network;
 
 namespace Gildhall.Game.Core;
@@ -20,6 +22,12 @@ public static class TextData
 
     public static string GetGainBonusMessage(RoomActor killer) => LogLine("GainedBonus", killer);
 
+    public static string GetGameEventPlayerVoteMessage(RoomActor actor, GameEventModel gameEvent) =>
+        LogLine("PlayerVoteForGameEvent", actor).Replace(TitleReplace, gameEvent.Title, StringComparison.Ordinal);
+
+    public static string GetGameEventChoosedMessage(GameEventModel gameEvent) =>
+        Term("GameEventChoosed", LogCategory).Replace(TitleReplace, gameEvent.Title, StringComparison.Ordinal);
+
     public static string GetWinFightMessage(RoomActor actor) => LogLine("WinFight", actor);
 
     public static string GetDrawFightMessage(RoomActor actor) => LogLine("DrawFight", actor);
@@ -36,10 +44,13 @@ public static class TextData
     public static string GetNewCraftItemMessage(string itemTitle) =>
         Term("NewCraftItem", LogCategory).Replace(TitleReplace, itemTitle, StringComparison.Ordinal);
 
+    public static string GetGeneratableItemMessage(RoomActor actor, ItemModel generatedItem, int amount) =>
+        ItemLine("GeneratableItem", actor, generatedItem.Title, amount);
+
     public static string GetGameStartedMessage() => Term("GameStarted", LogCategory);
 
     public static string GetNewPhaseMessage(Phase phase) =>
-        Term("PhaseStarted", LogCategory).Replace(TitleReplace, PhaseName(phase), StringComparison.Ordinal);
+        Term("PhaseStarted", LogCategory).Replace(TitleReplace, PhaseData.GetPhaseName(phase), StringComparison.Ordinal);
 
     public static string GetNewRoundMessage(int round) =>
         Term("RoundStarted", LogCategory).Replace(TitleReplace, Decimal(round), StringComparison.Ordinal);
@@ -104,9 +115,6 @@ public static class TextData
         LogLine(term, actor)
             .Replace(TitleReplace, itemTitle, StringComparison.Ordinal)
             .Replace(ValueReplace, Decimal(amount), StringComparison.Ordinal);
-
-    private static string PhaseName(Phase phase) =>
-        Enum.IsDefined(phase) ? Term("Phase_" + phase, string.Empty) : string.Empty;
 
     private static string Term(string term, string category) => LocalizationManager.GetTerm(term, category);
 

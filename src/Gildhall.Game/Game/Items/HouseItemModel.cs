@@ -6,4 +6,8 @@ namespace Gildhall.Game.Items;
 public class HouseItemModel : ItemModel
 {
     public ItemModelAmount[] AdditionalItems { get; set; } = [];
+
+    public override void OnAdd(Inventory inventory, int addAmount) => ItemGrants.Add(inventory, AdditionalItems, addAmount);
+
+    public override void OnRemove(Inventory inventory, int removeAmount) => ItemGrants.Remove(inventory, AdditionalItems, removeAmount);
 }

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+using Gildhall.Game.App;
 using Gildhall.Game.Core;
 using Gildhall.Game.Core.Content;
 
@@ -40,4 +43,55 @@ public class ItemModel : DataAsset
 
     /// <summary>Items each owned unit generates at every new round.</summary>
     public ItemModelAmount[] GeneratableItems { get; set; } = [];
+
+    [JsonIgnore]
+    public string Title => LocalizationManager.GetTerm(string.Format(CultureInfo.InvariantCulture, "Item_{0}_Title", Index), "Items");
+
+    [JsonIgnore]
+    public string Description => LocalizationManager.GetTerm(string.Format(CultureInfo.InvariantCulture, "Item_{0}_Description", Index), "Items");
+
+    /// <summary>Raw materials are not charged by a free craft.</summary>
+    [JsonIgnore]
+    public virtual bool IsResource => false;
+
+    /// <summary>The first item model with that index, or null.</summary>
+    public static ItemModel? GetItemModelByIndex(int index)
+    {
+        foreach (var item in CurrentGameData.Items)
+        {
+            if (item.Index == index)
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Side effects of gaining the item; the amount itself is added by the caller.</summary>
+    public virtual void OnAdd(Inventory inventory, int addAmount)
+    {
+    }
+
+    /// <summary>Side effects of losing the item; the amount itself is removed by the caller.</summary>
+    public virtual void OnRemove(Inventory inventory, int removeAmount)
+    {
+    }
+
+    /// <summary>The most a participant may own on <paramref name="day"/>.</summary>
+    public virtual int GetMaxItemAmountByDay(int day) => int.MaxValue;
+
+    /// <summary>Owned plus what the owner's crafts in progress will still deliver.</summary>
+    public virtual int GetTotalAmount(RoomActor owner) =>
+        InventoryAmount(owner) + (owner.CraftController?.GetExpectedAmount(this) ?? 0);
+
+    public virtual string GetTotalAmountString(RoomActor owner) => GetTotalAmount(owner).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The amount the owner's snapshots broadcast.</summary>
+    public virtual int GetNetworkAmount(RoomActor owner) => InventoryAmount(owner);
+
+    /// <summary>The picture shown for this item of <paramref name="roomActor"/>.</summary>
+    public virtual string GetActorSprite(RoomActor roomActor) => Sprite;
+
+    protected int InventoryAmount(RoomActor owner) => owner.Inventory?.GetItemAmount(this) ?? 0;
 }

@@ -26,5 +26,5 @@ public class LocationModel : DataAsset
 
     /// <summary>The first authored model with that index, or null.</summary>
     public static LocationModel? GetLocationModelByIndex(byte index) =>
-        GameManager.Instance.GameData.Locations.FirstOrDefault(model => model.Index == index);
+        CurrentGameData.Value?.Locations.FirstOrDefault(model => model.Index == index);
 }

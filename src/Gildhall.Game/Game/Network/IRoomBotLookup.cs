@@ -7,7 +7,4 @@ public interface IRoomBotLookup
 {
     /// <summary>The first room bot whose index equals <paramref name="index"/>, or null.</summary>
     RoomActor? GetBot(int index);
-
-    /// <summary>Every room bot of the match, in record order.</summary>
-    IReadOnlyList<RoomActor> RoomBots { get; }
 }

@@ -1,3 +1,4 @@
+using Gildhall.Engine;
 using Gildhall.Engine.Hosting;
 using Gildhall.Engine.Logging;
 using Gildhall.Game.Core;
@@ -48,6 +49,8 @@ public sealed class NetworkGameReconnect : Component
 
         NetworkManager.SetLocalPlayerProperty(NetworkProperties.PlayerReady, false);
         NetworkManager.Client.DropConnection();
+        // The disconnect callback that follows belongs to this same loss, so the window opens once.
+        IsDisconnectCalled = true;
         EventBus.Execute(Events.LocalPlayerDisconnected);
     }
 
@@ -121,7 +124,10 @@ public sealed class NetworkGameReconnect : Component
             IsDisconnectCalled = true;
         }
 
-        if (!IsRejoinCalled && !NetworkManager.IsConnectedAndReady)
+        // A disconnect ends any attempt under way; waiting for its outcome would stall the retries
+        // when the attempt failed after the pending retry had already given up.
+        IsRejoinCalled = false;
+        if (ScheduledReconnect is null && !NetworkManager.IsConnectedAndReady)
         {
             TryReconnect();
         }
@@ -134,7 +140,8 @@ public sealed class NetworkGameReconnect : Component
             return;
         }
 
-        IsRejoinCalled = NetworkManager.Client.ReconnectToLastRoom();
+        // Without internet the attempt would fail at the service; the next try comes a second later.
+        IsRejoinCalled = Runtime.App.IsInternetReachable && NetworkManager.Client.ReconnectToLastRoom();
         if (ScheduledReconnect is null)
         {
             ScheduledReconnect = Scheduler.Schedule(RetryDelay, RunScheduledReconnect);

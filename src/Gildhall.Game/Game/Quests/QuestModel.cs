@@ -40,7 +40,7 @@ public abstract class QuestModel : DataAsset
     protected RoomActor? Owner { get; private set; }
 
     public static QuestModel? GetQuestByIndex(int index) =>
-        GameManager.Instance.GameData.Quests.FirstOrDefault(q => q.Index == index);
+        CurrentGameData.Value?.Quests.FirstOrDefault(q => q.Index == index);
 
     /// <summary>A fresh copy for one participant; the authored model stays untouched.</summary>
     public QuestModel CreateCopy()

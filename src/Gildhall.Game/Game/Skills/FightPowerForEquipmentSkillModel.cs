@@ -1,6 +1,6 @@
 namespace Gildhall.Game.Skills;
 
-/// <summary>The owner's equipment counts as fight power instead of extra gains.</summary>
+/// <summary>The owner's equipment counts as fight power when it sends workers, and gives no extra gains.</summary>
 public class FightPowerForEquipmentSkillModel : SkillModel
 {
 }

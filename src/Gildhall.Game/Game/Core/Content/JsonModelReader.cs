@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 
@@ -45,7 +44,7 @@ internal sealed class JsonModelReader
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
-            throw Fail(path, $"expected an object for {declared.Name}, found {Describe(json)}.");
+            throw Fail(path, $"expected an object for {declared.Name}, found {JsonScalars.Describe(json)}.");
         }
 
         if (json.TryGetProperty(ModelType.KindField, out var kindElement))
@@ -98,24 +97,19 @@ internal sealed class JsonModelReader
 
         if (type == typeof(string))
         {
-            return json.ValueKind == JsonValueKind.String ? json.GetString() : throw Fail(path, $"expected a string, found {Describe(json)}.");
+            return json.ValueKind == JsonValueKind.String ? json.GetString() : throw Fail(path, $"expected a string, found {JsonScalars.Describe(json)}.");
         }
 
         if (type == typeof(bool))
         {
             return json.ValueKind is JsonValueKind.True or JsonValueKind.False
                 ? json.GetBoolean()
-                : throw Fail(path, $"expected true or false, found {Describe(json)}.");
+                : throw Fail(path, $"expected true or false, found {JsonScalars.Describe(json)}.");
         }
 
-        if (type.IsEnum)
+        if (type.IsEnum || type.IsPrimitive || type == typeof(decimal))
         {
-            return ReadEnum(json, type, path);
-        }
-
-        if (type.IsPrimitive || type == typeof(decimal))
-        {
-            return ReadNumber(json, type, path);
+            return JsonScalars.Read(json, type, out var fault) ?? throw Fail(path, fault);
         }
 
         if (type.IsArray)
@@ -250,7 +244,7 @@ internal sealed class JsonModelReader
     {
         if (json.ValueKind != JsonValueKind.Array)
         {
-            throw Fail(path, $"expected an array, found {Describe(json)}.");
+            throw Fail(path, $"expected an array, found {JsonScalars.Describe(json)}.");
         }
 
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType))!;
@@ -270,75 +264,18 @@ internal sealed class JsonModelReader
         foreach (var field in Fields(json, path))
         {
             var entryPath = $"{path}.{field.Name}";
-            dictionary[ReadKey(field.Name, keyType, entryPath)] = Read(field.Value, valueType, entryPath);
+            var key = JsonScalars.ReadKey(field.Name, keyType, out var fault) ?? throw Fail(entryPath, fault);
+            dictionary[key] = Read(field.Value, valueType, entryPath);
         }
 
         return dictionary;
-    }
-
-    private object ReadKey(string key, Type keyType, string path)
-    {
-        if (keyType == typeof(string))
-        {
-            return key;
-        }
-
-        if (keyType.IsEnum)
-        {
-            return ParseEnum(key, keyType, path);
-        }
-
-        try
-        {
-            return Convert.ChangeType(long.Parse(key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture), keyType, CultureInfo.InvariantCulture);
-        }
-        catch (Exception exception) when (exception is FormatException or OverflowException or InvalidCastException)
-        {
-            throw Fail(path, $"the key \"{key}\" is not a {keyType.Name}.");
-        }
-    }
-
-    private object ReadEnum(JsonElement json, Type type, string path) =>
-        json.ValueKind == JsonValueKind.String
-            ? ParseEnum(json.GetString()!, type, path)
-            : throw Fail(path, $"expected the name of a {type.Name} ({string.Join(", ", Enum.GetNames(type))}), found {Describe(json)}.");
-
-    private object ParseEnum(string name, Type type, string path) =>
-        Enum.GetNames(type).Contains(name, StringComparer.Ordinal)
-            ? Enum.Parse(type, name)
-            : throw Fail(path, $"\"{name}\" is not a {type.Name}; expected one of {string.Join(", ", Enum.GetNames(type))}.");
-
-    private object ReadNumber(JsonElement json, Type type, string path)
-    {
-        if (json.ValueKind != JsonValueKind.Number)
-        {
-            throw Fail(path, $"expected a number, found {Describe(json)}.");
-        }
-
-        object? value = Type.GetTypeCode(type) switch
-        {
-            TypeCode.Byte => json.TryGetByte(out var b) ? b : null,
-            TypeCode.SByte => json.TryGetSByte(out var sb) ? sb : null,
-            TypeCode.Int16 => json.TryGetInt16(out var s) ? s : null,
-            TypeCode.UInt16 => json.TryGetUInt16(out var us) ? us : null,
-            TypeCode.Int32 => json.TryGetInt32(out var i) ? i : null,
-            TypeCode.UInt32 => json.TryGetUInt32(out var ui) ? ui : null,
-            TypeCode.Int64 => json.TryGetInt64(out var l) ? l : null,
-            TypeCode.UInt64 => json.TryGetUInt64(out var ul) ? ul : null,
-            TypeCode.Single => json.TryGetSingle(out var f) && float.IsFinite(f) ? f : null,
-            TypeCode.Double => json.TryGetDouble(out var d) && double.IsFinite(d) ? d : null,
-            TypeCode.Decimal => json.TryGetDecimal(out var m) ? m : null,
-            _ => throw Fail(path, $"{type.Name} values are not read from content."),
-        };
-
-        return value ?? throw Fail(path, $"{json.GetRawText()} is not a valid {type.Name}.");
     }
 
     private IEnumerable<JsonProperty> Fields(JsonElement json, string path)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
-            throw Fail(path, $"expected an object, found {Describe(json)}.");
+            throw Fail(path, $"expected an object, found {JsonScalars.Describe(json)}.");
         }
 
         var names = new HashSet<string>(StringComparer.Ordinal);
@@ -354,15 +291,6 @@ internal sealed class JsonModelReader
     }
 
     private static object? DefaultOf(Type type) => type.IsValueType ? Activator.CreateInstance(type) : null;
-
-    private static string Describe(JsonElement json) => json.ValueKind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the string \"{json.GetString()}\"",
-        JsonValueKind.Null => "null",
-        _ => json.GetRawText(),
-    };
 
     private ContentException Fail(string path, string fault) => new(file, path, fault);
 }

@@ -118,6 +118,9 @@ public sealed class NrbfRecordWriter : IDisposable
     /// <summary>A primitive member value: the raw bytes, no record header.</summary>
     public void RawByte(byte value) => writer.Write(value);
 
+    /// <summary>Bytes as they are, for values this writer has no record method for.</summary>
+    public void Raw(ReadOnlySpan<byte> bytes) => writer.Write(bytes);
+
     public void Reference(int id)
     {
         writer.Write(MemberReferenceRecord);

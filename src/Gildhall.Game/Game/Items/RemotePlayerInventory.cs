@@ -1,0 +1,87 @@
+using Gildhall.Engine.Logging;
+using Gildhall.Game.Core;
+using Gildhall.Game.Network;
+using Gildhall.Realtime.Client;
+
+namespace Gildhall.Game.Items;
+
+/// <summary>
+/// Another participant's inventory as this client knows it: the last snapshot its authoritative
+/// client sent.
+/// </summary>
+public class RemotePlayerInventory : Inventory
+{
+    private readonly List<InventoryPreviewEntry> previewEntries = [];
+
+    public Dictionary<ItemModel, int> NetworkItems { get; } = [];
+
+    /// <summary>The compact preview: the items marked for it, with the owner's picture and amount.</summary>
+    public IReadOnlyList<InventoryPreviewEntry> PreviewEntries => previewEntries;
+
+    public override IReadOnlyDictionary<ItemModel, int> GetNetworkItems() => NetworkItems;
+
+    public override void AttachTo(RoomActor owner)
+    {
+        base.AttachTo(owner);
+        previewEntries.Clear();
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        MatchRoom.AddListener(OnNetworkEvent);
+    }
+
+    protected override void OnDestroyed()
+    {
+        MatchRoom.RemoveListener(OnNetworkEvent);
+        base.OnDestroyed();
+    }
+
+    private void OnNetworkEvent(RoomEvent networkEvent)
+    {
+        var (code, content, _) = networkEvent;
+        if (code != NetworkEvents.PlayerInventoryChanged || Owner is null)
+        {
+            return;
+        }
+
+        if (!InventorySnapshot.TryReadOwner(content, out var ownerIndex))
+        {
+            Log.Warning("Rejected an inventory snapshot: it is not an owner index with an item map.");
+            return;
+        }
+
+        if (ownerIndex != Owner.Index)
+        {
+            return;
+        }
+
+        var items = InventorySnapshot.TryReadItems(content, ItemModel.GetItemModelByIndex, out var error);
+        if (items is null)
+        {
+            Log.Warning($"Rejected the inventory snapshot of {ownerIndex}: {error}.");
+            return;
+        }
+
+        NetworkItems.Clear();
+        foreach (var (model, amount) in items)
+        {
+            NetworkItems[model] = amount;
+        }
+
+        RebuildPreview();
+    }
+
+    private void RebuildPreview()
+    {
+        previewEntries.Clear();
+        foreach (var (model, amount) in NetworkItems)
+        {
+            if (model.PreviewItem)
+            {
+                previewEntries.Add(new InventoryPreviewEntry(model, model.GetActorSprite(Owner!), amount.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            }
+        }
+    }
+}

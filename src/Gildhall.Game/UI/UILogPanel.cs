@@ -1,0 +1,79 @@
+using Gildhall.Engine.Hosting;
+using Gildhall.Game.Core;
+using Gildhall.Game.Locations;
+using Gildhall.Game.Network;
+using Gildhall.Realtime.Client;
+
+namespace Gildhall.Game.UI;
+
+/// <summary>
+/// The game log of the match screen: the newest <see cref="MaxEntries"/> lines, local ones and those
+/// every client shows alike.
+/// </summary>
+public class UILogPanel : Component
+{
+    public const int MaxEntries = 100;
+
+    private readonly List<UILogLine> lines = [];
+
+    /// <summary>The panel of the current match screen.</summary>
+    public static UILogPanel? Current { get; private set; }
+
+    public IReadOnlyList<UILogLine> Lines => lines;
+
+    /// <summary>Fired after a line was added.</summary>
+    public event Action<UILogLine>? OnLineAdded;
+
+    /// <summary>Adds a line on this client only.</summary>
+    public static void DoLocalLog(string message) => Current?.AddLine(new UILogLine(message, []));
+
+    /// <summary>Sends a line to every client, each rendering it in its own language.</summary>
+    public static void DoNetworkLog(NetworkLog log) => MatchRoom.Send(NetworkEvents.LogMessage, log);
+
+    /// <summary>Adds the dice line of <paramref name="actor"/> with one picture per rolled side.</summary>
+    public static void DoDiceLog(RoomActor actor, IEnumerable<DiceSide> sides) =>
+        Current?.AddLine(new UILogLine(TextData.GetDiceMessage(actor), [.. sides.Select(side => side.Sprite)]));
+
+    public void AddLine(UILogLine line)
+    {
+        lines.Add(line);
+        if (lines.Count > MaxEntries)
+        {
+            lines.RemoveAt(0);
+        }
+
+        OnLineAdded?.Invoke(line);
+    }
+
+    protected override void OnCreated()
+    {
+        Current = this;
+        MatchRoom.AddListener(OnNetworkEvent);
+    }
+
+    protected override void OnDestroyed()
+    {
+        MatchRoom.RemoveListener(OnNetworkEvent);
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    private void OnNetworkEvent(RoomEvent networkEvent)
+    {
+        var (code, content, _) = networkEvent;
+        if (code != NetworkEvents.LogMessage)
+        {
+            return;
+        }
+
+        if (!NetworkContent.TryGet<NetworkLog>(content, out var log))
+        {
+            NetworkContent.Reject(code, "the content is not a log line");
+            return;
+        }
+
+        AddLine(new UILogLine(TextData.GetNetworkLog(log), []));
+    }
+}

@@ -1,0 +1,53 @@
+using Gildhall.Engine;
+using Gildhall.Game.App;
+using Gildhall.Game.App.Startup;
+
+namespace Gildhall.Game.Tests.App;
+
+[Collection(GameTestCollection.Name)]
+public sealed class LauncherControllerTests
+{
+    [Fact]
+    public void Jobs_run_off_the_main_thread_then_the_menu_loads()
+    {
+        GameTestRuntime.Start();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var jobThreads = new List<int>();
+        StartupJobs.Add(new StartupJob("Preparing", progress =>
+        {
+            lock (jobThreads)
+            {
+                jobThreads.Add(Environment.CurrentManagedThreadId);
+            }
+
+            progress(0.5f);
+        }));
+        SceneManager.Instance!.LoadScene(SceneManager.LauncherSceneName);
+
+        Assert.True(FrameLoop.RunUntil(() => SceneManager.CurrentScene == SceneManager.MenuSceneName));
+
+        Assert.Single(jobThreads);
+        Assert.NotEqual(mainThread, jobThreads[0]);
+        Assert.StartsWith("v", LauncherController.VersionText, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_failing_job_is_logged_and_the_rest_still_run_and_the_menu_still_opens()
+    {
+        GameTestRuntime.Start();
+        var laterRan = false;
+        StartupJobs.Add(new StartupJob("Preparing", _ => throw new InvalidDataException("broken art")));
+        StartupJobs.Add(new StartupJob("LoadingSounds", _ => laterRan = true));
+        using var log = new LogCapture();
+        SceneManager.Instance!.LoadScene(SceneManager.LauncherSceneName);
+        LauncherController? launcher = null;
+        HeadlessLoop.RunUntil(() => (launcher ??= Runtime.Scenes.FindComponent<LauncherController>()) is not null, maxFrames: 10, step: 0f);
+
+        Assert.True(FrameLoop.RunUntil(() => SceneManager.CurrentScene == SceneManager.MenuSceneName));
+
+        Assert.True(laterRan);
+        Assert.True(launcher!.HasFailed);
+        Assert.Equal(1f, launcher.Progress);
+        Assert.Contains(log.Errors, e => e.Contains("broken art", StringComparison.Ordinal));
+    }
+}

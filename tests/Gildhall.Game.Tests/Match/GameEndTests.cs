@@ -1,0 +1,86 @@
+using Gildhall.Game.Core;
+using Gildhall.Game.Network;
+
+namespace Gildhall.Game.Tests.Match;
+
+[Collection(GameTestCollection.Name)]
+public class GameEndTests
+{
+    public static TheoryData<Dictionary<string, object?>, int> RoomKinds => new()
+    {
+        { new Dictionary<string, object?>(), PlayerScoreGameEndContoller.DefaultScore },
+        { new Dictionary<string, object?> { [NetworkProperties.ScoreAmount] = 12 }, 12 },
+        { new Dictionary<string, object?> { [NetworkProperties.ScoreAmount] = -3 }, PlayerScoreGameEndContoller.DefaultScore },
+        { new Dictionary<string, object?> { [NetworkProperties.IsRoomRating] = true, [NetworkProperties.ScoreAmount] = 12 }, PlayerScoreGameEndContoller.RatingScore },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoomKinds))]
+    public void The_needed_score_depends_on_the_room(Dictionary<string, object?> properties, int expected)
+    {
+        var scene = MatchScene.Offline(properties);
+
+        scene.StartMatch();
+
+        Assert.Equal(expected, scene.Score.NeededScore);
+    }
+
+    [Fact]
+    public void Reaching_the_score_in_a_fight_ends_the_match_when_the_next_round_prepares()
+    {
+        var scene = MatchScene.Offline(new Dictionary<string, object?> { [NetworkProperties.ScoreAmount] = 10 });
+        scene.StartMatch();
+        var point = MatchScene.Item("Point");
+        scene.EndTurnsUntil(1, 2, Phase.Fight);
+
+        scene.Inventory.Add(point, 10);
+        MatchScene.Pump();
+
+        Assert.Same(MatchScene.LocalPlayer, scene.Score.MaxScoreReachedActor);
+        scene.EndTurnsUntil(1, 2, Phase.EndRound);
+        MatchScene.Pump();
+        Assert.Empty(scene.Results);
+
+        scene.EndTurn();
+        MatchScene.PumpUntil(() => scene.Results.Count > 0);
+
+        Assert.Equal((1, 3, Phase.Prepare), (GameController.CurrentDay, GameController.CurrentRound, GameController.CurrentPhase));
+        var result = Assert.Single(scene.Results);
+        Assert.True(result.LocalActorResult.IsWinner);
+        Assert.True(GameController.IsGameEnded);
+        Assert.True(scene.End.IsGamEnded);
+    }
+
+    [Fact]
+    public void A_later_report_does_not_replace_the_first_and_a_malformed_one_is_rejected()
+    {
+        var scene = MatchScene.Offline();
+        scene.StartMatch();
+        using var log = new LogCapture();
+
+        NetworkManager.SendEvent(NetworkEvents.PlayerReachMaxScore, "1");
+        NetworkManager.SendEvent(NetworkEvents.PlayerReachMaxScore, 77);
+        MatchScene.Pump();
+        Assert.Null(scene.Score.MaxScoreReachedActor);
+        Assert.Equal(2, log.Warnings.Count(w => w.Contains("64", StringComparison.Ordinal)));
+
+        NetworkManager.SendEvent(NetworkEvents.PlayerReachMaxScore, MatchScene.LocalPlayer.Index);
+        MatchScene.Pump();
+        Assert.Same(MatchScene.LocalPlayer, scene.Score.MaxScoreReachedActor);
+    }
+
+    [Fact]
+    public void Results_are_computed_once_however_many_end_messages_arrive()
+    {
+        var scene = MatchScene.Offline(new Dictionary<string, object?> { [NetworkProperties.DaysAmount] = 1 });
+        scene.StartMatch();
+
+        scene.EndTurnsUntil(2, 1, Phase.Prepare);
+        MatchScene.PumpUntil(() => scene.Results.Count > 0);
+        NetworkManager.SendEvent(NetworkEvents.PlayerEndGame, null);
+        NetworkManager.SendEvent(NetworkEvents.GameEnded, null);
+        MatchScene.Pump();
+
+        Assert.Single(scene.Results);
+    }
+}

@@ -1,0 +1,84 @@
+using Gildhall.Engine.Hosting;
+using Gildhall.Game.Core;
+using Gildhall.Game.Items;
+using Gildhall.Game.Network;
+
+namespace Gildhall.Game.Tests.Match;
+
+[Collection(GameTestCollection.Name)]
+public class TwoPlayerTests
+{
+    [Fact]
+    public void An_away_player_who_ended_holds_the_phase_until_the_room_lets_the_seat_go()
+    {
+        using var room = TwoPlayerRoom.Open();
+        room.Scene.StartMatch();
+        room.Other.Broadcast(NetworkEvents.PlayerTurnEnd, null);
+        room.Pump();
+        room.Other.ExitRoom(asInactive: true);
+        room.PumpUntil(() => room.Scene.Rooms.RoomPlayers[room.OtherActor].Player.IsInactive);
+
+        room.Scene.Turns.TurnEnd();
+        room.Pump(10);
+
+        Assert.Equal(Phase.Prepare, GameController.CurrentPhase);
+        Assert.Equal(2, room.Scene.Turns.FinishedPlayers.Count);
+
+        room.ExpireSeats();
+        room.PumpUntil(() => GameController.CurrentPhase == Phase.Fight);
+        Assert.Single(room.Scene.Rooms.RoomPlayers);
+    }
+
+    [Fact]
+    public void The_phase_completes_when_both_players_ended_it()
+    {
+        using var room = TwoPlayerRoom.Open();
+        room.Scene.StartMatch();
+
+        room.Scene.Turns.TurnEnd();
+        room.Pump(10);
+        Assert.Equal(Phase.Prepare, GameController.CurrentPhase);
+
+        room.Other.Broadcast(NetworkEvents.PlayerTurnEnd, null);
+        room.PumpUntil(() => GameController.CurrentPhase == Phase.Fight);
+    }
+
+    [Fact]
+    public void Results_appear_when_the_last_player_still_playing_leaves_for_good()
+    {
+        using var room = TwoPlayerRoom.Open();
+        room.Scene.StartMatch();
+
+        room.Scene.End.DoGameEnd();
+        room.PumpUntil(() => room.Scene.End.EndedPlayers.Count == 1);
+        Assert.Empty(room.Scene.Results);
+
+        room.Other.Disconnect();
+        room.PumpUntil(() => room.Scene.Results.Count > 0);
+
+        var result = Assert.Single(room.Scene.Results);
+        Assert.Same(MatchScene.LocalPlayer, result.LocalActorResult.RoomActor);
+    }
+
+    [Fact]
+    public void Results_wait_for_every_player_and_rank_the_other_on_its_last_snapshot()
+    {
+        using var room = TwoPlayerRoom.Open();
+        room.Scene.StartMatch();
+        var point = MatchScene.Item("Point");
+        var otherItems = new HostObject("Other").AddComponent(new RemotePlayerInventory());
+        otherItems.AttachTo(room.Scene.Rooms.RoomPlayers[room.OtherActor]);
+        room.Scene.End.DoGameEnd();
+        room.Pump(10);
+        Assert.Empty(room.Scene.Results);
+
+        room.Other.Broadcast(NetworkEvents.PlayerInventoryChanged, InventorySnapshot.Encode(room.OtherActor, new() { [point.Index] = 5 }));
+        room.Other.Broadcast(NetworkEvents.PlayerEndGame, null);
+        room.PumpUntil(() => room.Scene.Results.Count > 0);
+
+        var result = Assert.Single(room.Scene.Results);
+        Assert.False(result.LocalActorResult.IsWinner);
+        Assert.Same(point, result.WinItem);
+        Assert.Equal(room.OtherActor, Assert.Single(result.Winners).Index);
+    }
+}

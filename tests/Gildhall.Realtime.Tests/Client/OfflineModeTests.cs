@@ -1,0 +1,72 @@
+using Gildhall.Realtime.Client;
+
+namespace Gildhall.Realtime.Tests.Client;
+
+public sealed class OfflineModeTests
+{
+    [Fact]
+    public void An_offline_room_has_the_local_player_alone_as_master_and_loops_events_back_in_order()
+    {
+        using var client = new RoomClient { NickName = "Solo" };
+        var connected = 0;
+        var entered = 0;
+        var events = new List<(byte Code, object? Content, int Sender)>();
+        client.Connected += () => connected++;
+        client.RoomEntered += () => entered++;
+        client.EventReceived += e => events.Add((e.Code, e.Content, e.Sender));
+
+        client.OfflineMode = true;
+        Assert.Equal(ConnectionState.Connected, client.State);
+        Assert.True(client.EnterMatchingRoom());
+        client.DispatchPending();
+
+        Assert.Equal((1, 1), (connected, entered));
+        var local = Assert.Single(client.Room!.Members);
+        Assert.Equal((1, true, true), (local.Actor, local.IsLocal, local.IsMaster));
+        Assert.True(client.IsMaster);
+
+        Assert.True(client.ChangeRoomOptions(new RoomOptionChanges { MaxPlayers = 5 }));
+        for (var i = 0; i < 50; i++)
+        {
+            Assert.True(client.Broadcast((byte)(i % 3), i));
+        }
+
+        client.DispatchPending();
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => ((byte)(i % 3), (object?)i, 1)), events);
+        Assert.Equal(5, client.Room.MaxPlayers);
+    }
+
+    [Fact]
+    public void Offline_properties_notify_like_online_ones_and_leaving_offline_mode_ends_the_room()
+    {
+        using var client = new RoomClient { OfflineMode = true };
+        client.HostRoom(null, new RoomSetup());
+        client.DispatchPending();
+        var changes = new List<string>();
+        client.MemberPropertiesChanged += (m, c) => changes.AddRange(c.Keys.Select(k => $"{m.Actor}:{k}"));
+        client.RoomPropertiesChanged += c => changes.AddRange(c.Keys.Select(k => "room:" + k));
+
+        client.SetLocalProperties(new Dictionary<string, object?> { ["PlayerReady"] = true });
+        client.SetRoomProperties(new Dictionary<string, object?> { ["DaysAmount"] = 3 });
+        Assert.Equal(true, client.LocalMember!.Properties["PlayerReady"]);
+        client.DispatchPending();
+
+        Assert.Equal(["1:PlayerReady", "room:DaysAmount"], changes);
+        Assert.Equal(3, client.Room!.Properties["DaysAmount"]);
+        Assert.False(client.ReconnectToLastRoom());
+
+        client.OfflineMode = false;
+        Assert.False(client.InRoom);
+        Assert.Equal(ConnectionState.Disconnected, client.State);
+        Assert.False(client.Broadcast(1, null));
+    }
+
+    [Fact]
+    public void Offline_mode_cannot_start_while_a_connection_is_open()
+    {
+        using var client = new RoomClient(new Gildhall.Realtime.Transport.InMemoryTransportFactory(new Gildhall.Realtime.Server.RelayServer().InMemoryEndpoint));
+        client.Connect(new ConnectionSettings { ServerAddress = "memory", AppVersion = "1" });
+
+        Assert.Throws<InvalidOperationException>(() => client.OfflineMode = true);
+    }
+}
