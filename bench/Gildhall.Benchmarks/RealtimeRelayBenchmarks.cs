@@ -12,8 +12,10 @@ namespace Gildhall.Benchmarks;
 
 /// <summary>
 /// One event's round trip through the room relay on loopback (raise, relay, hear it back), against a
-/// bare Kestrel WebSocket echo of a frame of the same size, measured in the same run.
+/// bare Kestrel WebSocket echo of a frame of the same size, measured in the same run. Both clients
+/// read on a background loop and the benchmark waits by spinning, as the relay client's poll does.
 /// </summary>
+[MedianColumn]
 public class RealtimeRelayBenchmarks
 {
     private WebApplication? relayHost;
@@ -23,6 +25,7 @@ public class RealtimeRelayBenchmarks
     private readonly byte[] echoFrame = new byte[10];
     private readonly byte[] echoBuffer = new byte[256];
     private int received;
+    private int echoed;
     private int sequence;
 
     [GlobalSetup]
@@ -58,18 +61,19 @@ public class RealtimeRelayBenchmarks
         await echoHost.StartAsync();
         echoSocket = new ClientWebSocket();
         await echoSocket.ConnectAsync(new Uri(AddressOf(echoHost).Replace("http", "ws", StringComparison.Ordinal) + "/echo"), CancellationToken.None);
+        _ = Task.Run(ReadEchoesAsync);
     }
 
     [Benchmark(Baseline = true)]
     public async Task BareKestrelEcho()
     {
+        var target = Volatile.Read(ref echoed) + 1;
         await echoSocket!.SendAsync(echoFrame, WebSocketMessageType.Binary, true, CancellationToken.None);
-        ValueWebSocketReceiveResult result;
-        do
+        var spin = default(SpinWait);
+        while (Volatile.Read(ref echoed) < target)
         {
-            result = await echoSocket.ReceiveAsync(echoBuffer.AsMemory(), CancellationToken.None);
+            spin.SpinOnce(sleep1Threshold: -1);
         }
-        while (!result.EndOfMessage);
     }
 
     [Benchmark]
@@ -101,6 +105,34 @@ public class RealtimeRelayBenchmarks
         if (echoHost is not null)
         {
             await echoHost.StopAsync();
+        }
+    }
+
+    private async Task ReadEchoesAsync()
+    {
+        try
+        {
+            while (true)
+            {
+                var result = await echoSocket!.ReceiveAsync(echoBuffer.AsMemory(), CancellationToken.None);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    return;
+                }
+
+                if (result.EndOfMessage)
+                {
+                    Interlocked.Increment(ref echoed);
+                }
+            }
+        }
+        catch (WebSocketException)
+        {
+            // Closed at cleanup.
+        }
+        catch (ObjectDisposedException)
+        {
+            // Closed at cleanup.
         }
     }
 

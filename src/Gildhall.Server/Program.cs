@@ -4,9 +4,9 @@ internal static class Program
 {
     public static async Task<int> Main(string[] args)
     {
-        if (args.Contains(LoadTest.Switch))
+        if (args.Contains(LoadTesting.LoadTest.Switch))
         {
-            return await LoadTest.RunAsync(args).ConfigureAwait(false);
+            return await LoadTesting.LoadTest.RunAsync(args).ConfigureAwait(false);
         }
 
         var app = ServerHost.Build(args);

@@ -18,6 +18,17 @@ public static class ServerHost
         var app = builder.Build();
         app.MapGet("/health", (Gildhall.Realtime.Server.RelayServer relay) => Results.Ok(new HealthReport("ok", relay.ConnectionCount, relay.RoomCount)));
         app.MapRelay();
+        if (builder.Configuration.GetValue<bool>("diagnostics"))
+        {
+            // Off unless asked for: a full collection on request is for load tests, not for a served relay.
+            app.MapGet("/diagnostics/memory", () =>
+            {
+                var managed = GC.GetTotalMemory(forceFullCollection: true);
+                using var process = System.Diagnostics.Process.GetCurrentProcess();
+                return Results.Ok(new MemoryReport(managed, process.WorkingSet64));
+            });
+        }
+
         return app;
     }
 }

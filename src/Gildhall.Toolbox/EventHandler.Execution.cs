@@ -20,39 +20,46 @@ public static partial class EventHandler
             return;
         }
 
-        var signature = typeof(InvokableAction);
         list.BeginWalk();
         try
         {
-            var seen = list.RemovalCount;
-            for (var i = list.Count - 1; i >= 0; i--)
-            {
-                // The length is read again each step, so entries vanishing below the walk never fault it
-                // (and the slot read below stays inside the array).
-                if (i >= list.Count)
-                {
-                    i = list.Count;
-                    continue;
-                }
-
-                ref readonly var entry = ref list.At(i);
-                if (!ReferenceEquals(entry.Signature, signature) || entry.Callback is null)
-                {
-                    continue;
-                }
-
-                // PERF: the signature test above makes the unchecked cast safe and spares a type check.
-                Unsafe.As<Action>(entry.Callback).Invoke();
-                if (list.RemovalCount != seen)
-                {
-                    i = list.Adjust(i, seen);
-                    seen = list.RemovalCount;
-                }
-            }
+            Call(list);
         }
         finally
         {
             list.EndWalk();
+        }
+    }
+
+    /// <summary>Calls the matching subscribers from the last to the first.</summary>
+    // PERF: kept out of the try block above, so that the list stays in a register on every step.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Call(EventSubscriberList list)
+    {
+        var signature = typeof(InvokableAction);
+        var seen = list.RemovalCount;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            // The length is read again each step, so entries vanishing below the walk never fault it.
+            if (i >= list.Count)
+            {
+                i = list.Count;
+                continue;
+            }
+
+            ref readonly var entry = ref list.At(i);
+            if (!ReferenceEquals(entry.Signature, signature))
+            {
+                continue;
+            }
+
+            // PERF: a matching signature means a callback of this type, so the cast needs no check.
+            Unsafe.As<Action>(entry.Callback!).Invoke();
+            if (list.RemovalCount != seen)
+            {
+                i = list.Adjust(i, seen);
+                seen = list.RemovalCount;
+            }
         }
     }
 
@@ -67,39 +74,46 @@ public static partial class EventHandler
             return;
         }
 
-        var signature = typeof(InvokableAction<T1>);
         list.BeginWalk();
         try
         {
-            var seen = list.RemovalCount;
-            for (var i = list.Count - 1; i >= 0; i--)
-            {
-                // The length is read again each step, so entries vanishing below the walk never fault it
-                // (and the slot read below stays inside the array).
-                if (i >= list.Count)
-                {
-                    i = list.Count;
-                    continue;
-                }
-
-                ref readonly var entry = ref list.At(i);
-                if (!ReferenceEquals(entry.Signature, signature) || entry.Callback is null)
-                {
-                    continue;
-                }
-
-                // PERF: the signature test above makes the unchecked cast safe and spares a type check.
-                Unsafe.As<Action<T1>>(entry.Callback).Invoke(arg1);
-                if (list.RemovalCount != seen)
-                {
-                    i = list.Adjust(i, seen);
-                    seen = list.RemovalCount;
-                }
-            }
+            Call(list, arg1);
         }
         finally
         {
             list.EndWalk();
+        }
+    }
+
+    /// <summary>Calls the matching subscribers from the last to the first.</summary>
+    // PERF: kept out of the try block above, so that the list stays in a register on every step.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Call<T1>(EventSubscriberList list, T1 arg1)
+    {
+        var signature = typeof(InvokableAction<T1>);
+        var seen = list.RemovalCount;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            // The length is read again each step, so entries vanishing below the walk never fault it.
+            if (i >= list.Count)
+            {
+                i = list.Count;
+                continue;
+            }
+
+            ref readonly var entry = ref list.At(i);
+            if (!ReferenceEquals(entry.Signature, signature))
+            {
+                continue;
+            }
+
+            // PERF: a matching signature means a callback of this type, so the cast needs no check.
+            Unsafe.As<Action<T1>>(entry.Callback!).Invoke(arg1);
+            if (list.RemovalCount != seen)
+            {
+                i = list.Adjust(i, seen);
+                seen = list.RemovalCount;
+            }
         }
     }
 
@@ -114,39 +128,46 @@ public static partial class EventHandler
             return;
         }
 
-        var signature = typeof(InvokableAction<T1, T2>);
         list.BeginWalk();
         try
         {
-            var seen = list.RemovalCount;
-            for (var i = list.Count - 1; i >= 0; i--)
-            {
-                // The length is read again each step, so entries vanishing below the walk never fault it
-                // (and the slot read below stays inside the array).
-                if (i >= list.Count)
-                {
-                    i = list.Count;
-                    continue;
-                }
-
-                ref readonly var entry = ref list.At(i);
-                if (!ReferenceEquals(entry.Signature, signature) || entry.Callback is null)
-                {
-                    continue;
-                }
-
-                // PERF: the signature test above makes the unchecked cast safe and spares a type check.
-                Unsafe.As<Action<T1, T2>>(entry.Callback).Invoke(arg1, arg2);
-                if (list.RemovalCount != seen)
-                {
-                    i = list.Adjust(i, seen);
-                    seen = list.RemovalCount;
-                }
-            }
+            Call(list, arg1, arg2);
         }
         finally
         {
             list.EndWalk();
+        }
+    }
+
+    /// <summary>Calls the matching subscribers from the last to the first.</summary>
+    // PERF: kept out of the try block above, so that the list stays in a register on every step.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Call<T1, T2>(EventSubscriberList list, T1 arg1, T2 arg2)
+    {
+        var signature = typeof(InvokableAction<T1, T2>);
+        var seen = list.RemovalCount;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            // The length is read again each step, so entries vanishing below the walk never fault it.
+            if (i >= list.Count)
+            {
+                i = list.Count;
+                continue;
+            }
+
+            ref readonly var entry = ref list.At(i);
+            if (!ReferenceEquals(entry.Signature, signature))
+            {
+                continue;
+            }
+
+            // PERF: a matching signature means a callback of this type, so the cast needs no check.
+            Unsafe.As<Action<T1, T2>>(entry.Callback!).Invoke(arg1, arg2);
+            if (list.RemovalCount != seen)
+            {
+                i = list.Adjust(i, seen);
+                seen = list.RemovalCount;
+            }
         }
     }
 
@@ -161,39 +182,46 @@ public static partial class EventHandler
             return;
         }
 
-        var signature = typeof(InvokableAction<T1, T2, T3>);
         list.BeginWalk();
         try
         {
-            var seen = list.RemovalCount;
-            for (var i = list.Count - 1; i >= 0; i--)
-            {
-                // The length is read again each step, so entries vanishing below the walk never fault it
-                // (and the slot read below stays inside the array).
-                if (i >= list.Count)
-                {
-                    i = list.Count;
-                    continue;
-                }
-
-                ref readonly var entry = ref list.At(i);
-                if (!ReferenceEquals(entry.Signature, signature) || entry.Callback is null)
-                {
-                    continue;
-                }
-
-                // PERF: the signature test above makes the unchecked cast safe and spares a type check.
-                Unsafe.As<Action<T1, T2, T3>>(entry.Callback).Invoke(arg1, arg2, arg3);
-                if (list.RemovalCount != seen)
-                {
-                    i = list.Adjust(i, seen);
-                    seen = list.RemovalCount;
-                }
-            }
+            Call(list, arg1, arg2, arg3);
         }
         finally
         {
             list.EndWalk();
+        }
+    }
+
+    /// <summary>Calls the matching subscribers from the last to the first.</summary>
+    // PERF: kept out of the try block above, so that the list stays in a register on every step.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Call<T1, T2, T3>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3)
+    {
+        var signature = typeof(InvokableAction<T1, T2, T3>);
+        var seen = list.RemovalCount;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            // The length is read again each step, so entries vanishing below the walk never fault it.
+            if (i >= list.Count)
+            {
+                i = list.Count;
+                continue;
+            }
+
+            ref readonly var entry = ref list.At(i);
+            if (!ReferenceEquals(entry.Signature, signature))
+            {
+                continue;
+            }
+
+            // PERF: a matching signature means a callback of this type, so the cast needs no check.
+            Unsafe.As<Action<T1, T2, T3>>(entry.Callback!).Invoke(arg1, arg2, arg3);
+            if (list.RemovalCount != seen)
+            {
+                i = list.Adjust(i, seen);
+                seen = list.RemovalCount;
+            }
         }
     }
 
@@ -208,39 +236,46 @@ public static partial class EventHandler
             return;
         }
 
-        var signature = typeof(InvokableAction<T1, T2, T3, T4>);
         list.BeginWalk();
         try
         {
-            var seen = list.RemovalCount;
-            for (var i = list.Count - 1; i >= 0; i--)
-            {
-                // The length is read again each step, so entries vanishing below the walk never fault it
-                // (and the slot read below stays inside the array).
-                if (i >= list.Count)
-                {
-                    i = list.Count;
-                    continue;
-                }
-
-                ref readonly var entry = ref list.At(i);
-                if (!ReferenceEquals(entry.Signature, signature) || entry.Callback is null)
-                {
-                    continue;
-                }
-
-                // PERF: the signature test above makes the unchecked cast safe and spares a type check.
-                Unsafe.As<Action<T1, T2, T3, T4>>(entry.Callback).Invoke(arg1, arg2, arg3, arg4);
-                if (list.RemovalCount != seen)
-                {
-                    i = list.Adjust(i, seen);
-                    seen = list.RemovalCount;
-                }
-            }
+            Call(list, arg1, arg2, arg3, arg4);
         }
         finally
         {
             list.EndWalk();
+        }
+    }
+
+    /// <summary>Calls the matching subscribers from the last to the first.</summary>
+    // PERF: kept out of the try block above, so that the list stays in a register on every step.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Call<T1, T2, T3, T4>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
+    {
+        var signature = typeof(InvokableAction<T1, T2, T3, T4>);
+        var seen = list.RemovalCount;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            // The length is read again each step, so entries vanishing below the walk never fault it.
+            if (i >= list.Count)
+            {
+                i = list.Count;
+                continue;
+            }
+
+            ref readonly var entry = ref list.At(i);
+            if (!ReferenceEquals(entry.Signature, signature))
+            {
+                continue;
+            }
+
+            // PERF: a matching signature means a callback of this type, so the cast needs no check.
+            Unsafe.As<Action<T1, T2, T3, T4>>(entry.Callback!).Invoke(arg1, arg2, arg3, arg4);
+            if (list.RemovalCount != seen)
+            {
+                i = list.Adjust(i, seen);
+                seen = list.RemovalCount;
+            }
         }
     }
 
@@ -255,39 +290,46 @@ public static partial class EventHandler
             return;
         }
 
-        var signature = typeof(InvokableAction<T1, T2, T3, T4, T5>);
         list.BeginWalk();
         try
         {
-            var seen = list.RemovalCount;
-            for (var i = list.Count - 1; i >= 0; i--)
-            {
-                // The length is read again each step, so entries vanishing below the walk never fault it
-                // (and the slot read below stays inside the array).
-                if (i >= list.Count)
-                {
-                    i = list.Count;
-                    continue;
-                }
-
-                ref readonly var entry = ref list.At(i);
-                if (!ReferenceEquals(entry.Signature, signature) || entry.Callback is null)
-                {
-                    continue;
-                }
-
-                // PERF: the signature test above makes the unchecked cast safe and spares a type check.
-                Unsafe.As<Action<T1, T2, T3, T4, T5>>(entry.Callback).Invoke(arg1, arg2, arg3, arg4, arg5);
-                if (list.RemovalCount != seen)
-                {
-                    i = list.Adjust(i, seen);
-                    seen = list.RemovalCount;
-                }
-            }
+            Call(list, arg1, arg2, arg3, arg4, arg5);
         }
         finally
         {
             list.EndWalk();
+        }
+    }
+
+    /// <summary>Calls the matching subscribers from the last to the first.</summary>
+    // PERF: kept out of the try block above, so that the list stays in a register on every step.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Call<T1, T2, T3, T4, T5>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
+    {
+        var signature = typeof(InvokableAction<T1, T2, T3, T4, T5>);
+        var seen = list.RemovalCount;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            // The length is read again each step, so entries vanishing below the walk never fault it.
+            if (i >= list.Count)
+            {
+                i = list.Count;
+                continue;
+            }
+
+            ref readonly var entry = ref list.At(i);
+            if (!ReferenceEquals(entry.Signature, signature))
+            {
+                continue;
+            }
+
+            // PERF: a matching signature means a callback of this type, so the cast needs no check.
+            Unsafe.As<Action<T1, T2, T3, T4, T5>>(entry.Callback!).Invoke(arg1, arg2, arg3, arg4, arg5);
+            if (list.RemovalCount != seen)
+            {
+                i = list.Adjust(i, seen);
+                seen = list.RemovalCount;
+            }
         }
     }
 
@@ -302,39 +344,46 @@ public static partial class EventHandler
             return;
         }
 
-        var signature = typeof(InvokableAction<T1, T2, T3, T4, T5, T6>);
         list.BeginWalk();
         try
         {
-            var seen = list.RemovalCount;
-            for (var i = list.Count - 1; i >= 0; i--)
-            {
-                // The length is read again each step, so entries vanishing below the walk never fault it
-                // (and the slot read below stays inside the array).
-                if (i >= list.Count)
-                {
-                    i = list.Count;
-                    continue;
-                }
-
-                ref readonly var entry = ref list.At(i);
-                if (!ReferenceEquals(entry.Signature, signature) || entry.Callback is null)
-                {
-                    continue;
-                }
-
-                // PERF: the signature test above makes the unchecked cast safe and spares a type check.
-                Unsafe.As<Action<T1, T2, T3, T4, T5, T6>>(entry.Callback).Invoke(arg1, arg2, arg3, arg4, arg5, arg6);
-                if (list.RemovalCount != seen)
-                {
-                    i = list.Adjust(i, seen);
-                    seen = list.RemovalCount;
-                }
-            }
+            Call(list, arg1, arg2, arg3, arg4, arg5, arg6);
         }
         finally
         {
             list.EndWalk();
+        }
+    }
+
+    /// <summary>Calls the matching subscribers from the last to the first.</summary>
+    // PERF: kept out of the try block above, so that the list stays in a register on every step.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Call<T1, T2, T3, T4, T5, T6>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6)
+    {
+        var signature = typeof(InvokableAction<T1, T2, T3, T4, T5, T6>);
+        var seen = list.RemovalCount;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            // The length is read again each step, so entries vanishing below the walk never fault it.
+            if (i >= list.Count)
+            {
+                i = list.Count;
+                continue;
+            }
+
+            ref readonly var entry = ref list.At(i);
+            if (!ReferenceEquals(entry.Signature, signature))
+            {
+                continue;
+            }
+
+            // PERF: a matching signature means a callback of this type, so the cast needs no check.
+            Unsafe.As<Action<T1, T2, T3, T4, T5, T6>>(entry.Callback!).Invoke(arg1, arg2, arg3, arg4, arg5, arg6);
+            if (list.RemovalCount != seen)
+            {
+                i = list.Adjust(i, seen);
+                seen = list.RemovalCount;
+            }
         }
     }
 }

@@ -27,6 +27,7 @@ public sealed class ShellHost : IDisposable
     private WindowLayer? windows;
     private string? pendingScreen;
     private Prepared? preparedBox;
+    private Rectangle layoutBounds = new(0, 0, GildhallGame.DesignWidth, GildhallGame.DesignHeight);
 
     public ShellHost(GraphicsDevice device, ScreenRegistry registry)
     {
@@ -35,6 +36,7 @@ public sealed class ShellHost : IDisposable
         // Fonts are read, the art painted and the term tables warmed by the launcher's first job, on a worker.
         StartupJobs.Add(new StartupJob("Preparing", Prepare, Weight: 2f));
         Desktop = new Myra.Graphics2D.UI.Desktop { Root = root };
+        Desktop.BoundsFetcher = () => layoutBounds;
         root.Widgets.Add(screenLayer);
         Toolbox.EventHandler.Subscribe<string>(Events.SceneLoaded, OnSceneLoaded);
         LocalizationManager.LanguageChanged += OnLanguageChanged;
@@ -103,6 +105,7 @@ public sealed class ShellHost : IDisposable
             DrawBackdrop();
         }
 
+        FitToViewport();
         Desktop.Render();
     }
 
@@ -145,6 +148,18 @@ public sealed class ShellHost : IDisposable
         {
             ShowScreen(first);
         }
+    }
+
+    /// <summary>
+    /// Lays the widgets out on the design size scaled to the window, so a larger window shows the
+    /// same screen larger rather than more empty space; input stays in window pixels.
+    /// </summary>
+    private void FitToViewport()
+    {
+        var viewport = device.Viewport;
+        var scale = Math.Clamp(Math.Min(viewport.Width / (float)GildhallGame.DesignWidth, viewport.Height / (float)GildhallGame.DesignHeight), 0.5f, 3f);
+        Desktop.Scale = new Vector2(scale, scale);
+        layoutBounds = new Rectangle(0, 0, (int)(viewport.Width / scale), (int)(viewport.Height / scale));
     }
 
     /// <summary>The painted backdrop, scaled to cover the window and centred.</summary>

@@ -13,6 +13,8 @@ public sealed class ScreenRegistry
     /// <summary>Sets the view of a screen, replacing an earlier one.</summary>
     public void Register(string name, Func<ScreenContext, ScreenView> factory) => factories[name] = factory;
 
+    public void Unregister(string name) => factories.Remove(name);
+
     public bool Has(string name) => factories.ContainsKey(name);
 
     /// <summary>A new view of the screen, or null when none is registered.</summary>

@@ -29,7 +29,9 @@ internal sealed class EventSubscriberList
             Array.Resize(ref entries, count * 2);
         }
 
-        entries[count++] = new Entry(wrapper.GetType(), (wrapper as ICallbackHolder)?.Callback, wrapper);
+        // A null callback gets no signature, so that one reference compare skips it as well.
+        var callback = (wrapper as ICallbackHolder)?.Callback;
+        entries[count++] = new Entry(callback is null ? null : wrapper.GetType(), callback, wrapper);
     }
 
     public void RemoveAt(int index)
@@ -80,5 +82,5 @@ internal sealed class EventSubscriberList
         return position;
     }
 
-    internal readonly record struct Entry(Type Signature, Delegate? Callback, InvokableActionBase Wrapper);
+    internal readonly record struct Entry(Type? Signature, Delegate? Callback, InvokableActionBase Wrapper);
 }

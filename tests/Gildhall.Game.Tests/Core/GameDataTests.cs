@@ -24,6 +24,7 @@ public sealed class GameDataTests : IDisposable
             .Write("StartItemPacks/b.json", """{ "index": 4 }""")
             .Write("StartItemPacks/a.json", """{ "index": -2 }""")
             .Write("StartItemPacks/c.json", """{ "index": 1, "items": [ { "item": "Items/Gold", "amount": 2 } ] }""")
+            .Write("Skills/Default.json", """{ "kind": "DefaultSkillModel", "index": -2 }""")
             .Write("Locations/x.json", """{ "index": 3 }""")
             .Write("Locations/y.json", """{ "index": 0 }""");
     }
@@ -45,16 +46,16 @@ public sealed class GameDataTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-2, "StartItemPacks/a")]
-    [InlineData(4, "StartItemPacks/b")]
-    [InlineData(-1, null)]
-    [InlineData(7, null)]
-    public void A_pack_is_found_by_its_index_or_not_at_all(int index, string? expected)
+    [InlineData(-2, "StartItemPacks/a", "Skills/Default")]
+    [InlineData(4, "StartItemPacks/b", null)]
+    [InlineData(-1, null, null)]
+    [InlineData(7, null, null)]
+    public void Packs_and_skills_are_found_by_their_index_or_not_at_all(int index, string? pack, string? skill)
     {
         var data = GameData.Load(content.NewLoader());
 
-        Assert.Equal(expected, data.GetStartItemPackByIndex(index)?.AssetPath);
-        Assert.Null(data.GetSkillByIndex(index));
+        Assert.Equal(pack, data.GetStartItemPackByIndex(index)?.AssetPath);
+        Assert.Equal(skill, data.GetSkillByIndex(index)?.AssetPath);
     }
 
     [Fact]

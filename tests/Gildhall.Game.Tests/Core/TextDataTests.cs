@@ -2,6 +2,7 @@ using System.Numerics;
 using Gildhall.Game.Core;
 using Gildhall.Game.GameEvents;
 using Gildhall.Game.Items;
+using Gildhall.Game.Locations;
 using Gildhall.Game.Network;
 
 namespace Gildhall.Game.Tests.Core;
@@ -72,10 +73,10 @@ public sealed class TextDataTests : IDisposable
         { () => TextData.GetNewDayMessage(4), "day 4" },
         { () => TextData.GetNewVersionAvaliableString(), "update" },
         { () => TextData.GetFightPowerMessage(Actor, 9), Ann + " power: 9" },
-        { () => TextData.GetFightPowerDetailsMessage(0, 0), string.Empty },
-        { () => TextData.GetFightPowerDetailsMessage(3, 0), "Mana: 3" },
-        { () => TextData.GetFightPowerDetailsMessage(-1, 2), "Extra: 2" },
-        { () => TextData.GetFightPowerDetailsMessage(3, 2), "Mana: 3\nExtra: 2" },
+        { () => TextData.GetFightPowerDetailsMessage(Placement(0, 0)), string.Empty },
+        { () => TextData.GetFightPowerDetailsMessage(Placement(3, 0)), "Mana: 3" },
+        { () => TextData.GetFightPowerDetailsMessage(Placement(-1, 2)), "Extra: 2" },
+        { () => TextData.GetFightPowerDetailsMessage(Placement(3, 2)), "Mana: 3\nExtra: 2" },
         { () => TextData.GetRelayErrorCodeMessage(7, "fallback"), "full room" },
         { () => TextData.GetRelayErrorCodeMessage(8, "fallback"), "fallback" },
         { () => TextData.GetRelayErrorCodeMessage(9, "fallback"), "fallback" },
@@ -109,6 +110,8 @@ public sealed class TextDataTests : IDisposable
         Assert.Equal(string.Empty, TextData.GetNetworkLog(log));
         Assert.Contains("Term Log/Nothing not exists!", capture.Errors);
     }
+
+    private static LocationPlayer Placement(int fightPower, int extraPower) => new(2, extraPower) { FightPower = fightPower };
 
     private sealed class TestGameEvent : GameEventModel
     {

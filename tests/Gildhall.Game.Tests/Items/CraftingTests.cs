@@ -1,5 +1,6 @@
 using Gildhall.Engine.Hosting;
 using Gildhall.Game.Core;
+using Gildhall.Game.GameEvents;
 using Gildhall.Game.Items;
 using Gildhall.Game.Tests.Match;
 using EventHandler = Gildhall.Toolbox.EventHandler;
@@ -134,5 +135,20 @@ public class CraftingTests
 
         Assert.Equal(1, scene.Inventory.GetItemAmount(point));
         Assert.Equal(0, scene.Inventory.GetItemAmount(house));
+    }
+
+    [Fact]
+    public void No_craft_or_exchange_is_available_while_the_players_vote()
+    {
+        scene.Host.AddComponent(new GameEventsController());
+        var crate = Crate();
+        scene.Inventory.Add(wood, 10);
+
+        scene.EndTurnsUntil(2, 1, Phase.Prepare);
+        scene.Inventory.Add(worker, 1);
+
+        Assert.True(GameEventsController.IsVoting);
+        Assert.False(scene.Craft.CanCraft(crate));
+        Assert.False(new ExchangeableItem { PlayerItem = wood, BankItem = stone }.CanBeExchanged());
     }
 }

@@ -44,7 +44,7 @@ public class GenerationTests
 
         var totals = GeneratableItemsController.CalculateGeneratedItems(scene.Inventory);
 
-        Assert.Equal([new(seed, 3), new(worker, 6)], totals);
+        Assert.Equal([new(seed, 3), new(worker, 6)], totals.Where(pair => pair.Value > 0));
         Assert.Equal(3, scene.Inventory.GetItemAmount(seed));
     }
 

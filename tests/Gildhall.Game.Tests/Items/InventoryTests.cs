@@ -1,8 +1,10 @@
 using Gildhall.Engine.Hosting;
 using Gildhall.Game.Core;
 using Gildhall.Game.Items;
+using Gildhall.Game.Locations;
 using Gildhall.Game.Network;
 using Gildhall.Game.Tests.Match;
+using Gildhall.Realtime.Client;
 using EventHandler = Gildhall.Toolbox.EventHandler;
 
 namespace Gildhall.Game.Tests.Items;
@@ -179,5 +181,41 @@ public class InventoryTests
         var entry = Assert.Single(remote.PreviewEntries);
         Assert.Equal((MatchScene.Item("Worker"), "2"), (entry.Item, entry.AmountText));
         Assert.Equal(MatchScene.Data.WorkerSprites[bot.ColorIndex], entry.Sprite);
+    }
+
+    [Fact]
+    public void Local_workers_count_placed_and_crafting_ones_and_the_snapshot_carries_them()
+    {
+        scene.StartMatch();
+        MatchScene.Pump();
+        var worker = MatchScene.Item("Worker");
+        var sent = new List<object?>();
+        void Capture(RoomEvent networkEvent)
+        {
+            if (networkEvent.Code == NetworkEvents.PlayerInventoryChanged)
+            {
+                sent.Add(networkEvent.Content);
+            }
+        }
+
+        NetworkCallbacks.EventReceived += Capture;
+        try
+        {
+            scene.Craft.WorkersUsed = 1;
+            Location.TotalWorkersUsed = 2;
+
+            Assert.Equal(6, worker.GetTotalAmount(MatchScene.LocalPlayer));
+            Assert.Equal("3", worker.GetTotalAmountString(MatchScene.LocalPlayer));
+            scene.Inventory.NotifyRemotePlayers();
+            MatchScene.Pump();
+        }
+        finally
+        {
+            NetworkCallbacks.EventReceived -= Capture;
+            Location.TotalWorkersUsed = 0;
+        }
+
+        var items = InventorySnapshot.TryReadItems(sent[^1], ItemModel.GetItemModelByIndex, out _);
+        Assert.Equal(6, items![worker]);
     }
 }

@@ -37,11 +37,11 @@ public class GeneratorStateTests
         foreach (var list in days)
         {
             Assert.Equal(5, list.Count);
-            Assert.Equal([0, 1, 2, 3], list.Distinct().Order());
+            Assert.Equal(new byte[] { 0, 1, 2, 3 }, list.Distinct().Order());
             doubled.Add(list.GroupBy(index => index).Single(group => group.Count() == 2).Key);
         }
 
-        Assert.Equal([0, 1, 2, 3], doubled.Take(4).Order());
+        Assert.Equal(new byte[] { 0, 1, 2, 3 }, doubled.Take(4).Order());
         Assert.Equal(6, doubled.Count);
     }
 
@@ -60,7 +60,7 @@ public class GeneratorStateTests
             doubled.AddRange(pair);
         }
 
-        Assert.Equal([0, 1, 2, 3], doubled.Take(4).Order());
+        Assert.Equal(new byte[] { 0, 1, 2, 3 }, doubled.Take(4).Order());
     }
 
     public static TheoryData<Func<LocationsGeneratorState>> States() => new()
@@ -96,7 +96,9 @@ public class GeneratorStateTests
             master.HandleGeneratedLocations(received, day);
             mirror.HandleGeneratedLocations(received, day);
 
-            Assert.Equal(master.Locations, mirror.Locations);
+            // The extras arrive shuffled, so only the first models keep the master's order.
+            Assert.Equal(master.Locations.Order(), mirror.Locations.Order());
+            Assert.Equal(master.Locations.Take(3), mirror.Locations.Take(3));
             if (master is LocationsGeneratorStateWithExtras withExtras)
             {
                 Assert.Equal(withExtras.ExtraLocations.Order(), ((LocationsGeneratorStateWithExtras)mirror).ExtraLocations.Order());

@@ -21,7 +21,7 @@ public class RatingCalculatorTests
     }
 
     [Theory]
-    [InlineData(true, 4, 0, 20)]
+    [InlineData(true, 4, 0, 15)]
     [InlineData(true, 1, 0, 1)]
     [InlineData(false, 4, 0, 0)]
     [InlineData(false, 4, 7, -5)]

@@ -32,9 +32,9 @@ internal sealed class TwoPlayerRoom : IDisposable
 
     public MatchScene Scene { get; }
 
-    public int OtherActor => Other.LocalMember!.Actor;
+    public int OtherActor { get; private init; }
 
-    public static TwoPlayerRoom Open()
+    public static TwoPlayerRoom Open(IReadOnlyDictionary<string, object?>? roomProperties = null)
     {
         GameTestRuntime.Start();
         var clock = new ManualTimeProvider();
@@ -45,7 +45,7 @@ internal sealed class TwoPlayerRoom : IDisposable
         var host = NetworkManager.Client;
         host.Connect(settings);
         MatchScene.PumpUntil(() => host.IsReady);
-        host.HostRoom(RoomName, new RoomSetup { PlayerTtlMs = SeatKeptMs, EmptyRoomTtlMs = SeatKeptMs });
+        host.HostRoom(RoomName, new RoomSetup { PlayerTtlMs = SeatKeptMs, EmptyRoomTtlMs = SeatKeptMs, Properties = roomProperties ?? new Dictionary<string, object?>() });
         MatchScene.PumpUntil(() => host.InRoom);
 
         var other = new RoomClient(new InMemoryTransportFactory(server.InMemoryEndpoint)) { NickName = "Other" };
@@ -55,7 +55,7 @@ internal sealed class TwoPlayerRoom : IDisposable
         PumpBoth(other, () => other.InRoom && host.Room!.PlayerCount == 2);
 
         var scene = MatchScene.Build();
-        var room = new TwoPlayerRoom(server, clock, other, scene);
+        var room = new TwoPlayerRoom(server, clock, other, scene) { OtherActor = other.LocalMember!.Actor };
         room.PumpUntil(() => scene.Rooms.RoomPlayers.Count == 2);
         return room;
     }

@@ -11,6 +11,7 @@ public class WholeMatchTests
     public void One_offline_client_plays_three_days_with_crafting_to_a_result()
     {
         var scene = MatchScene.Offline(new Dictionary<string, object?> { [NetworkProperties.DaysAmount] = 3 });
+        using var log = new LogCapture();
         var days = new List<int>();
         EventHandler.Subscribe<int>(Events.DayChanged, days.Add);
         scene.StartMatch(startItemPack: 0);
@@ -42,5 +43,7 @@ public class WholeMatchTests
         Assert.Equal(3 + 9, result.LocalActorResult.Items[mana]);
         Assert.Equal(3, result.LocalActorResult.Items[MatchScene.Item("Worker")]);
         Assert.True(GameController.IsGameEnded);
+        Assert.Empty(log.Errors);
+        Assert.Empty(log.Warnings);
     }
 }

@@ -71,6 +71,7 @@ internal sealed class NetworkRoomFixture
         }
 
         PumpUntil(() => peer.InRoom);
+        Pump();
         return peer;
     }
 

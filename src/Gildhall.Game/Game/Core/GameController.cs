@@ -1,5 +1,6 @@
 using Gildhall.Engine.Hosting;
 using Gildhall.Engine.Logging;
+using Gildhall.Game.App;
 using Gildhall.Game.Items;
 using Gildhall.Game.Network;
 using Gildhall.Game.UI;
@@ -56,13 +57,11 @@ public class GameController : Component
     /// <summary>The current Fight phase has passed its end-of-fight step.</summary>
     public bool IsEndFightInvoked { get; private set; }
 
-    /// <summary>Authored sound groups for the result.</summary>
-    public string[] WinSounds { get; set; } = [];
+    /// <summary>Authored: the sound group of a won match.</summary>
+    public string WinSounds { get; set; } = "Victory";
 
-    public string[] LoseSounds { get; set; } = [];
-
-    /// <summary>The sound group chosen for the last result, for the sound layer to play.</summary>
-    public string[] ResultSounds { get; private set; } = [];
+    /// <summary>Authored: the sound group of a lost match.</summary>
+    public string LoseSounds { get; set; } = "Defeat";
 
     /// <summary>Sets the clock for a new match. Idempotent, so the turn manager can make sure of it before its first timer.</summary>
     public static void SetClockForNewMatch()
@@ -283,5 +282,5 @@ public class GameController : Component
     private void OnGameEnded() => IsGameEnded = true;
 
     private void OnGameResultsCalculated(GameResult result) =>
-        ResultSounds = result.LocalActorResult.IsWinner ? WinSounds : LoseSounds;
+        SoundManager.Instance?.Play(result.LocalActorResult.IsWinner ? WinSounds : LoseSounds);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Gildhall.Game.App;
 using Gildhall.Game.GameEvents;
 using Gildhall.Game.Items;
+using Gildhall.Game.Locations;
 using Gildhall.Game.Network;
 
 namespace Gildhall.Game.Core;
@@ -64,27 +65,8 @@ public static class TextData
         string.Format(CultureInfo.InvariantCulture, "{0} {1}: {2}", actor.ColoredNickName, Term("TotalPower", string.Empty), power);
 
     /// <summary>The mana power and the extra power of a placement, one per line, each only when above 0.</summary>
-    public static string GetFightPowerDetailsMessage(int fightPower, int extraPower)
-    {
-        var text = string.Empty;
-        if (fightPower > 0)
-        {
-            text = string.Format(CultureInfo.InvariantCulture, "{0}: {1}", Term("ManaPower", string.Empty), fightPower);
-            if (extraPower <= 0)
-            {
-                return text;
-            }
-
-            text += "\n";
-        }
-
-        if (extraPower > 0)
-        {
-            text += string.Format(CultureInfo.InvariantCulture, "{0}: {1}", Term("ExtraPower", string.Empty), extraPower);
-        }
-
-        return text;
-    }
+    public static string GetFightPowerDetailsMessage(LocationPlayer locationPlayer) =>
+        FightPowerDetails(locationPlayer.FightPower, locationPlayer.ExtraPower);
 
     /// <summary>The localized text of a relay error, or <paramref name="defaultMessage"/> when the term has none.</summary>
     public static string GetRelayErrorCodeMessage(int errorCode, string defaultMessage)
@@ -103,6 +85,28 @@ public static class TextData
             {
                 text = text.Replace(key, Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty, StringComparison.Ordinal);
             }
+        }
+
+        return text;
+    }
+
+    private static string FightPowerDetails(int fightPower, int extraPower)
+    {
+        var text = string.Empty;
+        if (fightPower > 0)
+        {
+            text = string.Format(CultureInfo.InvariantCulture, "{0}: {1}", Term("ManaPower", string.Empty), fightPower);
+            if (extraPower <= 0)
+            {
+                return text;
+            }
+
+            text += "\n";
+        }
+
+        if (extraPower > 0)
+        {
+            text += string.Format(CultureInfo.InvariantCulture, "{0}: {1}", Term("ExtraPower", string.Empty), extraPower);
         }
 
         return text;

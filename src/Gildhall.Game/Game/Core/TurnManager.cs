@@ -1,4 +1,6 @@
 using Gildhall.Engine.Hosting;
+using Gildhall.Game.App;
+using Gildhall.Game.App.Haptics;
 using Gildhall.Game.Network;
 using Gildhall.Game.UI;
 using Gildhall.Realtime.Client;
@@ -50,8 +52,8 @@ public class TurnManager : Component
 
     public bool IsWaitingIndicatorShown { get; private set; }
 
-    /// <summary>Fired where the new-round sound and the haptic impulse belong.</summary>
-    public event Action? NewPhaseCue;
+    /// <summary>Authored: the sound group played when a phase the player acts in begins.</summary>
+    public string NewRoundSounds { get; set; } = "NewRound";
 
     /// <summary>A phase is complete when no player is away and every player has ended it.</summary>
     public static bool IsCompleted(IEnumerable<RoomSeat> players, IReadOnlySet<int> finished)
@@ -151,7 +153,7 @@ public class TurnManager : Component
             ClearFinished();
             SetWaitingForPlayers(false);
             SetTimer(true);
-            NewPhaseCue?.Invoke();
+            AnnouncePhase();
         }
         else if (code == NetworkEvents.PlayerTurnEnd)
         {
@@ -208,7 +210,7 @@ public class TurnManager : Component
         UILogPanel.DoLocalLog(TextData.GetNewPhaseMessage(phase));
         if (phase != Phase.EndRound)
         {
-            NewPhaseCue?.Invoke();
+            AnnouncePhase();
         }
     }
 
@@ -235,7 +237,17 @@ public class TurnManager : Component
         SetWaitingForPlayers(true);
     }
 
-    private void OnGameEnded() => timer?.StopTimer(false);
+    private void OnGameEnded()
+    {
+        timer?.StopTimer(false);
+        VibrationManager.Vibrate(HapticType.Failure);
+    }
+
+    private void AnnouncePhase()
+    {
+        VibrationManager.Vibrate(HapticType.HeavyImpact);
+        SoundManager.Instance?.Play(NewRoundSounds);
+    }
 
     private void OnPlayerQuit(RoomPlayer player) => CheckCompletion();
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gildhall.Game.Core;
+using Gildhall.Game.Locations;
 
 namespace Gildhall.Game.Items;
 
@@ -31,8 +32,6 @@ public class WorkerItemModel : ItemModel
         return colorIndex >= 0 && colorIndex < sprites.Length ? sprites[colorIndex] : Sprite;
     }
 
-    private static int PlacedLocalWorkers => 0;
-
     // Only the local client knows where its own workers stand; others read them from snapshots.
-    private static int PlacedWorkers(RoomActor owner) => owner.IsLocal ? PlacedLocalWorkers : 0;
+    private static int PlacedWorkers(RoomActor owner) => owner.IsLocal ? Location.TotalWorkersUsed : 0;
 }

@@ -85,7 +85,7 @@ public sealed class NetworkGameReconnect : Component
     }
 
     private static bool NeedsDisconnectInBackground() =>
-        MatchStatus.IsGameStarted || NetworkManager.Client.Room is { PlayerCount: > 1 };
+        GameController.IsGameStarted || NetworkManager.Client.Room is { PlayerCount: > 1 };
 
     private static void CancelPending(ref ScheduledEvent? pending)
     {

@@ -213,7 +213,7 @@ public sealed class RoomManager : Component
 
     private void OnLocalPlayerReconnected()
     {
-        if (MatchStatus.IsGameStarted)
+        if (GameController.IsGameStarted)
         {
             return;
         }

@@ -1,6 +1,7 @@
 using Gildhall.Engine.Logging;
 using Gildhall.Game.App;
 using Gildhall.Game.Core;
+using Gildhall.Game.Items;
 using Gildhall.Game.Lobby;
 using Gildhall.Game.Quests;
 using Gildhall.Realtime.Client;
@@ -39,6 +40,11 @@ public sealed class RoomPlayer : RoomActor
         NickName = player.NickName;
         if (player.IsLocal)
         {
+            if (Inventory.Local is { } inventory)
+            {
+                AttachInventory(inventory);
+            }
+
             MakeStartChoices();
         }
         else

@@ -1,3 +1,8 @@
+using Gildhall.Game.Core;
+using Gildhall.Game.Locations;
+using Gildhall.Game.Locations.Fights;
+using EventBus = Gildhall.Toolbox.EventHandler;
+
 namespace Gildhall.Game.Quests;
 
 /// <summary>Win a number of location fights within one round.</summary>
@@ -5,8 +10,50 @@ public class LocationFightWinsPerRoundQuestModel : QuestModel
 {
     public int WinsNeeded { get; set; } = 2;
 
-    /// <summary>This copy's counter; never sent.</summary>
-    public int Wins { get; protected set; }
+    /// <summary>This copy's counter; it restarts at every round change.</summary>
+    public int Wins { get; private set; }
 
     public override float GetProgress() => Ratio(Wins, WinsNeeded);
+
+    protected override void OnActivate()
+    {
+        Wins = 0;
+        EventBus.Subscribe<int>(Events.RoundChanged, OnRoundChanged);
+        EventBus.Subscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReport);
+    }
+
+    protected override void OnDeactivate()
+    {
+        Wins = 0;
+        EventBus.Unsubscribe<int>(Events.RoundChanged, OnRoundChanged);
+        EventBus.Unsubscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReport);
+    }
+
+    private void OnRoundChanged(int round) => Wins = 0;
+
+    private void OnReport(Location location, LocationFightReport report)
+    {
+        foreach (var (actor, info) in report.ActorResults)
+        {
+            if (IsOwner(actor))
+            {
+                OnOwnerResult(report, info);
+                return;
+            }
+        }
+    }
+
+    private void OnOwnerResult(LocationFightReport report, LocationFightReport.ActorInfo info)
+    {
+        if (info.Result != LocationFightReport.PlayerResult.Win)
+        {
+            return;
+        }
+
+        Wins++;
+        if (Wins >= WinsNeeded)
+        {
+            Complete();
+        }
+    }
 }

@@ -1,3 +1,7 @@
+using Gildhall.Game.Core;
+using Gildhall.Game.Locations;
+using EventBus = Gildhall.Toolbox.EventHandler;
+
 namespace Gildhall.Game.Quests;
 
 /// <summary>Stand at a number of contested locations without spending mana on power.</summary>
@@ -6,7 +10,43 @@ public class LocationFightsNoPowerQuestModel : QuestModel
     public int WinsNeeded { get; set; } = 3;
 
     /// <summary>This copy's counter; never sent.</summary>
-    public int Wins { get; protected set; }
+    public int Wins { get; private set; }
 
     public override float GetProgress() => Ratio(Wins, WinsNeeded);
+
+    protected override void OnActivate()
+    {
+        Wins = 0;
+        EventBus.Subscribe<Phase>(Events.PhaseChanged, OnPhaseChanged);
+    }
+
+    protected override void OnDeactivate()
+    {
+        Wins = 0;
+        EventBus.Unsubscribe<Phase>(Events.PhaseChanged, OnPhaseChanged);
+    }
+
+    private void OnPhaseChanged(Phase phase)
+    {
+        if (phase != Phase.EndRound)
+        {
+            return;
+        }
+
+        foreach (var location in LocationsController.Locations.ToList())
+        {
+            var placement = location.PlayersInLocation.FirstOrDefault(p => IsOwner(p.Key));
+            if (placement.Value is null || !(location.HasBoss || location.PlayersInLocation.Count >= 2) || placement.Value.FightPower != 0)
+            {
+                continue;
+            }
+
+            Wins++;
+            if (Wins >= WinsNeeded)
+            {
+                Complete();
+                return;
+            }
+        }
+    }
 }

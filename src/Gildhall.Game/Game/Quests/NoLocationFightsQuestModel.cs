@@ -1,3 +1,7 @@
+using Gildhall.Game.Core;
+using Gildhall.Game.Locations;
+using EventBus = Gildhall.Toolbox.EventHandler;
+
 namespace Gildhall.Game.Quests;
 
 /// <summary>Avoid every fight for a number of consecutive rounds.</summary>
@@ -5,8 +9,41 @@ public class NoLocationFightsQuestModel : QuestModel
 {
     public int RoundsNeeded { get; set; } = 2;
 
-    /// <summary>This copy's counter; never sent.</summary>
-    public int Rounds { get; protected set; }
+    /// <summary>Consecutive rounds without a fight; a fight resets it.</summary>
+    public int Rounds { get; private set; }
 
     public override float GetProgress() => Ratio(Rounds, RoundsNeeded);
+
+    protected override void OnActivate()
+    {
+        Rounds = 0;
+        EventBus.Subscribe<Phase>(Events.PhaseChanged, OnPhaseChanged);
+    }
+
+    protected override void OnDeactivate()
+    {
+        Rounds = 0;
+        EventBus.Unsubscribe<Phase>(Events.PhaseChanged, OnPhaseChanged);
+    }
+
+    private void OnPhaseChanged(Phase phase)
+    {
+        if (phase != Phase.EndRound)
+        {
+            return;
+        }
+
+        var fought = LocationsController.Locations.Any(l => l.PlayersInLocation.Count != 1 && l.PlayersInLocation.Keys.Any(IsOwner));
+        if (fought)
+        {
+            Rounds = 0;
+            return;
+        }
+
+        Rounds++;
+        if (Rounds >= RoundsNeeded)
+        {
+            Complete();
+        }
+    }
 }

@@ -1,0 +1,84 @@
+using Gildhall.Game.Core;
+using Gildhall.Game.Items;
+using Gildhall.Game.UI;
+using static Gildhall.Game.Locations.Fights.LocationFightReport;
+
+namespace Gildhall.Game.Locations.Fights;
+
+/// <summary>Writes a round's fights to the local game log once the last report arrived.</summary>
+public static class FightLogWriter
+{
+    /// <summary>Points a boss kill brings, as the log names them.</summary>
+    private const int BossKillPoints = Bosses.LocationBossController.PointRewardAmount;
+
+    public static void Write(FightLog log)
+    {
+        var reports = log.LocationReports.ToList();
+        reports.Shuffle();
+        foreach (var (location, report) in reports)
+        {
+            foreach (var (actor, info) in report.ActorResults)
+            {
+                WriteActor(location, report, actor, info);
+            }
+        }
+    }
+
+    private static void WriteActor(Location location, LocationFightReport report, RoomActor actor, ActorInfo info)
+    {
+        if (CurrentGameData.Value is not { } data)
+        {
+            return;
+        }
+
+        location.PlayersInLocation.TryGetValue(actor, out var player);
+        if (FightsController.CurrentFightType == LocationFightType.Unpredictable && player is not null)
+        {
+            UILogPanel.DoDiceLog(actor, player.UnpredictableWorkerValues.Select(data.Dice.GetSideByAmount).OfType<DiceSide>().ToList());
+        }
+
+        UILogPanel.DoLocalLog(TextData.GetFightPowerMessage(actor, player?.Power ?? 0));
+        if (info.Result == PlayerResult.Defeat)
+        {
+            UILogPanel.DoLocalLog(TextData.GetDefeatFightMessage(actor, (player?.Workers ?? 0) - info.AliveWorkers));
+        }
+        else if (info.Result == PlayerResult.Win && location.PlayersInLocation.Count >= 2)
+        {
+            UILogPanel.DoLocalLog(TextData.GetWinFightMessage(actor));
+            foreach (var prize in data.FightWinItems)
+            {
+                WriteGained(actor, prize.Item, prize.Amount);
+            }
+        }
+
+        if (info.GainedBonus)
+        {
+            UILogPanel.DoLocalLog(TextData.GetGainBonusMessage(actor));
+            foreach (var resource in location.Model?.ResourcesPerWorker ?? [])
+            {
+                WriteGained(actor, resource.Item, LocationBonus.ExtraResourcesAmount);
+            }
+
+            WriteGained(actor, data.BonusModel, Bonuses.LocationBonusController.BonusAmount);
+        }
+
+        if (info.KilledBoss)
+        {
+            UILogPanel.DoLocalLog(TextData.GetKillBossMessage(actor));
+            WriteGained(actor, data.PointModel, BossKillPoints);
+        }
+
+        foreach (var (item, amount) in location.CalculateGains(actor, info.AliveWorkers))
+        {
+            WriteGained(actor, item, amount);
+        }
+    }
+
+    private static void WriteGained(RoomActor actor, ItemModel? item, int amount)
+    {
+        if (item is not null)
+        {
+            UILogPanel.DoLocalLog(TextData.GetNewItemGainedMessage(actor, item.Title, amount));
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Gildhall.Realtime.Client;
+
+namespace Gildhall.Server.LoadTesting;
+
+/// <summary>One simulated player of the load test: joins its room, sends numbered, time-stamped events, and checks what it hears.</summary>
+internal sealed class LoadClient
+{
+    private readonly Dictionary<int, int> nextFromSender = [];
+    private readonly List<long> latencies;
+    private bool connected;
+    private long nextSendAt;
+
+    public LoadClient(string nickName, string room, ConnectionSettings settings, List<long> latencies)
+    {
+        Room = room;
+        this.latencies = latencies;
+        Client = new RoomClient { NickName = nickName };
+        Client.Connected += () => connected = true;
+        Client.EventReceived += OnEvent;
+        Client.Problem += _ => Problems++;
+        Client.Disconnected += _ => Disconnects++;
+        Client.Connect(settings);
+    }
+
+    public RoomClient Client { get; }
+
+    public string Room { get; }
+
+    public int Sent { get; private set; }
+
+    public int Received { get; private set; }
+
+    public int OutOfOrder { get; private set; }
+
+    public int Problems { get; private set; }
+
+    public int Disconnects { get; private set; }
+
+    private bool JoinRequested { get; set; }
+
+    /// <summary>One pump step: dispatch, join once connected, and send the next event when it is due.</summary>
+    public void Step(long now, int eventsToSend, long intervalTicks, bool sending)
+    {
+        Client.DispatchPending();
+        if (connected && !JoinRequested && Client.IsReady)
+        {
+            JoinRequested = Client.JoinOrHostRoom(Room, new RoomSetup { MaxPlayers = 5 });
+        }
+
+        if (sending && Client.InRoom && Sent < eventsToSend && now >= nextSendAt)
+        {
+            var stamp = Stopwatch.GetTimestamp();
+            Client.Broadcast(2, new[] { Sent, (int)(stamp >> 32), (int)stamp });
+            Sent++;
+            nextSendAt = now + intervalTicks;
+        }
+    }
+
+    private void OnEvent(RoomEvent e)
+    {
+        if (e.Content is not int[] { Length: 3 } content)
+        {
+            Problems++;
+            return;
+        }
+
+        var sent = ((long)content[1] << 32) | (uint)content[2];
+        latencies.Add(Stopwatch.GetTimestamp() - sent);
+        var expected = nextFromSender.GetValueOrDefault(e.Sender);
+        if (content[0] != expected)
+        {
+            OutOfOrder++;
+        }
+
+        nextFromSender[e.Sender] = content[0] + 1;
+        Received++;
+    }
+}

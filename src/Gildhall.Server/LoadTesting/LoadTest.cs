@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Json;
+using System.Net.Sockets;
+using Gildhall.Realtime.Client;
+
+namespace Gildhall.Server.LoadTesting;
+
+/// <summary>
+/// The relay's load test: starts a server process, fills it with clients in rooms of five over real
+/// WebSockets, measures memory per idle connection, exchanges events and checks nothing is lost or reordered.
+/// </summary>
+internal static class LoadTest
+{
+    public const string Switch = "--load-test";
+    private const string AppVersion = "load";
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        var clients = Option(args, "--clients", 1000);
+        var roomSize = Option(args, "--room-size", 5);
+        var events = Option(args, "--events", 40);
+        var intervalMs = Option(args, "--interval-ms", 50);
+        var port = FreePort();
+        var address = $"http://127.0.0.1:{port}";
+        using var server = StartServer(address);
+        using var http = new HttpClient { BaseAddress = new Uri(address) };
+        try
+        {
+            await WaitForHealthAsync(http).ConfigureAwait(false);
+            Console.WriteLine($"Server process {server.Id} at {address}; {clients} clients in rooms of {roomSize}, {events} events each every {intervalMs} ms.");
+
+            // Warm up the server's paths so the idle measurement does not count first-use costs.
+            await RunRoundAsync(address, 50, roomSize, 5, intervalMs, "warm").ConfigureAwait(false);
+            var before = await MemoryAsync(http).ConfigureAwait(false);
+            var round = await RunRoundAsync(address, clients, roomSize, events, intervalMs, "load", async () =>
+            {
+                var idle = await MemoryAsync(http).ConfigureAwait(false);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"Idle connections: {clients}; managed heap +{(idle.ManagedBytes - before.ManagedBytes) / 1024.0 / clients:F1} KiB per connection, working set +{(idle.WorkingSetBytes - before.WorkingSetBytes) / 1024.0 / clients:F1} KiB per connection."));
+            }).ConfigureAwait(false);
+            return round ? 0 : 1;
+        }
+        finally
+        {
+            server.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static async Task<bool> RunRoundAsync(string address, int count, int roomSize, int events, int intervalMs, string prefix, Func<Task>? whenIdle = null)
+    {
+        var settings = new ConnectionSettings { ServerAddress = address, AppVersion = AppVersion };
+        var latencies = new List<long>(count * roomSize * events);
+        var clients = Enumerable.Range(0, count)
+            .Select(i => new LoadClient($"{prefix}{i}", $"{prefix}-room-{i / roomSize}", settings, latencies))
+            .ToList();
+        var interval = Stopwatch.Frequency * intervalMs / 1000;
+        var joinWatch = Stopwatch.StartNew();
+        var seated = await PumpUntilAsync(clients, () => clients.All(c => c.Client.Room?.PlayerCount == Math.Min(roomSize, count)), events, interval, sending: false, TimeSpan.FromSeconds(120)).ConfigureAwait(false);
+        if (!seated)
+        {
+            Console.WriteLine($"Only {clients.Count(c => c.Client.InRoom)} of {count} clients were seated.");
+            return false;
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[{prefix}] {count} clients seated in {joinWatch.Elapsed.TotalSeconds:F1} s."));
+        if (whenIdle is not null)
+        {
+            await PumpForAsync(clients, TimeSpan.FromSeconds(2)).ConfigureAwait(false);
+            await whenIdle().ConfigureAwait(false);
+        }
+
+        var expectedEach = roomSize * events;
+        var exchangeWatch = Stopwatch.StartNew();
+        var complete = await PumpUntilAsync(clients, () => clients.All(c => c.Received >= expectedEach), events, interval, sending: true, TimeSpan.FromSeconds(120)).ConfigureAwait(false);
+        var elapsed = exchangeWatch.Elapsed;
+        var sent = clients.Sum(c => c.Sent);
+        var received = clients.Sum(c => (long)c.Received);
+        var outOfOrder = clients.Sum(c => c.OutOfOrder);
+        var problems = clients.Sum(c => c.Problems + c.Disconnects);
+        latencies.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"[{prefix}] sent {sent} events, delivered {received} of {(long)count * expectedEach} in {elapsed.TotalSeconds:F1} s; out of order {outOfOrder}; problems {problems}; " +
+            $"relay latency p50 {Ms(Percentile(latencies, 0.50)):F2} ms, p99 {Ms(Percentile(latencies, 0.99)):F2} ms, max {Ms(latencies.LastOrDefault()):F2} ms."));
+        foreach (var client in clients)
+        {
+            client.Client.Disconnect();
+        }
+
+        await PumpForAsync(clients, TimeSpan.FromMilliseconds(500)).ConfigureAwait(false);
+        foreach (var client in clients)
+        {
+            client.Client.Dispose();
+        }
+
+        return complete && outOfOrder == 0 && problems == 0 && received == (long)count * expectedEach;
+    }
+
+    private static async Task<bool> PumpUntilAsync(List<LoadClient> clients, Func<bool> done, int events, long interval, bool sending, TimeSpan patience)
+    {
+        var deadline = Stopwatch.GetTimestamp() + (long)(patience.TotalSeconds * Stopwatch.Frequency);
+        var passes = 0;
+        while (!done())
+        {
+            var now = Stopwatch.GetTimestamp();
+            if (now > deadline)
+            {
+                return false;
+            }
+
+            foreach (var client in clients)
+            {
+                client.Step(now, events, interval, sending);
+            }
+
+            // Yield now and then so the sockets' own tasks get the threads they need.
+            if (++passes % 8 == 0)
+            {
+                await Task.Yield();
+            }
+        }
+
+        return true;
+    }
+
+    private static async Task PumpForAsync(List<LoadClient> clients, TimeSpan duration)
+    {
+        var end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < end)
+        {
+            foreach (var client in clients)
+            {
+                client.Client.DispatchPending();
+            }
+
+            await Task.Delay(10).ConfigureAwait(false);
+        }
+    }
+
+    private static Process StartServer(string address)
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("The process path is unknown.");
+        var start = new ProcessStartInfo(self) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(LoadTest).Assembly.Location);
+        }
+
+        foreach (var arg in new[] { "--urls", address, "--diagnostics", "true", "--Logging:LogLevel:Default=Warning" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return Process.Start(start) ?? throw new InvalidOperationException("The server process did not start.");
+    }
+
+    private static async Task WaitForHealthAsync(HttpClient http)
+    {
+        for (var attempt = 0; attempt < 200; attempt++)
+        {
+            try
+            {
+                if ((await http.GetAsync(new Uri("/health", UriKind.Relative)).ConfigureAwait(false)).IsSuccessStatusCode)
+                {
+                    return;
+                }
+            }
+            catch (HttpRequestException)
+            {
+                // Not listening yet.
+            }
+
+            await Task.Delay(100).ConfigureAwait(false);
+        }
+
+        throw new InvalidOperationException("The server did not become healthy.");
+    }
+
+    private static async Task<MemoryReport> MemoryAsync(HttpClient http) =>
+        await http.GetFromJsonAsync<MemoryReport>(new Uri("/diagnostics/memory", UriKind.Relative)).ConfigureAwait(false)
+        ?? throw new InvalidOperationException("No memory report.");
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out var value) ? value : fallback;
+    }
+
+    private static long Percentile(List<long> sorted, double share) =>
+        sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(share * sorted.Count))];
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}

@@ -1,0 +1,110 @@
+using Gildhall.Desktop.Hosting;
+using Gildhall.Engine;
+using Gildhall.Game.App;
+using Microsoft.Xna.Framework;
+using Myra;
+using Myra.Graphics2D.UI;
+
+namespace Gildhall.Desktop.Tests;
+
+/// <summary>
+/// The one game of the test process, started to the menu with its data in a temporary folder.
+/// Input is faked through Myra's mouse getter; every frame is stepped by hand.
+/// </summary>
+public sealed class DesktopFixture : IDisposable
+{
+    private MouseInfo mouse;
+
+    public DesktopFixture()
+    {
+        NativeEnvironment.SetDefault("SDL_VIDEODRIVER", "offscreen");
+        NativeEnvironment.SetDefault("ALSOFT_DRIVERS", "null");
+        DataFolder = Path.Combine(Path.GetTempPath(), "gildhall-desktop-tests-" + Guid.NewGuid().ToString("N"));
+        Game = new GildhallGame(new DesktopOptions { DataFolder = DataFolder, Seed = 3 });
+        Game.RunOneFrame();
+        MyraEnvironment.MouseInfoGetter = () => mouse;
+        if (!StepUntil(() => Game.Shell.CurrentName == SceneManager.MenuSceneName))
+        {
+            throw new InvalidOperationException("The game did not reach the menu.");
+        }
+    }
+
+    public GildhallGame Game { get; }
+
+    public string DataFolder { get; }
+
+    public ShellHost Shell => Game.Shell;
+
+    /// <summary>Back to a fresh menu: windows closed, settings as on a fresh install, English, the default screens.</summary>
+    public void ResetToMenu()
+    {
+        Runtime.Settings.DeleteAll();
+        var manager = UIManager.Instance!;
+        foreach (var window in manager.Windows)
+        {
+            window.Close();
+        }
+
+        LocalizationManager.SetLanguage("en");
+        Shell.Registry.Unregister(SceneManager.RoomListSceneName);
+        SceneManager.Instance!.LoadScene(SceneManager.MenuSceneName);
+        StepUntil(() => Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false });
+        Step();
+    }
+
+    /// <summary>Steps frames with no game time until the condition holds (workers finish meanwhile).</summary>
+    public bool StepUntil(Func<bool> condition, double timeoutSeconds = 60)
+    {
+        var start = RealClock.Seconds;
+        while (!condition())
+        {
+            if (RealClock.Seconds - start > timeoutSeconds)
+            {
+                return false;
+            }
+
+            Game.StepFrame(0f);
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Game.StepFrame();
+        }
+    }
+
+    /// <summary>A real mouse click at the middle of a widget: move, press, release, one frame each.</summary>
+    public void Click(Widget widget) => Click(widget.ToGlobal(new Point(widget.ActualBounds.Width / 2, widget.ActualBounds.Height / 2)));
+
+    public void Click(Point point)
+    {
+        mouse = new MouseInfo { Position = point };
+        Step();
+        mouse.IsLeftButtonDown = true;
+        Step();
+        mouse.IsLeftButtonDown = false;
+        Step();
+    }
+
+    public T Find<T>(string id)
+        where T : Widget => Shell.Desktop.Root.FindChildById<T>(id) ?? throw new InvalidOperationException($"No widget '{id}'.");
+
+    public void Dispose()
+    {
+        MyraEnvironment.MouseInfoGetter = MyraEnvironment.DefaultMouseInfoGetter;
+        Game.Dispose();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A log file still being closed is left for the system's temp cleaning.
+        }
+    }
+}

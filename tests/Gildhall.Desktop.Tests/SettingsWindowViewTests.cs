@@ -1,0 +1,94 @@
+using Gildhall.Desktop.Screens;
+using Gildhall.Engine;
+using Gildhall.Game.App;
+using Gildhall.Game.App.Menu;
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D.UI;
+
+namespace Gildhall.Desktop.Tests;
+
+[Collection(DesktopCollection.Name)]
+public sealed class SettingsWindowViewTests
+{
+    private readonly DesktopFixture fixture;
+
+    public SettingsWindowViewTests(DesktopFixture fixture)
+    {
+        this.fixture = fixture;
+        fixture.ResetToMenu();
+    }
+
+    [Fact]
+    public void The_settings_button_opens_the_window_showing_the_stored_settings()
+    {
+        Runtime.Settings.SetFloat("MusicVolume", 0.3f);
+        Runtime.Settings.SetInt("IsCardSwipeEnabled", 1);
+
+        OpenSettings();
+
+        var view = fixture.Shell.Windows!.Settings;
+        Assert.True(view.Frame.Visible);
+        Assert.Equal((0.3f, 0.5f), (view.Music.Value, view.Sounds.Value));
+        Assert.Equal((true, true, true, false), (view.Vibration.IsToggled, view.Animations.IsToggled, view.CardSwipe.IsToggled, view.LongPress.IsToggled));
+        Assert.Equal(["English", "Deutsch"], view.Language.Widgets.Cast<Label>().Select(l => l.Text));
+        Assert.Equal(0, view.Language.SelectedIndex);
+    }
+
+    [Fact]
+    public void Moving_a_slider_and_clicking_a_switch_store_the_settings_at_once()
+    {
+        OpenSettings();
+        var view = fixture.Shell.Windows!.Settings;
+
+        view.Music.Value = 0.8f;
+        view.Sounds.Value = 0f;
+        fixture.Click(view.Vibration);
+        fixture.Click(view.LongPress);
+
+        Assert.Equal((0.8f, 0f), (Runtime.Settings.GetFloat("MusicVolume"), Runtime.Settings.GetFloat("SoundsVolume")));
+        Assert.Equal((0, 1), (Runtime.Settings.GetInt("IsVibrationEnabled", -1), Runtime.Settings.GetInt("IsLongPressEndTurn", -1)));
+
+        fixture.Click(fixture.Find<Button>("settings-close"));
+        Assert.False(UIManager.Instance!.Settings.IsOpen);
+        Assert.False(view.Frame.Visible);
+    }
+
+    [Fact]
+    public void Choosing_a_language_switches_the_texts_of_the_open_screens()
+    {
+        OpenSettings();
+        var view = fixture.Shell.Windows!.Settings;
+
+        view.Language.SelectedIndex = 1;
+        fixture.Step();
+
+        Assert.Equal("de", LocalizationManager.CurrentLanguage);
+        Assert.Equal("Beenden", ((Label)fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Quit).Content).Text);
+        Assert.Equal("Schließen", ((Label)fixture.Find<Button>("settings-close").Content).Text);
+    }
+
+    [Fact]
+    public void The_open_window_takes_clicks_meant_for_the_menu_below()
+    {
+        fixture.Shell.Registry.Register(SceneManager.RoomListSceneName, context => new PlaceholderView(context, "Rooms"));
+        fixture.Shell.ShowScreen(SceneManager.MenuSceneName);
+        fixture.Step();
+        var roomList = fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.RoomList);
+        OpenSettings();
+        var frame = fixture.Shell.Windows!.Settings.Frame.Widgets[0];
+        var target = roomList.ToGlobal(new Point(20, roomList.ActualBounds.Height / 2));
+        Assert.False(frame.ContainsGlobalPoint(target));
+
+        fixture.Click(target);
+        fixture.Step(2);
+
+        Assert.Equal(SceneManager.MenuSceneName, SceneManager.CurrentScene);
+        Assert.True(UIManager.Instance!.Settings.IsOpen);
+    }
+
+    private void OpenSettings()
+    {
+        fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Settings));
+        Assert.True(UIManager.Instance!.Settings.IsOpen);
+    }
+}

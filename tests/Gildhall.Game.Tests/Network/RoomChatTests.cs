@@ -1,0 +1,92 @@
+using Gildhall.Engine;
+using Gildhall.Engine.Hosting;
+using Gildhall.Game.Network;
+using Gildhall.Game.Network.Chat;
+
+namespace Gildhall.Game.Tests.Network;
+
+[Collection(GameTestCollection.Name)]
+public sealed class RoomChatTests
+{
+    private readonly RoomChat chat;
+    private readonly List<ChatMessage> shown = [];
+
+    public RoomChatTests()
+    {
+        GameTestRuntime.Start();
+        Assert.True(OfflineRoom.Start("Ann"));
+        chat = new HostObject("Chat").AddComponent<RoomChat>();
+        chat.MessageRecevied += shown.Add;
+    }
+
+    [Theory]
+    [InlineData(2.9f, SendChatMessageResult.TooOften)]
+    [InlineData(3f, SendChatMessageResult.Success)]
+    [InlineData(4f, SendChatMessageResult.Success)]
+    public void A_client_sends_at_most_one_message_per_three_seconds(float secondsLater, SendChatMessageResult expected)
+    {
+        Assert.Equal(SendChatMessageResult.Success, chat.SendMessage(new ChatMessage("Ann", "first")));
+
+        Runtime.Step(secondsLater);
+
+        Assert.Equal(expected, chat.SendMessage(new ChatMessage("Ann", "second")));
+    }
+
+    [Theory]
+    [InlineData("Ann", "   ")]
+    [InlineData("Ann", "")]
+    [InlineData(" ", "hello")]
+    [InlineData("", "hello")]
+    public void A_message_without_text_or_sender_is_refused_and_does_not_count_for_the_limit(string sender, string content)
+    {
+        Assert.Equal(SendChatMessageResult.InvalidMessage, chat.SendMessage(new ChatMessage(sender, content)));
+        Assert.Equal(SendChatMessageResult.InvalidMessage, chat.SendMessage(null!));
+        Assert.Equal(SendChatMessageResult.Success, chat.SendMessage(new ChatMessage("Ann", "now")));
+    }
+
+    [Fact]
+    public void The_sender_sees_its_own_message_once_when_it_comes_back()
+    {
+        chat.SendMessage(new ChatMessage("<color=#EC4646>Ann</color>", "gg"));
+        Assert.Empty(shown);
+
+        Runtime.Step(1f / 60f);
+        Runtime.Step(1f / 60f);
+
+        var message = Assert.Single(shown);
+        Assert.Equal(("<color=#EC4646>Ann</color>", "gg"), (message.Sender, message.Content));
+    }
+
+    [Fact]
+    public void Broken_or_foreign_contents_on_the_chat_code_are_dropped()
+    {
+        using var log = new LogCapture();
+
+        NetworkManager.SendEvent(NetworkEvents.ChatMessage, new ChatMessage("Ann", "  "));
+        NetworkManager.SendEvent(NetworkEvents.ChatMessage, "plain text");
+        NetworkManager.SendEvent(NetworkEvents.ChatMessage, null);
+        Runtime.Step(1f / 60f);
+
+        Assert.Empty(shown);
+        Assert.Contains("Broken chat message.", log.Errors);
+        Assert.Contains(log.Warnings, w => w.StartsWith("Network event 101 ignored", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_disabled_chat_shows_nothing_and_a_destroyed_one_stops_listening()
+    {
+        chat.Enabled = false;
+        NetworkManager.SendEvent(NetworkEvents.ChatMessage, new ChatMessage("Ann", "while away"));
+        Runtime.Step(1f / 60f);
+        Assert.Empty(shown);
+
+        chat.Enabled = true;
+        chat.Destroy();
+        var heard = 0;
+        chat.Receiver.OnMessageReceived += _ => heard++;
+        NetworkManager.SendEvent(NetworkEvents.ChatMessage, new ChatMessage("Ann", "after"));
+        Runtime.Step(1f / 60f);
+        Assert.Equal(0, heard);
+        Assert.Empty(shown);
+    }
+}
