@@ -1,3 +1,4 @@
+using Gildhall.Desktop.Art;
 using Gildhall.Desktop.Audio;
 using Gildhall.Desktop.Hosting;
 
@@ -22,6 +23,12 @@ internal static class Program
         if (options.WriteSoundsTo is not null)
         {
             SoundSynth.WriteAll(options.WriteSoundsTo);
+            return 0;
+        }
+
+        if (options.WriteArtTo is not null)
+        {
+            Console.WriteLine($"{ArtBaker.WriteAll(options.WriteArtTo)} pictures painted.");
             return 0;
         }
 

@@ -2,6 +2,7 @@ using Gildhall.Desktop.Screens;
 using Gildhall.Engine;
 using Gildhall.Game.App;
 using Gildhall.Game.App.Menu;
+using Microsoft.Xna.Framework;
 using Myra.Graphics2D.UI;
 
 namespace Gildhall.Desktop.Tests;
@@ -58,5 +59,36 @@ public sealed class MenuViewTests
         fixture.Step(2);
 
         Assert.Equal(SceneManager.MenuSceneName, fixture.Shell.CurrentName);
+    }
+
+    [Fact]
+    public void A_larger_window_shows_the_same_menu_scaled_and_clicks_still_hit_their_buttons()
+    {
+        var settings = fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Settings);
+        var before = settings.ToGlobal(Point.Zero);
+        try
+        {
+            fixture.Game.SetBackBufferSize(1920, 1080);
+            fixture.Step(2);
+            var after = settings.ToGlobal(Point.Zero);
+            Assert.Equal((before.X * 1.5f, before.Y * 1.5f), (after.X, after.Y), new NearPoint());
+
+            var middle = new Point(after.X + (int)(settings.ActualBounds.Width * 0.75f), after.Y + (int)(settings.ActualBounds.Height * 0.75f));
+            fixture.Click(middle);
+
+            Assert.True(UIManager.Instance!.Settings.IsOpen);
+        }
+        finally
+        {
+            fixture.Game.SetBackBufferSize(1280, 720);
+            fixture.Step();
+        }
+    }
+
+    private sealed class NearPoint : IEqualityComparer<(float X, float Y)>
+    {
+        public bool Equals((float X, float Y) a, (float X, float Y) b) => Math.Abs(a.X - b.X) <= 2 && Math.Abs(a.Y - b.Y) <= 2;
+
+        public int GetHashCode((float X, float Y) obj) => 0;
     }
 }

@@ -127,24 +127,24 @@ public static class BackgroundPainter
             }
 
             var roof = random.Range(0, 4);
-            FillRect(canvas, x, ground - height, width, height, color);
+            Draw.Rect(canvas, x, ground - height, width, height, color);
             switch (roof)
             {
                 case 0:
-                    FillPolygon(canvas, [new(x - 3, ground - height), new(x + (width / 2), ground - height - (width * 0.45f)), new(x + width + 3, ground - height)], color);
+                    Draw.Polygon(canvas, [new(x - 3, ground - height), new(x + (width / 2), ground - height - (width * 0.45f)), new(x + width + 3, ground - height)], color);
                     break;
                 case 1:
                     var towerWidth = width * 0.32f;
                     var towerX = x + random.Range(0f, width - towerWidth);
                     var towerTop = ground - height - (height * 0.35f);
-                    FillRect(canvas, towerX, towerTop, towerWidth, height * 0.36f, color);
-                    FillPolygon(canvas, [new(towerX - 2, towerTop), new(towerX + (towerWidth / 2), towerTop - (towerWidth * 1.6f)), new(towerX + towerWidth + 2, towerTop)], color);
+                    Draw.Rect(canvas, towerX, towerTop, towerWidth, height * 0.36f, color);
+                    Draw.Polygon(canvas, [new(towerX - 2, towerTop), new(towerX + (towerWidth / 2), towerTop - (towerWidth * 1.6f)), new(towerX + towerWidth + 2, towerTop)], color);
                     break;
                 case 2:
-                    FillPolygon(canvas, [new(x, ground - height), new(x + (width * 0.2f), ground - height - (width * 0.25f)), new(x + (width * 0.8f), ground - height - (width * 0.25f)), new(x + width, ground - height)], color);
+                    Draw.Polygon(canvas, [new(x, ground - height), new(x + (width * 0.2f), ground - height - (width * 0.25f)), new(x + (width * 0.8f), ground - height - (width * 0.25f)), new(x + width, ground - height)], color);
                     break;
                 default:
-                    FillRect(canvas, x + (width * 0.7f), ground - height - (height * 0.12f), width * 0.1f, height * 0.12f, color);
+                    Draw.Rect(canvas, x + (width * 0.7f), ground - height - (height * 0.12f), width * 0.1f, height * 0.12f, color);
                     break;
             }
 
@@ -163,8 +163,8 @@ public static class BackgroundPainter
                 if (random.Value() < litChance)
                 {
                     var warm = Palette.Mix(Palette.Window, Palette.SkyGlow, random.Value() * 0.5f);
-                    Glow(canvas, wx + (size * 0.35f), wy + (size * 0.6f), size * 2.2f, Palette.WithAlpha(warm, 0.18f * light));
-                    FillRect(canvas, wx, wy, size * 0.7f, size * 1.2f, Palette.WithAlpha(warm, light));
+                    Draw.Glow(canvas, wx + (size * 0.35f), wy + (size * 0.6f), size * 2.2f, Palette.WithAlpha(warm, 0.18f * light));
+                    Draw.Rect(canvas, wx, wy, size * 0.7f, size * 1.2f, Palette.WithAlpha(warm, light));
                 }
             }
         }
@@ -177,36 +177,36 @@ public static class BackgroundPainter
         var hallWidth = height * 0.46f;
         var hallHeight = height * 0.19f;
         var hallTop = ground - hallHeight;
-        FillRect(canvas, left, hallTop, hallWidth, hallHeight, color);
-        FillPolygon(canvas, [new(left - 10, hallTop), new(left + (hallWidth * 0.5f), hallTop - (hallWidth * 0.22f)), new(left + hallWidth + 10, hallTop)], color);
+        Draw.Rect(canvas, left, hallTop, hallWidth, hallHeight, color);
+        Draw.Polygon(canvas, [new(left - 10, hallTop), new(left + (hallWidth * 0.5f), hallTop - (hallWidth * 0.22f)), new(left + hallWidth + 10, hallTop)], color);
         var towerWidth = height * 0.075f;
         var towerX = left + (hallWidth * 0.5f) - (towerWidth / 2);
         var towerTop = ground - (height * 0.46f);
-        FillRect(canvas, towerX, towerTop, towerWidth, ground - towerTop, color);
-        FillRect(canvas, towerX - 6, towerTop, towerWidth + 12, height * 0.012f, color);
-        FillPolygon(canvas, [new(towerX - 6, towerTop), new(towerX + (towerWidth / 2), towerTop - (towerWidth * 2.1f)), new(towerX + towerWidth + 6, towerTop)], color);
+        Draw.Rect(canvas, towerX, towerTop, towerWidth, ground - towerTop, color);
+        Draw.Rect(canvas, towerX - 6, towerTop, towerWidth + 12, height * 0.012f, color);
+        Draw.Polygon(canvas, [new(towerX - 6, towerTop), new(towerX + (towerWidth / 2), towerTop - (towerWidth * 2.1f)), new(towerX + towerWidth + 6, towerTop)], color);
         var clockX = towerX + (towerWidth / 2);
         var clockY = towerTop + (towerWidth * 0.85f);
         var clockRadius = towerWidth * 0.32f;
-        Glow(canvas, clockX, clockY, clockRadius * 4f, Palette.WithAlpha(Palette.Window, 0.35f));
+        Draw.Glow(canvas, clockX, clockY, clockRadius * 4f, Palette.WithAlpha(Palette.Window, 0.35f));
         canvas.FillRegion((int)(clockX - clockRadius - 2), (int)(clockY - clockRadius - 2), (int)(clockX + clockRadius + 3), (int)(clockY + clockRadius + 3),
             (x, y) => Shapes.Coverage(Shapes.Circle(x, y, clockX, clockY, clockRadius)),
             (_, _) => Palette.Window);
-        FillRect(canvas, clockX - 0.8f, clockY - (clockRadius * 0.8f), 1.6f, clockRadius * 0.8f, color);
-        FillRect(canvas, clockX, clockY - 0.8f, clockRadius * 0.6f, 1.6f, color);
+        Draw.Rect(canvas, clockX - 0.8f, clockY - (clockRadius * 0.8f), 1.6f, clockRadius * 0.8f, color);
+        Draw.Rect(canvas, clockX, clockY - 0.8f, clockRadius * 0.6f, 1.6f, color);
         // Flag poles on both gable ends, with banners in the guild colours.
         foreach (var (poleX, banner) in new[] { (left + 4f, Palette.Crimson), (left + hallWidth - 6f, Palette.Teal) })
         {
-            FillRect(canvas, poleX, hallTop - (height * 0.1f), 2f, height * 0.1f, color);
+            Draw.Rect(canvas, poleX, hallTop - (height * 0.1f), 2f, height * 0.1f, color);
             var bannerTop = hallTop - (height * 0.1f);
-            FillPolygon(canvas, [new(poleX + 2, bannerTop), new(poleX + 30, bannerTop + 6), new(poleX + 2, bannerTop + 14)], Palette.Shade(banner, 0.8f));
+            Draw.Polygon(canvas, [new(poleX + 2, bannerTop), new(poleX + 30, bannerTop + 6), new(poleX + 2, bannerTop + 14)], Palette.Shade(banner, 0.8f));
         }
 
         PaintWindows(canvas, random, left + 8, hallTop + 6, hallWidth - 16, hallHeight - 4, 0.55f, 1f);
         // Arched gate, lit from inside.
         var gateWidth = hallWidth * 0.075f;
         var gateX = left + (hallWidth * 0.5f) - (gateWidth / 2);
-        Glow(canvas, gateX + (gateWidth / 2), ground - (gateWidth * 0.6f), gateWidth * 2.4f, Palette.WithAlpha(Palette.Window, 0.25f));
+        Draw.Glow(canvas, gateX + (gateWidth / 2), ground - (gateWidth * 0.6f), gateWidth * 2.4f, Palette.WithAlpha(Palette.Window, 0.25f));
         canvas.FillRegion((int)gateX, (int)(ground - (gateWidth * 1.6f)), (int)(gateX + gateWidth + 1), (int)ground,
             (x, y) => Shapes.Coverage(Shapes.RoundedRect(x, y, gateX, ground - (gateWidth * 1.5f), gateWidth, gateWidth * 2f, gateWidth / 2f)),
             (_, y) => Palette.Shade(Palette.Mix(Palette.Window, Palette.SkyGlow, (y - (ground - (gateWidth * 1.5f))) / (gateWidth * 1.5f)), 0.85f));
@@ -227,35 +227,6 @@ public static class BackgroundPainter
                 canvas.Blend(x, y, Palette.Ink, t * t * 0.65f);
             }
         }
-    }
-
-    private static void FillRect(Canvas canvas, float left, float top, float width, float height, Vector4 color)
-    {
-        canvas.FillRegion((int)MathF.Floor(left), (int)MathF.Floor(top), (int)MathF.Ceiling(left + width), (int)MathF.Ceiling(top + height),
-            (x, y) => Math.Clamp(Math.Min(x - left + 0.5f, left + width - x + 0.5f), 0f, 1f) * Math.Clamp(Math.Min(y - top + 0.5f, top + height - y + 0.5f), 0f, 1f),
-            (_, _) => color);
-    }
-
-    private static void FillPolygon(Canvas canvas, Vector2[] polygon, Vector4 color)
-    {
-        var minX = polygon.Min(p => p.X);
-        var maxX = polygon.Max(p => p.X);
-        var minY = polygon.Min(p => p.Y);
-        var maxY = polygon.Max(p => p.Y);
-        canvas.FillRegion((int)minX - 1, (int)minY - 1, (int)maxX + 2, (int)maxY + 2,
-            (x, y) => Shapes.PolygonCoverage(polygon, x, y),
-            (_, _) => color);
-    }
-
-    private static void Glow(Canvas canvas, float cx, float cy, float radius, Vector4 color)
-    {
-        canvas.FillRegion((int)(cx - radius), (int)(cy - radius), (int)(cx + radius) + 1, (int)(cy + radius) + 1,
-            (x, y) =>
-            {
-                var d = new Vector2(x - cx, y - cy).Length() / radius;
-                return d < 1f ? (1f - d) * (1f - d) : 0f;
-            },
-            (_, _) => color);
     }
 
     private static void SoftDot(Canvas canvas, float cx, float cy, float radius, Vector4 color)

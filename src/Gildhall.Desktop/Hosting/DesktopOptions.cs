@@ -27,6 +27,9 @@ public sealed record DesktopOptions
     /// <summary>Folder to write the generated sound files to, instead of running the game.</summary>
     public string? WriteSoundsTo { get; init; }
 
+    /// <summary>Content folder to paint the pictures its data refers to into, instead of running the game.</summary>
+    public string? WriteArtTo { get; init; }
+
     /// <summary>Options this build does not know; they are reported, not fatal.</summary>
     public IReadOnlyList<string> Unknown { get; init; } = [];
 
@@ -48,6 +51,7 @@ public sealed record DesktopOptions
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--after" => options with { After = Seconds(args, ref i) },
                 "--write-sounds" => options with { WriteSoundsTo = Value(args, ref i) },
+                "--write-art" => options with { WriteArtTo = Value(args, ref i) },
                 _ => Collect(options, unknown, arg),
             };
         }

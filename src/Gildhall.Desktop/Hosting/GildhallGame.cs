@@ -53,6 +53,14 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         Draw(time);
     }
 
+    /// <summary>Resizes the back buffer as a resized window does.</summary>
+    internal void SetBackBufferSize(int width, int height)
+    {
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
+    }
+
     protected override void Initialize()
     {
         Runtime.Start(new RuntimeOptions { DataFolder = options.DataFolder ?? RuntimeOptions.DefaultDataFolder, Seed = options.Seed });
@@ -121,9 +129,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         var bounds = Window.ClientBounds;
         if (bounds.Width > 0 && bounds.Height > 0 && (bounds.Width != graphics.PreferredBackBufferWidth || bounds.Height != graphics.PreferredBackBufferHeight))
         {
-            graphics.PreferredBackBufferWidth = bounds.Width;
-            graphics.PreferredBackBufferHeight = bounds.Height;
-            graphics.ApplyChanges();
+            SetBackBufferSize(bounds.Width, bounds.Height);
         }
     }
 }

@@ -2,9 +2,12 @@ using Gildhall.Game.Cards;
 using Gildhall.Game.Core;
 using Gildhall.Game.GameEvents;
 using Gildhall.Game.Items;
+using Gildhall.Game.Locations;
+using Gildhall.Game.Locations.Fights;
 using Gildhall.Game.Network;
 using Gildhall.Game.Quests;
 using Gildhall.Game.Skills;
+using Gildhall.Game.Tests.Items;
 using Gildhall.Game.Tests.Match;
 using Gildhall.Realtime.Client;
 
@@ -13,9 +16,16 @@ namespace Gildhall.Game.Tests.Cards;
 /// <summary>An offline match scene with the local cards, quests, skills and game-event components.</summary>
 internal sealed class CardsMatch
 {
-    private CardsMatch(MatchScene scene)
+    private CardsMatch(MatchScene scene, bool withLocations)
     {
         Scene = scene;
+        Bots = scene.Host.AddComponent(new CardsBotRoster());
+        if (withLocations)
+        {
+            scene.Host.AddComponent(new LocationsController());
+            scene.Host.AddComponent(new FightsController());
+        }
+
         Cards = scene.Host.AddComponent(new CardsController { IsLocal = true });
         Callbacks = scene.Host.AddComponent(new CardsCallbacksHandler());
         Quests = scene.Host.AddComponent(new QuestsController { IsLocal = true });
@@ -24,6 +34,10 @@ internal sealed class CardsMatch
     }
 
     public MatchScene Scene { get; }
+
+    public CardsBotRoster Bots { get; }
+
+    public static IReadOnlyList<Location> Day => LocationsController.Locations;
 
     public CardsController Cards { get; }
 
@@ -44,13 +58,54 @@ internal sealed class CardsMatch
     public int ManaAmount => Inventory.GetItemAmount(Mana);
 
     /// <summary>A started offline match; <paramref name="beforeStart"/> sets the local player's choices.</summary>
-    public static CardsMatch Start(int seed = 1, Action? beforeStart = null)
+    public static CardsMatch Start(int seed = 1, Action? beforeStart = null, bool withLocations = false, int bots = 0, int days = 4)
     {
-        var match = new CardsMatch(MatchScene.Offline(seed: seed));
+        var properties = new Dictionary<string, object?> { [NetworkProperties.DaysAmount] = days };
+        var match = new CardsMatch(MatchScene.Offline(properties, seed), withLocations);
+        for (var i = 1; i <= bots; i++)
+        {
+            match.Bots.Add(new TestBot(100 + i, "Bot " + i));
+        }
+
         beforeStart?.Invoke();
         match.Scene.StartMatch();
         MatchScene.Pump();
+        if (withLocations)
+        {
+            MatchScene.PumpUntil(() => Day.Count > 0);
+        }
+
         return match;
+    }
+
+    /// <summary>With locations: plays the rest of the round (fights included) up to the next Prepare phase.</summary>
+    public void PlayToNextRound()
+    {
+        var (day, round) = (GameController.CurrentDay, GameController.CurrentRound);
+        for (var guard = 0; guard < 20 && (GameController.CurrentDay, GameController.CurrentRound) == (day, round); guard++)
+        {
+            if (GameController.CurrentPhase == Phase.Fight)
+            {
+                Scene.Turns.TurnEnd();
+                MatchScene.PumpUntil(() => GameController.CurrentPhase != Phase.Fight, 900);
+            }
+            else
+            {
+                Scene.EndTurn();
+            }
+        }
+
+        MatchScene.Pump();
+    }
+
+    /// <summary>Votes for the first candidate when a vote is open, so the clock runs on.</summary>
+    public static void VoteIfAsked()
+    {
+        if (GameEventsController.IsVoting && GameEventsController.VotingGameEvents.Count > 0)
+        {
+            GameEventsController.VoteForGameEvent(GameEventsController.VotingGameEvents[0]);
+            MatchScene.PumpUntil(() => !GameEventsController.IsVoting);
+        }
     }
 
     public static CardModel Card(int index) => CardModel.GetCardModelByIndex(index) ?? throw new InvalidOperationException($"No card {index}.");

@@ -77,4 +77,14 @@ public class ExchangeTests
 
         void Count() => announced++;
     }
+
+    [Fact]
+    public void A_lowered_rate_lasts_until_the_phase_changes()
+    {
+        ExchangeableItem.RealRate = 1;
+
+        scene.EndTurn();
+
+        Assert.Equal(ExchangeableItem.Rate, ExchangeableItem.RealRate);
+    }
 }

@@ -1,11 +1,44 @@
+using Gildhall.Engine.Hosting;
+using Gildhall.Game.App;
 using Gildhall.Game.Core;
 using Gildhall.Game.Items;
 using Gildhall.Game.Locations;
+using Gildhall.Game.Skills;
 
 namespace Gildhall.Game.Tests.Locations;
 
+[Collection(GameTestCollection.Name)]
 public class GainsTests
 {
+    public static TheoryData<bool, bool, int> Participants() => new()
+    {
+        // is bot, equipment turns into fight power -> wood with 3 workers at 2 per worker, 2 equipment, extra gains 1
+        { false, false, 9 },
+        { true, false, 8 },
+        { false, true, 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Participants))]
+    public void A_participants_equipment_and_extra_gains_depend_on_who_it_is(bool isBot, bool equipmentSkill, int expected)
+    {
+        GameTestRuntime.Start();
+        var data = GameManager.Instance!.GameData;
+        var wood = data.Items.Single(item => item.AssetPath == "Items/Wood");
+        var actor = new TestActor(isBot ? 101 : 2, isBot, skill: equipmentSkill ? new FightPowerForEquipmentSkillModel() : null) { ExtraGains = 1 };
+        var inventory = new HostObject("Inventory").AddComponent(new Inventory());
+        inventory.AttachTo(actor);
+        // Without a room no client is master, so the bot's amounts are written directly.
+        inventory.Items[data.EquipmentModel!] = 2;
+        var model = new LocationModel { ResourcesPerWorker = [new ItemModelAmount { Item = wood, Amount = 2 }] };
+        var location = new Location(model, 0);
+
+        var gains = location.CalculateGains(actor, 3);
+        location.Destroy();
+
+        Assert.Equal(new Dictionary<ItemModel, int> { [wood] = expected }, gains);
+    }
+
     private static readonly ItemModel Wood = new() { Index = 10 };
     private static readonly ItemModel Stone = new() { Index = 11 };
 

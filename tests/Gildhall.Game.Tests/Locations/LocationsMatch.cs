@@ -40,7 +40,7 @@ internal sealed class LocationsMatch
     public static ItemModel Item(string name) => MatchScene.Item(name);
 
     /// <summary>A started offline match of <paramref name="days"/> days with the given room properties.</summary>
-    public static LocationsMatch Start(int days = 4, int seed = 1, bool unpredictable = false, byte? locations = null, int bots = 0)
+    public static LocationsMatch Start(int days = 4, int seed = 1, bool unpredictable = false, byte? locations = null, int bots = 0, int? bossHealth = null)
     {
         var properties = new Dictionary<string, object?>
         {
@@ -50,6 +50,11 @@ internal sealed class LocationsMatch
         if (locations is { } amount)
         {
             properties[NetworkProperties.LocationsAmount] = amount;
+        }
+
+        if (bossHealth is { } health)
+        {
+            properties[NetworkProperties.BossHealth] = health;
         }
 
         var match = new LocationsMatch(MatchScene.Offline(properties, seed));

@@ -40,6 +40,10 @@ public class BotParticipantTests
         MatchScene.Pump();
 
         Assert.Equal(102, scene.Score.MaxScoreReachedActor?.Index);
+
+        NetworkManager.SendEvent(NetworkEvents.PlayerReachMaxScore, MatchScene.LocalPlayer.Index);
+        MatchScene.Pump();
+        Assert.Equal(102, scene.Score.MaxScoreReachedActor?.Index);
     }
 
     [Fact]

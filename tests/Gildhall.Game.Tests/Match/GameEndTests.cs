@@ -1,5 +1,7 @@
 using Gildhall.Game.Core;
+using Gildhall.Game.Items;
 using Gildhall.Game.Network;
+using Gildhall.Realtime.Client;
 
 namespace Gildhall.Game.Tests.Match;
 
@@ -52,7 +54,7 @@ public class GameEndTests
     }
 
     [Fact]
-    public void A_later_report_does_not_replace_the_first_and_a_malformed_one_is_rejected()
+    public void Reports_that_are_not_an_int_or_name_nobody_are_rejected()
     {
         var scene = MatchScene.Offline();
         scene.StartMatch();
@@ -82,5 +84,39 @@ public class GameEndTests
         MatchScene.Pump();
 
         Assert.Single(scene.Results);
+    }
+
+    [Fact]
+    public void An_end_during_a_craft_ranks_the_local_player_on_its_final_snapshot()
+    {
+        var scene = MatchScene.Offline();
+        scene.StartMatch(startItemPack: 0);
+        var worker = MatchScene.Item("Worker");
+        scene.Craft.RequestCraft(MatchScene.Item("House"));
+        var snapshots = new List<object?>();
+        void Capture(RoomEvent networkEvent)
+        {
+            if (networkEvent.Code == NetworkEvents.PlayerInventoryChanged)
+            {
+                snapshots.Add(networkEvent.Content);
+            }
+        }
+
+        NetworkCallbacks.EventReceived += Capture;
+        try
+        {
+            scene.End.DoGameEnd();
+            MatchScene.PumpUntil(() => scene.Results.Count > 0);
+        }
+        finally
+        {
+            NetworkCallbacks.EventReceived -= Capture;
+        }
+
+        var final = InventorySnapshot.TryReadItems(snapshots[^1], ItemModel.GetItemModelByIndex, out _)!;
+        var result = Assert.Single(scene.Results).LocalActorResult;
+        Assert.Equal(3, final[worker]);
+        Assert.Equal(final[worker], result.Items[worker]);
+        Assert.Equal(2, scene.Inventory.GetItemAmount(worker));
     }
 }

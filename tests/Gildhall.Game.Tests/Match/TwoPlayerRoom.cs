@@ -34,25 +34,27 @@ internal sealed class TwoPlayerRoom : IDisposable
 
     public int OtherActor { get; private init; }
 
-    public static TwoPlayerRoom Open(IReadOnlyDictionary<string, object?>? roomProperties = null)
+    /// <summary>Opens the room; the game's client hosts it and is the master unless <paramref name="gameClientIsMaster"/> is false.</summary>
+    public static TwoPlayerRoom Open(IReadOnlyDictionary<string, object?>? roomProperties = null, bool gameClientIsMaster = true)
     {
         GameTestRuntime.Start();
         var clock = new ManualTimeProvider();
         var server = new RelayServer(new RelayServerOptions { Clock = clock });
         var settings = new ConnectionSettings { ServerAddress = "memory", AppVersion = "test" };
+        var setup = new RoomSetup { PlayerTtlMs = SeatKeptMs, EmptyRoomTtlMs = SeatKeptMs, Properties = roomProperties ?? new Dictionary<string, object?>() };
         NetworkManager.EnsureCreated();
         NetworkManager.UseClient(new RoomClient(new InMemoryTransportFactory(server.InMemoryEndpoint)));
-        var host = NetworkManager.Client;
-        host.Connect(settings);
-        MatchScene.PumpUntil(() => host.IsReady);
-        host.HostRoom(RoomName, new RoomSetup { PlayerTtlMs = SeatKeptMs, EmptyRoomTtlMs = SeatKeptMs, Properties = roomProperties ?? new Dictionary<string, object?>() });
-        MatchScene.PumpUntil(() => host.InRoom);
-
+        var game = NetworkManager.Client;
         var other = new RoomClient(new InMemoryTransportFactory(server.InMemoryEndpoint)) { NickName = "Other" };
+        game.Connect(settings);
         other.Connect(settings);
-        PumpBoth(other, () => other.IsReady);
-        other.EnterRoom(RoomName);
-        PumpBoth(other, () => other.InRoom && host.Room!.PlayerCount == 2);
+        PumpBoth(other, () => game.IsReady && other.IsReady);
+
+        var (first, second) = gameClientIsMaster ? (game, other) : (other, game);
+        first.HostRoom(RoomName, setup);
+        PumpBoth(other, () => first.InRoom);
+        second.EnterRoom(RoomName);
+        PumpBoth(other, () => second.InRoom && game.Room!.PlayerCount == 2);
 
         var scene = MatchScene.Build();
         var room = new TwoPlayerRoom(server, clock, other, scene) { OtherActor = other.LocalMember!.Actor };

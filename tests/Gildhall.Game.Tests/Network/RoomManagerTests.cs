@@ -1,5 +1,6 @@
 using Gildhall.Game.App;
 using Gildhall.Game.Core;
+using Gildhall.Game.Lobby;
 using Gildhall.Game.Network;
 using Gildhall.Realtime.Client;
 using EventBus = Gildhall.Toolbox.EventHandler;
@@ -15,6 +16,7 @@ public sealed class RoomManagerTests
 
     public RoomManagerTests()
     {
+        RatingLobbyPlayerData.Reset();
         EventBus.Subscribe<RoomPlayer>(Events.RemotePlayerQuit, quits.Add);
         EventBus.Subscribe<RoomPlayer, bool>(Events.RemotePlayerChangeActive, (player, active) => activeChanges.Add((player, active)));
     }
@@ -40,6 +42,28 @@ public sealed class RoomManagerTests
         Assert.Equal("Game", NetworkManager.GetPlayerProperty<object>(NetworkRoomFixture.Local.LocalMember, NetworkProperties.PlayerCurrentScene));
         Assert.Equal([first.LocalMember!.Actor, local.Index], manager.RoomPlayers.Keys);
         Assert.Same(GameManager.Instance!.GameData.GetStartItemPackByIndex(GameManager.Instance.GameData.StartItemPacks[0].Index), local.StartItemPack);
+    }
+
+    [Fact]
+    public void In_a_rated_room_the_local_start_choices_come_from_the_rating_lobby()
+    {
+        var data = GameManager.Instance!.GameData;
+        var pack = data.StartItemPacks[^1];
+        var skill = data.Skills[^1];
+        Assert.NotSame(data.StartItemPacks[0], pack);
+        NetworkRoomFixture.Local.SetRoomProperties(new Dictionary<string, object?> { [NetworkProperties.IsRoomRating] = true });
+        NetworkManager.SetLocalPlayerProperty(NetworkProperties.PlayerColorIndex, 4);
+        RatingLobbyPlayerData.StartItemPackIndex = pack.Index;
+        RatingLobbyPlayerData.SkillIndex = skill.Index;
+        RatingLobbyPlayerData.StartQuestIndexes = [-1, -2];
+        room.Pump();
+
+        room.AddRoomManager();
+
+        var local = RoomPlayer.LocalRoomPlayer!;
+        Assert.True(RoomManager.IsRating);
+        Assert.Equal((4, pack, skill), (local.ColorIndex, local.StartItemPack, local.Skill));
+        Assert.Equal([-1, -2], local.QuestIndexes);
     }
 
     [Fact]
@@ -70,10 +94,12 @@ public sealed class RoomManagerTests
         var reasons = new List<DisconnectReason>();
         peer.Disconnected += reasons.Add;
         var annIndex = peer.LocalMember!.Actor;
+        using var log = new LogCapture();
 
         Assert.True(NetworkManager.KickPlayer(NetworkRoomFixture.Local.Room!.GetMember(annIndex)!));
         room.Pump(8);
 
+        Assert.DoesNotContain(log.Warnings, w => w.StartsWith("Network event 100", StringComparison.Ordinal));
         Assert.Equal(annIndex, Assert.Single(quits).Index);
         Assert.Equal([DisconnectReason.RemovedByMaster], reasons);
         Assert.True(manager.QuitedPlayers.ContainsKey(annIndex));

@@ -13,7 +13,7 @@ public static class FinalInventories
         var results = new OrderedDictionary<RoomActor, IReadOnlyDictionary<ItemModel, int>>();
         if (RoomPlayer.LocalRoomPlayer is { } local)
         {
-            results[local] = Inventory.Local is { } inventory ? new Dictionary<ItemModel, int>(inventory.Items) : NoItems;
+            results[local] = Inventory.Local is { } inventory ? AsBroadcast(inventory, local) : NoItems;
         }
 
         foreach (var player in MatchParticipants.Players)
@@ -31,6 +31,11 @@ public static class FinalInventories
 
         return results;
     }
+
+    // The local player counts with the amounts its final snapshot carried (workers still in a craft
+    // included), so every client ranks it on the same numbers.
+    private static Dictionary<ItemModel, int> AsBroadcast(Inventory inventory, RoomActor owner) =>
+        inventory.Items.Keys.ToDictionary(model => model, model => model.GetNetworkAmount(owner));
 
     private static IReadOnlyDictionary<ItemModel, int> Snapshot(RoomActor actor) =>
         actor.Inventory is { } inventory ? new Dictionary<ItemModel, int>(inventory.GetNetworkItems()) : NoItems;

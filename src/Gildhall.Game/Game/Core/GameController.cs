@@ -245,7 +245,7 @@ public class GameController : Component
                 EventHandler.Execute(Events.GameStarted);
                 UILogPanel.DoLocalLog(TextData.GetGameStartedMessage());
                 break;
-            case NetworkEvents.RequestGameStart:
+            case NetworkEvents.RequestGameStart when content is null:
                 StartGame();
                 break;
             case NetworkEvents.TurnEnd:

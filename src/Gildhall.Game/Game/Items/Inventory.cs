@@ -101,7 +101,7 @@ public class Inventory : Component
     {
         EventHandler.Unsubscribe<Phase>(Events.PhaseChanged, OnPhaseChanged);
         EventHandler.Subscribe<Phase>(Events.PhaseChanged, OnPhaseChanged);
-        Items.Clear();
+        Clear();
         var gameData = CurrentGameData.Value;
         if (gameData is null)
         {
@@ -209,7 +209,16 @@ public class Inventory : Component
         OnChanged?.Invoke();
     }
 
-    private void OnPhaseChanged(Phase phase) => NotifyRemotePlayers();
+    private void OnPhaseChanged(Phase phase)
+    {
+        // A cheaper exchange granted by a card lasts for the phase it was granted in.
+        if (IsLocal)
+        {
+            ExchangeableItem.ResetRate();
+        }
+
+        NotifyRemotePlayers();
+    }
 
     private void OnGameStarted()
     {

@@ -135,7 +135,8 @@ public sealed class NetworkGameReconnect : Component
 
     private void TryReconnect()
     {
-        if (NetworkManager.IsOfflineMode || NetworkManager.Client.State != ConnectionState.Disconnected)
+        // Leaving the match (InGame false) also ends the retries.
+        if (!NetworkManager.InGame || NetworkManager.IsOfflineMode || NetworkManager.Client.State != ConnectionState.Disconnected)
         {
             return;
         }

@@ -10,6 +10,7 @@ public sealed partial class NetworkManager
     /// <summary>Connects to the relay at <see cref="ServerAddress"/> with the application's version.</summary>
     public static void Connect()
     {
+        EnsureCreated();
         if (!Client.Connect(new ConnectionSettings { ServerAddress = ServerAddress, AppVersion = GetGameVersion() }))
         {
             Log.Warning($"[Network] Connecting to {ServerAddress} was refused in state {Client.State}.");

@@ -57,7 +57,7 @@ public sealed partial class NetworkManager : Component
     /// <summary>Connected and no room operation waiting.</summary>
     public static bool IsConnectedAndReady => client is { IsReady: true };
 
-    /// <summary>Replaces the client (another transport: tests, the simulation); the custom types are registered on it.</summary>
+    /// <summary>Replaces the client (another transport: tests, the simulation); the old one is closed and the custom types are registered on the new one.</summary>
     public static void UseClient(RoomClient replacement)
     {
         ArgumentNullException.ThrowIfNull(replacement);
@@ -69,6 +69,7 @@ public sealed partial class NetworkManager : Component
         if (client is not null)
         {
             NetworkCallbacks.Detach(client);
+            client.Dispose();
         }
 
         client = Attach(replacement);
@@ -171,7 +172,12 @@ public sealed partial class NetworkManager : Component
 
         if (RelayExtensions.FindRoomPlayer(actor) is not { } player)
         {
-            NetworkContent.Reject(roomEvent.Code, $"actor {actor} is not a player of the room");
+            // The leave notification came first and already moved the player to the quitted ones.
+            if (RoomManager.Current?.QuitedPlayers.ContainsKey(actor) != true)
+            {
+                NetworkContent.Reject(roomEvent.Code, $"actor {actor} is not a player of the room");
+            }
+
             return;
         }
 

@@ -3,7 +3,6 @@ using Gildhall.Game.App;
 using Gildhall.Game.Core;
 using Gildhall.Game.Items;
 using Gildhall.Game.Lobby;
-using Gildhall.Game.Quests;
 using Gildhall.Realtime.Client;
 using EventBus = Gildhall.Toolbox.EventHandler;
 

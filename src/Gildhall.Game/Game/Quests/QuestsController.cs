@@ -202,7 +202,7 @@ public sealed class QuestsController : Component
 
     private void OnQuestCompleted(RoomActor participant, QuestModel quest)
     {
-        if (Owner is null || participant.Index != Owner.Index || !ActorQuests.Contains(quest))
+        if (Owner is null || participant.Index != Owner.Index || !ActiveQuests.Contains(quest))
         {
             return;
         }
