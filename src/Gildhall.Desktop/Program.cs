@@ -17,6 +17,7 @@ internal static class Program
         {
             Console.Error.WriteLine(exception.Message);
             Console.Error.WriteLine("Usage: Gildhall [--data-dir DIR] [--server URL] [--nick NAME] [--seed S] [--screenshot FILE [--scene NAME] [--after SECONDS]]");
+            Console.Error.WriteLine("       Gildhall --write-art CONTENT_DIR | --write-sounds CONTENT_DIR");
             return 2;
         }
 

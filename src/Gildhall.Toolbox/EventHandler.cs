@@ -13,6 +13,9 @@ public static partial class EventHandler
     static EventHandler()
     {
         Runtime.FreshRunStarting += DomainReset;
+
+        // Again once the earlier run's objects are gone: their last callbacks may have used it meanwhile.
+        Runtime.FreshRunStarted += DomainReset;
     }
 
     /// <summary>Subscribers of the global scope by event name.</summary>

@@ -59,8 +59,8 @@ public sealed class SettingsWindowViewTests
         OpenSettings();
         var view = fixture.Shell.Windows!.Settings;
 
-        view.Language.SelectedIndex = 1;
-        fixture.Step();
+        fixture.Click(view.Language);
+        fixture.Click(view.Language.ListView.Widgets[1]);
 
         Assert.Equal("de", LocalizationManager.CurrentLanguage);
         Assert.Equal("Beenden", ((Label)fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Quit).Content).Text);
@@ -84,6 +84,16 @@ public sealed class SettingsWindowViewTests
 
         Assert.Equal(SceneManager.MenuSceneName, SceneManager.CurrentScene);
         Assert.True(UIManager.Instance!.Settings.IsOpen);
+    }
+
+    [Fact]
+    public void Escape_closes_the_window()
+    {
+        OpenSettings();
+
+        fixture.Shell.Desktop.OnKeyDown(Microsoft.Xna.Framework.Input.Keys.Escape);
+
+        Assert.False(UIManager.Instance!.Settings.IsOpen);
     }
 
     private void OpenSettings()

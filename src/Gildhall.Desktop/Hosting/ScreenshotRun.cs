@@ -29,6 +29,7 @@ public static class ScreenshotRun
         if (!WaitForScreen(game, target))
         {
             Log.Error($"Screen '{target}' did not show within {LoadingTimeout} s.");
+            Runtime.Shutdown();
             return 1;
         }
 
@@ -45,6 +46,8 @@ public static class ScreenshotRun
 
         Capture(game, options.ScreenshotFile!);
         Log.Info($"Screenshot of '{game.Shell.CurrentName}' written to {options.ScreenshotFile}.");
+        // The window never ran its own loop, so it never quits by itself: settings and log are closed here.
+        Runtime.Shutdown();
         return 0;
     }
 

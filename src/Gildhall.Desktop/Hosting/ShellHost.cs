@@ -2,8 +2,8 @@ using Gildhall.Desktop.Art;
 using Gildhall.Desktop.Screens;
 using Gildhall.Desktop.Theme;
 using Gildhall.Desktop.Windows;
-using Gildhall.Engine.Logging;
 using Gildhall.Engine;
+using Gildhall.Engine.Logging;
 using Gildhall.Game.App;
 using Gildhall.Game.App.Startup;
 using Gildhall.Game.Core;
@@ -37,6 +37,13 @@ public sealed class ShellHost : IDisposable
         StartupJobs.Add(new StartupJob("Preparing", Prepare, Weight: 2f));
         Desktop = new Myra.Graphics2D.UI.Desktop { Root = root };
         Desktop.BoundsFetcher = () => layoutBounds;
+        Desktop.KeyDown += (_, e) =>
+        {
+            if (e.Data == Microsoft.Xna.Framework.Input.Keys.Escape)
+            {
+                windows?.HandleEscape();
+            }
+        };
         root.Widgets.Add(screenLayer);
         Toolbox.EventHandler.Subscribe<string>(Events.SceneLoaded, OnSceneLoaded);
         LocalizationManager.LanguageChanged += OnLanguageChanged;

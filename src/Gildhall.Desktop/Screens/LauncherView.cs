@@ -50,7 +50,7 @@ public sealed class LauncherView : ScreenView
         loading.Widgets.Add(bar);
         root.Widgets.Add(loading);
 
-        var version = kit.Label(LauncherController.VersionText, kit.Fonts.Small, UiKit.MutedText);
+        var version = kit.Label(LauncherController.VersionText, kit.Fonts.Small, UiKit.TextColor);
         version.Id = "version";
         version.HorizontalAlignment = HorizontalAlignment.Right;
         version.VerticalAlignment = VerticalAlignment.Bottom;

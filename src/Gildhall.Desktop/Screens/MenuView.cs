@@ -55,7 +55,7 @@ public sealed class MenuView : ScreenView
         cardPanel.MinWidth = 240;
         root.Widgets.Add(cardPanel);
 
-        var version = kit.Label(LauncherController.VersionText, kit.Fonts.Small, UiKit.MutedText);
+        var version = kit.Label(LauncherController.VersionText, kit.Fonts.Small, UiKit.TextColor);
         version.Id = "version";
         version.HorizontalAlignment = HorizontalAlignment.Right;
         version.VerticalAlignment = VerticalAlignment.Bottom;

@@ -40,7 +40,7 @@ public sealed class Fonts
 
     private static FontSystem Create(byte[] ttf)
     {
-        var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 });
+        var system = new FontSystem();
         system.AddFont(ttf);
         return system;
     }

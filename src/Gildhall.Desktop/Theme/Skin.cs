@@ -61,7 +61,7 @@ public sealed class Skin : IDisposable
 
     public TextureRegion Divider { get; }
 
-    /// <summary>A solid 1x1 white texture for tinted fills (dimmers, bars).</summary>
+    /// <summary>The translucent dark behind an open window.</summary>
     public SolidBrush Dimmer { get; } = new(new Color(8, 6, 14, 190));
 
     public void Dispose()

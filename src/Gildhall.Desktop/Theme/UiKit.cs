@@ -90,7 +90,7 @@ public sealed class UiKit
         HorizontalAlignment = HorizontalAlignment.Center,
     };
 
-    public HorizontalSlider Slider(string id) => new() { Id = id, Minimum = 0, Maximum = 1, Width = 260, VerticalAlignment = VerticalAlignment.Center };
+    public VolumeSlider Slider(string id) => new(id, 260);
 
     /// <summary>An on/off switch; toggled means on.</summary>
     public ToggleButton Switch(string id) => new()

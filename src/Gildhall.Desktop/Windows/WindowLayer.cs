@@ -12,6 +12,7 @@ public sealed class WindowLayer
     private readonly UIManager manager;
     private readonly Label loading;
     private readonly Panel blackScreen;
+    private bool settingsWasOpen;
 
     public WindowLayer(UiKit kit, UIManager manager)
     {
@@ -30,6 +31,7 @@ public sealed class WindowLayer
         Root.Widgets.Add(Alert.Frame);
         Root.Widgets.Add(loading);
         Root.Widgets.Add(blackScreen);
+        manager.Settings.Changed += OnSettingsChanged;
         Relocalize();
     }
 
@@ -45,6 +47,29 @@ public sealed class WindowLayer
     /// <summary>Whether an open window takes the input from the screen below.</summary>
     public bool IsBlocking => manager.Settings.IsOpen || manager.Alert.IsOpen || manager.Confirm.IsOpen;
 
+    /// <summary>Escape closes the window on top (a question counts it as no); true when it did.</summary>
+    public bool HandleEscape()
+    {
+        if (manager.Alert.IsOpen)
+        {
+            manager.Alert.Close();
+        }
+        else if (manager.Confirm.IsOpen)
+        {
+            manager.Confirm.Cancel();
+        }
+        else if (manager.Settings.IsOpen)
+        {
+            manager.Settings.Close();
+        }
+        else
+        {
+            return false;
+        }
+
+        return true;
+    }
+
     public void Update()
     {
         loading.Visible = manager.DataLoading.IsOpen;
@@ -59,5 +84,15 @@ public sealed class WindowLayer
         Settings.Relocalize();
         Alert.Relocalize();
         Confirm.Relocalize();
+    }
+
+    private void OnSettingsChanged()
+    {
+        if (manager.Settings.IsOpen && !settingsWasOpen)
+        {
+            SoundManager.Instance?.Play("OpenWindow");
+        }
+
+        settingsWasOpen = manager.Settings.IsOpen;
     }
 }

@@ -15,18 +15,23 @@ public static class WebSocketRelay
         ArgumentNullException.ThrowIfNull(server);
         var output = new WebSocketConnectionOutput(socket, server.Options.MaxQueuedFrames);
         var connection = server.Accept(output);
-        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        var sending = output.RunAsync(stop.Token);
         try
         {
-            await ReceiveAsync(socket, connection, server, output, stop.Token).ConfigureAwait(false);
+            await ReceiveAsync(socket, connection, server, output, cancel).ConfigureAwait(false);
         }
         finally
         {
             connection.Closed();
             output.Close();
-            stop.CancelAfter(CloseGrace);
-            await sending.ConfigureAwait(false);
+            try
+            {
+                await output.Finished.WaitAsync(CloseGrace, CancellationToken.None).ConfigureAwait(false);
+            }
+            catch (TimeoutException)
+            {
+                // A client that does not read is aborted below.
+            }
+
             if (output.Overflowed)
             {
                 server.Log(RelayLogLevel.Warning, $"Connection {connection.Id} stopped reading and was closed.");

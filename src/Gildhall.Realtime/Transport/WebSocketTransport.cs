@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Net.WebSockets;
-using System.Threading.Channels;
 using Gildhall.Realtime.Client;
 using Gildhall.Realtime.Values;
 
@@ -13,8 +12,10 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(3);
 
     private readonly ClientWebSocket socket = new();
-    private readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Lock gate = new();
+    private readonly List<byte[]> early = [];
     private readonly CancellationTokenSource stop = new();
+    private WebSocketFrameQueue? frames;
     private IFrameSink? sink;
     private int reported;
     private volatile bool closeRequested;
@@ -27,19 +28,36 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
         _ = Task.Run(RunAsync);
     }
 
-    public void Send(byte[] frame) => outgoing.Writer.TryWrite(frame);
+    public void Send(byte[] frame)
+    {
+        WebSocketFrameQueue? open;
+        lock (gate)
+        {
+            open = frames;
+            if (open is null)
+            {
+                early.Add(frame);
+                return;
+            }
+        }
+
+        open.Enqueue(frame);
+    }
 
     public void Close()
     {
         closeRequested = true;
-        outgoing.Writer.TryComplete();
+        lock (gate)
+        {
+            frames?.Close();
+        }
+
         stop.CancelAfter(CloseGrace);
     }
 
     public void Dispose()
     {
         closeRequested = true;
-        outgoing.Writer.TryComplete();
         stop.Cancel();
         Report(DisconnectReason.ClientRequested);
     }
@@ -60,33 +78,27 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
         }
 
         sink?.Opened();
-        var sending = SendLoopAsync();
+        var queue = new WebSocketFrameQueue(socket, int.MaxValue);
+        lock (gate)
+        {
+            frames = queue;
+            foreach (var frame in early)
+            {
+                queue.Enqueue(frame);
+            }
+
+            early.Clear();
+            if (closeRequested)
+            {
+                queue.Close();
+            }
+        }
+
         var reason = await ReceiveLoopAsync().ConfigureAwait(false);
-        outgoing.Writer.TryComplete();
-        await stop.CancelAsync().ConfigureAwait(false);
-        await sending.ConfigureAwait(false);
+        queue.Close();
+        await queue.Finished.WaitAsync(CloseGrace, CancellationToken.None).ContinueWith(_ => { }, TaskScheduler.Default).ConfigureAwait(false);
         socket.Dispose();
         Report(closeRequested ? DisconnectReason.ClientRequested : reason);
-    }
-
-    private async Task SendLoopAsync()
-    {
-        try
-        {
-            await foreach (var frame in outgoing.Reader.ReadAllAsync(stop.Token).ConfigureAwait(false))
-            {
-                await socket.SendAsync(frame, WebSocketMessageType.Binary, endOfMessage: true, stop.Token).ConfigureAwait(false);
-            }
-
-            if (closeRequested && socket.State == WebSocketState.Open)
-            {
-                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, stop.Token).ConfigureAwait(false);
-            }
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
-        {
-            // The receive side reports the end.
-        }
     }
 
     private async Task<DisconnectReason> ReceiveLoopAsync()

@@ -20,6 +20,9 @@ public sealed class ObjectPool : Component
     static ObjectPool()
     {
         Runtime.FreshRunStarting += DomainReset;
+
+        // Again once the earlier run's objects are gone: their last callbacks may have used it meanwhile.
+        Runtime.FreshRunStarted += DomainReset;
     }
 
     /// <summary>Whether a pool is registered for the current scene.</summary>

@@ -26,6 +26,9 @@ public static class Scheduler
     static Scheduler()
     {
         Runtime.FreshRunStarting += DomainReset;
+
+        // Again once the earlier run's objects are gone: their last callbacks may have used it meanwhile.
+        Runtime.FreshRunStarted += DomainReset;
     }
 
     /// <summary>Pending events in the order they were scheduled.</summary>

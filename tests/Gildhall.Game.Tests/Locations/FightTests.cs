@@ -154,6 +154,30 @@ public class FightTests
         EventHandler.Unsubscribe<RoomActor, int>(Events.BossReceivedDamage, OnDamage);
     }
 
+    [Fact]
+    public void The_master_lifts_a_trailing_player_with_the_skill_to_a_draw_on_every_client()
+    {
+        var match = LocationsMatch.Start(bots: 1, skill: 1);
+        Assert.IsType<Gildhall.Game.Skills.ExtraFightPowerSkillModel>(LocationsMatch.Local.Skill);
+        var bot = match.Bots.RoomBots[0];
+        var location = Prepared(0, workers: 3);
+        var lifted = new List<RoomActor>();
+        void OnLifted(Location at, RoomActor actor) => lifted.Add(actor);
+        EventHandler.Subscribe<Location, RoomActor>(Events.PlayerInLocationChangedUncertainPower, OnLifted);
+        match.GoToFight();
+        location.SendWorkers(bot.Index, 5, 0);
+        LocationsMatch.Pump();
+
+        match.FinishFight();
+
+        Assert.Equal([LocationsMatch.Local], lifted);
+        Assert.Equal(2, location.PlayersInLocation[LocationsMatch.Local].UncertainPower);
+        var report = match.Fights.FightLog.LocationReports[location];
+        Assert.False(report.HasWinner);
+        Assert.Equal(LocationFightReport.PlayerResult.Draw, report.ActorResults[LocationsMatch.Local].Result);
+        EventHandler.Unsubscribe<Location, RoomActor>(Events.PlayerInLocationChangedUncertainPower, OnLifted);
+    }
+
     private static Location Prepared(int index, int workers)
     {
         var location = LocationsMatch.Day[index];

@@ -89,4 +89,21 @@ public class LocationsControllerTests
         Assert.Contains("No locations generator state with 7 locations amount", log.Errors);
         Assert.Empty(LocationsController.Locations);
     }
+
+    [Fact]
+    public void A_new_round_clears_the_local_players_round_values()
+    {
+        var match = LocationsMatch.Start();
+        var local = LocationsMatch.Local;
+        local.AllVitality = true;
+        local.WorkersVitality = 2;
+        local.ExtraGains = 1;
+        LocationsMatch.Pump();
+        Assert.Equal((true, 2, 1), (local.AllVitality, local.WorkersVitality, local.ExtraGains));
+
+        match.Scene.EndTurnsUntil(1, 2, Phase.Prepare);
+        LocationsMatch.Pump();
+
+        Assert.Equal((false, 0, 0), (local.AllVitality, local.WorkersVitality, local.ExtraGains));
+    }
 }

@@ -40,7 +40,7 @@ internal sealed class LocationsMatch
     public static ItemModel Item(string name) => MatchScene.Item(name);
 
     /// <summary>A started offline match of <paramref name="days"/> days with the given room properties.</summary>
-    public static LocationsMatch Start(int days = 4, int seed = 1, bool unpredictable = false, byte? locations = null, int bots = 0, int? bossHealth = null)
+    public static LocationsMatch Start(int days = 4, int seed = 1, bool unpredictable = false, byte? locations = null, int bots = 0, int? bossHealth = null, int? skill = null)
     {
         var properties = new Dictionary<string, object?>
         {
@@ -61,6 +61,11 @@ internal sealed class LocationsMatch
         for (var i = 1; i <= bots; i++)
         {
             match.Bots.Add(new TestActor(100 + i, isBot: true));
+        }
+
+        if (skill is { } skillIndex)
+        {
+            MatchScene.LocalPlayer.ChangeSkill(skillIndex);
         }
 
         match.Scene.StartMatch();

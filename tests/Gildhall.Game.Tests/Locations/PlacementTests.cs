@@ -155,4 +155,44 @@ public class PlacementTests
         Assert.Single(LocationsMatch.Day, location => location.Workers == 3);
         Assert.Equal(1, Location.TotalLocationsUsed);
     }
+
+    [Fact]
+    public void Fight_power_is_offered_only_where_the_player_fights_somebody_and_is_spent_at_the_next_round()
+    {
+        var match = LocationsMatch.Start(bots: 1);
+        var (contested, alone) = (LocationsMatch.Day[0], LocationsMatch.Day[1]);
+        contested.RemoveTrap();
+        alone.RemoveTrap();
+        contested.AddWorker();
+        alone.AddWorker();
+        Assert.False(contested.CanAddFightPower());
+        match.GoToFight();
+        contested.SendWorkers(match.Bots.RoomBots[0].Index, 1, 0);
+        LocationsMatch.Pump();
+        var mana = LocationsMatch.Item("Mana");
+        var before = Inventory.Local!.GetItemAmount(mana);
+
+        Assert.False(alone.CanAddFightPower());
+        Assert.True(contested.CanAddFightPower());
+        contested.AddFightPower();
+        contested.AddFightPower();
+        contested.RemoveFightPower();
+        LocationsMatch.Pump();
+
+        Assert.Equal(1, contested.PlayersInLocation[LocationsMatch.Local].FightPower);
+        Assert.Equal(before - 1, Inventory.Local.GetItemAmount(mana));
+        match.FinishFight();
+        match.Scene.EndTurn();
+        Assert.Equal((0, before - 1), (contested.FightPower, Inventory.Local.GetItemAmount(mana)));
+    }
+
+    [Fact]
+    public void A_player_who_quits_loses_its_placements()
+    {
+        using var fixture = new LocationFixture().Place(new TestActor(4), workers: 2).Place(new TestActor(5), workers: 1);
+
+        fixture.Location.OnPlayerQuit(new TestActor(4));
+
+        Assert.Equal([5], fixture.Location.PlayersInLocation.Keys.Select(actor => actor.Index));
+    }
 }

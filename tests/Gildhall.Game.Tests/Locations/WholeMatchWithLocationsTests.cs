@@ -17,19 +17,20 @@ public class WholeMatchWithLocationsTests
     {
         var match = LocationsMatch.Start(days: 4, seed: 3, unpredictable: unpredictable, bossHealth: 6);
         var record = new MatchRecord();
-        var mana = LocationsMatch.Item("Mana");
 
         for (var guard = 0; guard < 200 && !GameController.IsGameEnded; guard++)
         {
             switch (GameController.CurrentPhase)
             {
                 case Phase.Prepare:
+                    // A new day's set, boss and bonus arrive from the master a few frames after the clock.
+                    LocationsMatch.Pump();
                     PlaceAllWorkers();
                     match.GoToFight();
                     break;
                 case Phase.Fight:
                     LocationsMatch.Pump();
-                    AddManaAtTheBoss(mana);
+                    AddManaAtTheBoss();
                     match.FinishFight();
                     break;
                 default:
@@ -56,12 +57,12 @@ public class WholeMatchWithLocationsTests
         Assert.Equal(unpredictable, match.Scene.Log.Lines.Any(line => line.DiceSprites.Count > 0));
     }
 
-    /// <summary>Every free worker goes where the bonus or the boss is, else past the weakest trap.</summary>
+    /// <summary>Every free worker goes where the boss or the bonus is, else past the weakest trap.</summary>
     private static void PlaceAllWorkers()
     {
         var day = LocationsMatch.Day;
-        var target = day.FirstOrDefault(location => location.Bonus is not null)
-            ?? day.FirstOrDefault(location => location.HasBoss)
+        var target = day.FirstOrDefault(location => location.HasBoss)
+            ?? day.FirstOrDefault(location => location.Bonus is not null)
             ?? day.OrderBy(location => location.Trap?.Power ?? 0).First();
         while (target.CanAddWorker())
         {
@@ -69,12 +70,11 @@ public class WholeMatchWithLocationsTests
         }
     }
 
-    private static void AddManaAtTheBoss(ItemModel mana)
+    private static void AddManaAtTheBoss()
     {
         foreach (var location in LocationsMatch.Day)
         {
-            while (location.HasBoss && location.PlayersInLocation.ContainsKey(LocationsMatch.Local)
-                && location.FightPower < FightsController.MaxFightPower && Inventory.Local!.GetItemAmount(mana) > 0)
+            while (location.HasBoss && location.CanAddFightPower())
             {
                 location.AddFightPower();
             }
@@ -93,7 +93,6 @@ public class WholeMatchWithLocationsTests
             EventHandler.Subscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReport);
             EventHandler.Subscribe<Location, bool>(Events.AddRemoveBonusToLocation, OnBonus);
             EventHandler.Subscribe<Location, bool>(Events.AddRemoveBossToLocation, OnBoss);
-            EventHandler.Subscribe<Phase>(Events.PhaseChanged, OnPhase);
             foreach (var location in LocationsMatch.Day)
             {
                 location.OnTrapNotPassed += OnTurnedBack;
@@ -123,7 +122,6 @@ public class WholeMatchWithLocationsTests
             EventHandler.Unsubscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReport);
             EventHandler.Unsubscribe<Location, bool>(Events.AddRemoveBonusToLocation, OnBonus);
             EventHandler.Unsubscribe<Location, bool>(Events.AddRemoveBossToLocation, OnBoss);
-            EventHandler.Unsubscribe<Phase>(Events.PhaseChanged, OnPhase);
         }
 
         private void WatchNewDay()
@@ -162,10 +160,6 @@ public class WholeMatchWithLocationsTests
             {
                 FirstBossDay = GameController.CurrentDay;
             }
-        }
-
-        private void OnPhase(Phase phase)
-        {
         }
     }
 }

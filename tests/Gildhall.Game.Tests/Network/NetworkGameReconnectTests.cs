@@ -48,6 +48,13 @@ public sealed class NetworkGameReconnectTests
         Assert.Contains(peerHeard, e => e.Code == NetworkEvents.PlayerTurnEnd && e.Sender == Local.LocalMember!.Actor);
         Assert.Equal(1, refreshed);
         Assert.Equal(2, manager.RoomPlayers.Count);
+
+        // The room players follow the room's fresh member objects after the rejoin.
+        RoomPlayer.LocalRoomPlayer.WorkersVitality = 3;
+        peer.SetLocalProperties(new Dictionary<string, object?> { [NetworkProperties.PlayerVitality] = 4 });
+        room.Pump();
+        Assert.Equal(3, RoomPlayer.LocalRoomPlayer.WorkersVitality);
+        Assert.Equal(4, manager.GetRoomPlayer(peer.LocalMember!.Actor).WorkersVitality);
     }
 
     [Fact]

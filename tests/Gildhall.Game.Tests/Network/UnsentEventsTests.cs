@@ -87,6 +87,21 @@ public sealed class UnsentEventsTests
     }
 
     [Fact]
+    public void A_content_the_wire_cannot_carry_is_logged_and_neither_sent_nor_cached()
+    {
+        using var log = new LogCapture();
+
+        Assert.False(NetworkManager.SendEvent(NetworkEvents.ChatMessage, new Gildhall.Game.Network.Chat.ChatMessage("Ann", new string('x', 40_000))));
+        Assert.False(NetworkManager.SendEvent(NetworkEvents.LogMessage, new List<int> { 1 }));
+        room.Pump();
+
+        Assert.Empty(received);
+        Assert.Empty(NetworkManager.UnsentEvents);
+        Assert.Equal(0, lostCount());
+        Assert.Equal(2, log.Errors.Count(e => e.Contains("cannot be sent", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Starting_the_game_without_internet_fails_caches_nothing_and_leaves_the_room_open()
     {
         Runtime.App.IsInternetReachable = false;

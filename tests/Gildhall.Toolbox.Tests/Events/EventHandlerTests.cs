@@ -277,6 +277,17 @@ public sealed class EventHandlerTests : EngineTestBase
     }
 
     [Fact]
+    public void Subscriptions_made_while_the_earlier_run_is_torn_down_do_not_reach_the_new_run()
+    {
+        new Gildhall.Engine.Hosting.HostObject("Leaving").AddComponent(new SubscribeOnDestroy(() => calls.Add("old run")));
+
+        Gildhall.Engine.Runtime.Start(new Gildhall.Engine.RuntimeOptions { Seed = 2, WriteLogFile = false });
+        EventHandler.Execute(Name);
+
+        Assert.Empty(calls);
+    }
+
+    [Fact]
     public void Executing_allocates_nothing()
     {
         var owner = new object();
@@ -306,6 +317,11 @@ public sealed class EventHandlerTests : EngineTestBase
 
         Assert.Equal(0, allocated);
         Assert.Equal(3030, counter.Total);
+    }
+
+    private sealed class SubscribeOnDestroy(Action action) : Gildhall.Engine.Hosting.Component
+    {
+        protected override void OnDestroyed() => EventHandler.Subscribe(Name, action);
     }
 
     private class Animal;

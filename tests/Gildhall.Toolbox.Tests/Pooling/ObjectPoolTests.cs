@@ -176,6 +176,23 @@ public sealed class ObjectPoolTests : EngineTestBase
         Assert.True(ObjectPool.IsPoolObject(instance));
     }
 
+    [Fact]
+    public void Using_the_pool_while_the_earlier_run_is_torn_down_leaves_the_new_run_a_live_pool()
+    {
+        new HostObject("Leaving").AddComponent(new GetOnDestroy(token));
+
+        Runtime.Start(new RuntimeOptions { Seed = 4, WriteLogFile = false });
+        var instance = ObjectPool.Get(card);
+        ObjectPool.Return(instance);
+
+        Assert.Same(Runtime.Scenes.FindObject(ObjectPool.HostName), instance.Parent);
+    }
+
+    private sealed class GetOnDestroy(HostTemplate template) : Component
+    {
+        protected override void OnDestroyed() => ObjectPool.Get(template);
+    }
+
     private sealed class Marker : Component
     {
         public int Enables { get; private set; }

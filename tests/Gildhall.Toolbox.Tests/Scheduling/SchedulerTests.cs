@@ -251,6 +251,23 @@ public sealed class SchedulerTests : EngineTestBase
         Assert.Equal(["new run"], calls);
     }
 
+    [Fact]
+    public void Scheduling_while_the_earlier_run_is_torn_down_leaves_the_new_run_working()
+    {
+        new Gildhall.Engine.Hosting.HostObject("Leaving").AddComponent(new ScheduleOnDestroy(() => calls.Add("old run")));
+
+        Runtime.Start(new RuntimeOptions { Seed = 3, WriteLogFile = false });
+        Scheduler.Schedule(0.1f, () => calls.Add("new run"));
+        Step(frames: 2);
+
+        Assert.Equal(["new run"], calls);
+    }
+
+    private sealed class ScheduleOnDestroy(Action action) : Gildhall.Engine.Hosting.Component
+    {
+        protected override void OnDestroyed() => Scheduler.Schedule(0.1f, action);
+    }
+
     private sealed class Target(List<string> calls)
     {
         public void Run() => calls.Add("run");

@@ -1,4 +1,5 @@
 using Gildhall.Game.Core.Content;
+
 namespace Gildhall.Game.Locations;
 
 /// <summary>One face of the fight die: its value and the picture the log shows for it.</summary>

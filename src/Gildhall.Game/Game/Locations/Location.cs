@@ -1,12 +1,11 @@
-using Gildhall.Game.Skills;
-using Gildhall.Game.Network;
-using Gildhall.Game.App;
 using System.Globalization;
 using Gildhall.Engine;
 using Gildhall.Engine.Logging;
 using Gildhall.Game.Core;
 using Gildhall.Game.Items;
 using Gildhall.Game.Locations.Fights;
+using Gildhall.Game.Network;
+using Gildhall.Game.Skills;
 using EventHandler = Gildhall.Toolbox.EventHandler;
 
 namespace Gildhall.Game.Locations;
@@ -155,6 +154,21 @@ public sealed class Location
         {
             RemoveWorker();
         }
+    }
+
+    /// <summary>
+    /// Whether the local player may put one more mana here: in the fight phase, at a location where its placement
+    /// was announced and where somebody else or the boss is, below the most fight power and with mana left.
+    /// </summary>
+    public bool CanAddFightPower()
+    {
+        if (GameController.CurrentPhase != Phase.Fight || FightPower >= FightsController.MaxFightPower
+            || FightPowerModel is not { } mana || Inventory.Local is not { } inventory || inventory.GetItemAmount(mana) < 1)
+        {
+            return false;
+        }
+
+        return LocalActor is { } local && PlayersInLocation.ContainsKey(local) && (PlayersInLocation.Count > 1 || HasBoss);
     }
 
     public void AddFightPower()

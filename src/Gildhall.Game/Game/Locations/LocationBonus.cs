@@ -1,5 +1,4 @@
 using Gildhall.Game.Core;
-using Gildhall.Game.App;
 using Gildhall.Game.Items;
 
 namespace Gildhall.Game.Locations;

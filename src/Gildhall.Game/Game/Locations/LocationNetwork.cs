@@ -1,5 +1,5 @@
-using Gildhall.Game.App;
 using System.Globalization;
+using Gildhall.Engine;
 using Gildhall.Engine.Logging;
 using Gildhall.Game.Core;
 using Gildhall.Game.Locations.Fights;
@@ -18,6 +18,9 @@ public static class LocationNetwork
     private const int MaxWorkers = 1000;
 
     private static readonly List<Location> Live = [];
+
+    // A fresh run inside the same process starts without the previous run's locations.
+    static LocationNetwork() => Runtime.FreshRunStarting += Live.Clear;
 
     internal static void Register(Location location) => Live.Add(location);
 

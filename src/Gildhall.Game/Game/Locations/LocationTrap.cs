@@ -1,5 +1,6 @@
 using Gildhall.Game.Core;
 using EventHandler = Gildhall.Toolbox.EventHandler;
+
 namespace Gildhall.Game.Locations;
 
 /// <summary>The trap of a location for the day: workers that fall short of its power turn back.</summary>

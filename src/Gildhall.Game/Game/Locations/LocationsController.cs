@@ -1,6 +1,6 @@
-using Gildhall.Game.App;
 using Gildhall.Engine;
 using Gildhall.Engine.Hosting;
+using Gildhall.Game.App;
 using Gildhall.Game.Core;
 using Gildhall.Game.Core.Content;
 using Gildhall.Game.Locations.Generator;

@@ -1,4 +1,5 @@
 using Gildhall.Engine;
+using Gildhall.Engine.Logging;
 using Gildhall.Game.Core;
 using EventBus = Gildhall.Toolbox.EventHandler;
 
@@ -13,7 +14,12 @@ public sealed partial class NetworkManager
     /// </summary>
     public static bool SendEvent(byte name, object? content, bool cacheIfNoConnection = true)
     {
-        if (SendInternal(name, content))
+        if (!IsSendable(name, content, out var sent))
+        {
+            return false;
+        }
+
+        if (sent)
         {
             return true;
         }
@@ -45,10 +51,29 @@ public sealed partial class NetworkManager
 
         foreach (var unsent in UnsentEvents.Values.ToList())
         {
-            if (SendInternal(unsent.Name, unsent.Content))
+            if (!IsSendable(unsent.Name, unsent.Content, out var sent) || sent)
             {
                 UnsentEvents.Remove(unsent.Name);
             }
+        }
+    }
+
+    /// <summary>
+    /// Tries the send; a content the wire cannot carry (an unsupported kind, too large) is logged
+    /// and answers false, since no reconnect would ever send it.
+    /// </summary>
+    private static bool IsSendable(byte name, object? content, out bool sent)
+    {
+        try
+        {
+            sent = SendInternal(name, content);
+            return true;
+        }
+        catch (ArgumentException exception)
+        {
+            Log.Error($"[Network] Event {name} cannot be sent: {exception.Message}");
+            sent = false;
+            return false;
         }
     }
 

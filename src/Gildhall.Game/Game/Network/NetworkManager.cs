@@ -138,6 +138,8 @@ public sealed partial class NetworkManager : Component
         }
 
         NetworkCallbacks.Clear();
+        RoomManager.ResetRoomKind();
+        RoomPlayer.LocalRoomPlayer = null;
         UnsentEvents.Clear();
         IsOnline = false;
         InGame = false;

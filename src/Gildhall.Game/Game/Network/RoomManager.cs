@@ -187,6 +187,13 @@ public sealed class RoomManager : Component
         EventBus.Execute(Events.LocalPlayerEntered);
     }
 
+    /// <summary>Forgets the last room's kind (a fresh run in the same process).</summary>
+    internal static void ResetRoomKind()
+    {
+        IsRating = false;
+        GameType = null;
+    }
+
     private static void ReadRoomKind()
     {
         IsRating = NetworkManager.TryGetRoomProperty(NetworkProperties.IsRoomRating, out bool rated) && rated;

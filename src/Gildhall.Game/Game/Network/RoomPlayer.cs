@@ -16,6 +16,8 @@ public sealed class RoomPlayer : RoomActor
 {
     private const string RemoteChangeError = "Remote player properties shouldn't change.";
 
+    private readonly RoomMember member;
+
     /// <summary>The participant colours; a colour index points into this table.</summary>
     public static IReadOnlyList<PlayerColor> PlayerColors { get; } =
     [
@@ -34,7 +36,7 @@ public sealed class RoomPlayer : RoomActor
     public RoomPlayer(RoomMember player)
     {
         ArgumentNullException.ThrowIfNull(player);
-        Player = player;
+        member = player;
         Index = player.Actor;
         NickName = player.NickName;
         if (player.IsLocal)
@@ -55,7 +57,8 @@ public sealed class RoomPlayer : RoomActor
     /// <summary>Raised after <see cref="Refresh"/>.</summary>
     public event Action? OnRefreshed;
 
-    public RoomMember Player { get; }
+    /// <summary>The represented player as the room knows it now; after a reconnect the room holds fresh member objects.</summary>
+    public RoomMember Player => NetworkManager.Client.Room?.GetMember(Index) ?? member;
 
     public override bool IsBot => false;
 
@@ -91,14 +94,14 @@ public sealed class RoomPlayer : RoomActor
             return free;
         }
 
-        foreach (var member in room.Members)
+        foreach (var other in room.Members)
         {
-            if (member.IsLocal && !includeInactive)
+            if (other.IsLocal && !includeInactive)
             {
                 continue;
             }
 
-            if (member.Properties.TryGetValue(NetworkProperties.PlayerColorIndex, out var value) && value is int color)
+            if (other.Properties.TryGetValue(NetworkProperties.PlayerColorIndex, out var value) && value is int color)
             {
                 free.Remove(color);
             }
@@ -141,8 +144,7 @@ public sealed class RoomPlayer : RoomActor
     /// <summary>Re-reads the four choices from the service (after a reconnect before the match).</summary>
     public void Refresh()
     {
-        var properties = NetworkManager.Client.Room?.GetMember(Index)?.Properties ?? Player.Properties;
-        ApplyKnownChoices(properties);
+        ApplyKnownChoices(Player.Properties);
         OnRefreshed?.Invoke();
     }
 

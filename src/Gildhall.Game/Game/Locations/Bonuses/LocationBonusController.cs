@@ -1,7 +1,7 @@
-using Gildhall.Game.Network;
 using Gildhall.Engine;
 using Gildhall.Game.Core;
 using Gildhall.Game.Locations.Fights;
+using Gildhall.Game.Network;
 using static Gildhall.Game.Locations.Fights.LocationFightReport;
 using EventHandler = Gildhall.Toolbox.EventHandler;
 

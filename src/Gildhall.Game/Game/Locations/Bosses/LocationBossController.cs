@@ -1,4 +1,3 @@
-using Gildhall.Game.App;
 using Gildhall.Engine;
 using Gildhall.Game.Core;
 using Gildhall.Game.Network;

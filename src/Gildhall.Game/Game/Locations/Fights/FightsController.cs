@@ -17,7 +17,8 @@ public sealed class FightsController : Component
     /// <summary>The most mana fight power a participant may put on one location.</summary>
     public const int MaxFightPower = 8;
 
-    public static LocationFightType CurrentFightType { get; set; } = LocationFightType.Unpredictable;
+    /// <summary>The fight type of the match: unpredictable from the creation of the fights controller unless the room says otherwise.</summary>
+    public static LocationFightType CurrentFightType { get; set; }
 
     /// <summary>Raised when a fight that involves the local player starts; the fight sound plays on it.</summary>
     public event Action? LocalFightStarted;

@@ -1,6 +1,6 @@
-using Gildhall.Game.Network;
 using Gildhall.Engine;
 using Gildhall.Game.Core;
+using Gildhall.Game.Network;
 
 namespace Gildhall.Game.Locations.Generator;
 

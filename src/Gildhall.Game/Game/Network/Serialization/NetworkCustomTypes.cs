@@ -10,10 +10,14 @@ public static class NetworkCustomTypes
     public static void Register(CustomTypeRegistry registry)
     {
         registry.Register<RoomBotNetworkData>(RoomBotNetworkData.NetworkCode, RoomBotNetworkData.Serialize, DecodeRoomBot);
-        registry.Register<NetworkLog>(NetworkLog.NetworkCode, NetworkLog.Serialize, DecodeNetworkLog);
-        registry.Register<ChatMessage>(ChatMessage.NetworkCode, ChatMessage.Serialize, DecodeChatMessage);
-        registry.Register<LocationActorNetworkData>(LocationActorNetworkData.NetworkCode, LocationActorNetworkDataSerializer.Serialize, DecodeLocationActor);
+        registry.Register<NetworkLog>(NetworkLog.NetworkCode, log => Bounded(NetworkLog.Serialize(log)), DecodeNetworkLog);
+        registry.Register<ChatMessage>(ChatMessage.NetworkCode, message => Bounded(ChatMessage.Serialize(message)), DecodeChatMessage);
+        registry.Register<LocationActorNetworkData>(LocationActorNetworkData.NetworkCode, data => Bounded(LocationActorNetworkDataSerializer.Serialize(data)), DecodeLocationActor);
     }
+
+    /// <summary>A body no receiver would accept is refused at the sender, before it reaches the wire.</summary>
+    private static byte[] Bounded(byte[] body) =>
+        body.Length <= NrbfBody.MaxBodyLength ? body : throw new ArgumentException($"A custom value body of {body.Length} bytes exceeds {NrbfBody.MaxBodyLength}.");
 
     private static RoomBotNetworkData DecodeRoomBot(byte[] body) =>
         RoomBotNetworkData.TryDeserialize(body, out var data, out var error) ? data : throw Refused(nameof(RoomBotNetworkData), error);

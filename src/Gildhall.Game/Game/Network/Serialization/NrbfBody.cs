@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using Gildhall.Realtime.Values;
 
 namespace Gildhall.Game.Network.Serialization;
 
@@ -11,8 +12,8 @@ public static class NrbfBody
     /// <summary>The library name every client writes into the records.</summary>
     public const string LibraryName = "Gildhall.Net";
 
-    /// <summary>Upper bound of a body; the realtime codec limits frames too, this keeps the decoder's work small.</summary>
-    public const int MaxBodyLength = 16 * 1024;
+    /// <summary>Upper bound of a body, the same as the wire's bound for custom values, so whatever a client can send is read.</summary>
+    public static readonly int MaxBodyLength = WireLimits.Default.MaxBinaryBytes;
 
     /// <summary>Upper bound of array lengths, checked before any array is materialized.</summary>
     public const int MaxArrayLength = 256;

@@ -1,0 +1,149 @@
+using System.Collections.Concurrent;
+using System.Net.WebSockets;
+
+namespace Gildhall.Realtime.Transport;
+
+/// <summary>
+/// Sends frames on one WebSocket in the order they were queued, from whichever thread queues them.
+/// PERF: the thread that finds the queue idle sends at once; only a send that cannot finish right
+/// away moves the rest onto a continuation, so a frame costs no thread hop in the common case.
+/// </summary>
+internal sealed class WebSocketFrameQueue(WebSocket socket, int maxQueued)
+{
+    private readonly ConcurrentQueue<byte[]> queue = new();
+    private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int draining;
+    private int queued;
+    private volatile bool closing;
+    private volatile bool failed;
+
+    /// <summary>Completes once the queue is closed, drained and the closing handshake has been started (or the socket failed).</summary>
+    public Task Finished => finished.Task;
+
+    /// <summary>Set when more than the allowed number of frames waited, because the peer stopped reading.</summary>
+    public bool Overflowed { get; private set; }
+
+    public void Enqueue(byte[] frame)
+    {
+        if (closing || failed)
+        {
+            return;
+        }
+
+        if (Interlocked.Increment(ref queued) > maxQueued)
+        {
+            Overflowed = true;
+            Close();
+            return;
+        }
+
+        queue.Enqueue(frame);
+        TryDrain();
+    }
+
+    /// <summary>Sends what is queued, then closes the socket's output.</summary>
+    public void Close()
+    {
+        closing = true;
+        TryDrain();
+    }
+
+    private void TryDrain()
+    {
+        while (Interlocked.CompareExchange(ref draining, 1, 0) == 0)
+        {
+            try
+            {
+                while (!failed && queue.TryDequeue(out var frame))
+                {
+                    Interlocked.Decrement(ref queued);
+                    var send = socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None);
+                    if (!send.IsCompletedSuccessfully)
+                    {
+                        // The continuation keeps the drainer's role until the queue is empty.
+                        _ = ContinueAsync(send);
+                        return;
+                    }
+                }
+            }
+            catch (Exception ex) when (IsSocketFailure(ex))
+            {
+                Fail();
+            }
+
+            if (closing || failed)
+            {
+                // The drainer's role is never given back: only the closing drainer finishes.
+                _ = FinishAsync();
+                return;
+            }
+
+            Volatile.Write(ref draining, 0);
+            if (queue.IsEmpty && !closing)
+            {
+                return;
+            }
+        }
+    }
+
+    private async Task ContinueAsync(ValueTask pending)
+    {
+        try
+        {
+            await pending.ConfigureAwait(false);
+            while (!failed && queue.TryDequeue(out var frame))
+            {
+                Interlocked.Decrement(ref queued);
+                await socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None).ConfigureAwait(false);
+            }
+        }
+        catch (Exception ex) when (IsSocketFailure(ex))
+        {
+            Fail();
+        }
+
+        if (closing || failed)
+        {
+            await FinishAsync().ConfigureAwait(false);
+            return;
+        }
+
+        Volatile.Write(ref draining, 0);
+        if (!queue.IsEmpty || closing)
+        {
+            TryDrain();
+        }
+    }
+
+    /// <summary>Runs once, by the drainer that holds the queue when closing: sends the rest, then the close.</summary>
+    private async Task FinishAsync()
+    {
+        try
+        {
+            while (!failed && queue.TryDequeue(out var frame))
+            {
+                await socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None).ConfigureAwait(false);
+            }
+
+            if (!failed && socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
+                var status = Overflowed ? WebSocketCloseStatus.PolicyViolation : WebSocketCloseStatus.NormalClosure;
+                using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await socket.CloseOutputAsync(status, null, grace.Token).ConfigureAwait(false);
+            }
+        }
+        catch (Exception ex) when (IsSocketFailure(ex))
+        {
+            Fail();
+        }
+        finally
+        {
+            finished.TrySetResult();
+        }
+    }
+
+    private void Fail() => failed = true;
+
+    private static bool IsSocketFailure(Exception ex) =>
+        ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException;
+}
