@@ -23,6 +23,7 @@ public static class ArtBook
     public const string SwitchOff = "SwitchOff";
     public const string SwitchOn = "SwitchOn";
     public const string Divider = "Divider";
+    public const string Sparkle = "Sparkle";
 
     public static readonly BoxStyle PanelStyle = new()
     {
@@ -87,6 +88,7 @@ public static class ArtBook
         [SwitchOff] = PaintSwitch(on: false),
         [SwitchOn] = PaintSwitch(on: true),
         [Divider] = PaintDivider(320, 6),
+        [Sparkle] = PaintSparkle(24),
     };
 
     private static BoxStyle Brighter(BoxStyle style, float factor) => style with
@@ -121,6 +123,22 @@ public static class ArtBook
             }
         }
 
+        return canvas;
+    }
+
+    /// <summary>A soft white point with a faint cross, for twinkling stars.</summary>
+    private static Canvas PaintSparkle(int size)
+    {
+        var canvas = new Canvas(size, size);
+        var c = size / 2f;
+        canvas.Shade((x, y) =>
+        {
+            var dx = MathF.Abs(x - c) / c;
+            var dy = MathF.Abs(y - c) / c;
+            var core = MathF.Max(0f, 1f - MathF.Sqrt((dx * dx) + (dy * dy)));
+            var cross = MathF.Max(0f, 1f - (dx * 6f)) * MathF.Max(0f, 1f - dy) + (MathF.Max(0f, 1f - (dy * 6f)) * MathF.Max(0f, 1f - dx));
+            return new Vector4(1f, 0.97f, 0.9f, Math.Clamp((core * core * core) + (cross * 0.35f), 0f, 1f));
+        });
         return canvas;
     }
 

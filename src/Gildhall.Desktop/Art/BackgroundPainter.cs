@@ -9,6 +9,10 @@ namespace Gildhall.Desktop.Art;
 /// </summary>
 public static class BackgroundPainter
 {
+    /// <summary>Where the moon sits, as shares of the width and height.</summary>
+    public const float MoonX = 0.58f;
+    public const float MoonY = 0.15f;
+
     public static Canvas Paint(int width, int height, int seed = 7)
     {
         var canvas = new Canvas(width, height);
@@ -16,7 +20,7 @@ public static class BackgroundPainter
         var horizon = height * 0.74f;
         PaintSky(canvas, horizon);
         PaintStars(canvas, random, horizon);
-        PaintMoon(canvas, width * 0.58f, height * 0.15f, height * 0.05f);
+        PaintMoon(canvas, width * MoonX, height * MoonY, height * 0.05f);
         PaintHills(canvas, horizon);
         PaintMist(canvas, horizon - (height * 0.02f), height * 0.05f, 0.16f);
         PaintTown(canvas, random, height - (height * 0.13f), height * 0.12f, height * 0.26f, Palette.TownFar, 0.12f, 0.6f);

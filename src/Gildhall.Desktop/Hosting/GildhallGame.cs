@@ -2,6 +2,7 @@ using Gildhall.Desktop.Audio;
 using Gildhall.Desktop.Screens;
 using Gildhall.Engine;
 using Gildhall.Game.App;
+using Gildhall.Game.Network;
 using Microsoft.Xna.Framework;
 using Myra;
 
@@ -67,6 +68,11 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         if (!string.IsNullOrWhiteSpace(options.NickName))
         {
             Runtime.Settings.SetString(NickNameKey, options.NickName.Trim());
+        }
+
+        if (!string.IsNullOrWhiteSpace(options.Server))
+        {
+            NetworkManager.ServerAddress = options.Server.Trim();
         }
 
         foreach (var unknown in options.Unknown)

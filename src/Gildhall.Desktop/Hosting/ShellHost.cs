@@ -22,6 +22,7 @@ public sealed class ShellHost : IDisposable
     private readonly GraphicsDevice device;
     private readonly Panel root = new();
     private readonly Panel screenLayer = new();
+    private readonly Ambience ambience = new();
     private SpriteBatch? batch;
     private ScreenContext? context;
     private WindowLayer? windows;
@@ -169,7 +170,7 @@ public sealed class ShellHost : IDisposable
         layoutBounds = new Rectangle(0, 0, (int)(viewport.Width / scale), (int)(viewport.Height / scale));
     }
 
-    /// <summary>The painted backdrop, scaled to cover the window and centred.</summary>
+    /// <summary>The painted backdrop, scaled to cover the window and centred, with its twinkling stars.</summary>
     private void DrawBackdrop()
     {
         var texture = Kit!.Skin.Background;
@@ -177,8 +178,12 @@ public sealed class ShellHost : IDisposable
         var scale = Math.Max(viewport.Width / (float)texture.Width, viewport.Height / (float)texture.Height);
         var size = new Vector2(texture.Width * scale, texture.Height * scale);
         var position = new Vector2((viewport.Width - size.X) / 2f, viewport.Height - size.Y);
+        var area = new Rectangle((int)position.X, (int)position.Y, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
         batch!.Begin(samplerState: SamplerState.LinearClamp);
-        batch.Draw(texture, new Rectangle((int)position.X, (int)position.Y, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y)), Color.White);
+        batch.Draw(texture, area, Color.White);
+        batch.End();
+        batch.Begin(blendState: BlendState.Additive, samplerState: SamplerState.LinearClamp);
+        ambience.Draw(batch, Kit.Skin.Sparkle, area);
         batch.End();
     }
 

@@ -33,6 +33,8 @@ public sealed class Skin : IDisposable
 
     public Texture2D Background => textures[ArtBook.Background];
 
+    public Texture2D Sparkle => textures[ArtBook.Sparkle];
+
     public NinePatchRegion Panel { get; }
 
     public NinePatchRegion Button { get; }

@@ -73,12 +73,17 @@ internal sealed class RelayRoom
     {
         lock (Gate)
         {
-            if (!directory.TryAdd(this))
+            if (creator.IsClosed || !directory.TryAdd(this))
             {
                 return false;
             }
 
-            SeatNew(creator);
+            if (!SeatNew(creator))
+            {
+                Removed = true;
+                directory.Remove(this);
+            }
+
             return true;
         }
     }
@@ -102,8 +107,7 @@ internal sealed class RelayRoom
                 return RoomErrorCode.RoomFull;
             }
 
-            SeatNew(connection);
-            return RoomErrorCode.None;
+            return SeatNew(connection) ? RoomErrorCode.None : RoomErrorCode.NotConnected;
         }
     }
 
@@ -129,8 +133,20 @@ internal sealed class RelayRoom
                 previous.Terminate(DisconnectReason.ClosedByServer);
             }
 
+            if (!connection.Bind(this, seat))
+            {
+                if (wasActive)
+                {
+                    seat.Connection = null;
+                    seat.InactiveSinceMs = server.NowMs;
+                    SendToActive(ServerFrames.MemberLeft(seat.Actor, inactive: true));
+                    AfterDeparture(seat.Actor);
+                }
+
+                return RoomErrorCode.NotConnected;
+            }
+
             seat.Connection = connection;
-            connection.Bind(this, seat);
             if (!wasActive)
             {
                 SendToActive(ServerFrames.MemberEntered(seat), except: seat);
@@ -339,18 +355,24 @@ internal sealed class RelayRoom
         }
     }
 
-    private void SeatNew(ServerConnection connection)
+    private bool SeatNew(ServerConnection connection)
     {
-        var seat = new Seat(nextActor++, connection.NickName, RandomNumberGenerator.GetBytes(ProtocolInfo.SeatTokenBytes))
+        var seat = new Seat(nextActor, connection.NickName, RandomNumberGenerator.GetBytes(ProtocolInfo.SeatTokenBytes))
         {
             Connection = connection,
         };
+        if (!connection.Bind(this, seat))
+        {
+            return false;
+        }
+
+        nextActor++;
         Seats.Add(seat.Actor, seat);
-        connection.Bind(this, seat);
         SendToActive(ServerFrames.MemberEntered(seat), except: seat);
         OnActivity();
         connection.Send(ServerFrames.RoomEntered(this, seat));
         RefreshListing();
+        return true;
     }
 
     private void OnActivity()

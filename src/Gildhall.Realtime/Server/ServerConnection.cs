@@ -13,10 +13,11 @@ public sealed class ServerConnection
 {
     private readonly RelayServer server;
     private readonly IConnectionOutput output;
-    private volatile RoomBinding? binding;
+    private RoomBinding? binding;
     private Partition? partition;
     private bool inLobby;
     private int closed;
+    private int countedOnline;
 
     internal ServerConnection(RelayServer server, IConnectionOutput output, long id)
     {
@@ -28,6 +29,8 @@ public sealed class ServerConnection
     public long Id { get; }
 
     internal string NickName { get; private set; } = string.Empty;
+
+    private RoomBinding? Held => Volatile.Read(ref binding);
 
     internal bool IsClosed => Volatile.Read(ref closed) == 1;
 
@@ -71,7 +74,7 @@ public sealed class ServerConnection
             return;
         }
 
-        if (binding is { } held)
+        if (Volatile.Read(ref binding) is { } held)
         {
             held.Room.Leave(this, held.Seat, asInactive: true, confirm: false);
         }
@@ -79,7 +82,10 @@ public sealed class ServerConnection
         if (partition is { } joined)
         {
             joined.LobbyMembers.TryRemove(this, out _);
-            joined.RemoveOnline();
+            if (Interlocked.Exchange(ref countedOnline, 0) == 1)
+            {
+                joined.RemoveOnline();
+            }
         }
 
         server.ConnectionClosed(this);
@@ -94,9 +100,21 @@ public sealed class ServerConnection
         }
     }
 
-    internal void Bind(RelayRoom room, Seat seat) => binding = new RoomBinding(room, seat);
+    /// <summary>Seats the connection; false when it closed meanwhile, so a closing connection never keeps a seat.</summary>
+    internal bool Bind(RelayRoom room, Seat seat)
+    {
+        // The exchange fences against Closed(): either it sees this binding, or this sees it closed.
+        Interlocked.Exchange(ref binding, new RoomBinding(room, seat));
+        if (!IsClosed)
+        {
+            return true;
+        }
 
-    internal void Unbind() => binding = null;
+        Interlocked.Exchange(ref binding, null);
+        return false;
+    }
+
+    internal void Unbind() => Interlocked.Exchange(ref binding, null);
 
     /// <summary>Tells the client why, then closes its connection.</summary>
     internal void Terminate(DisconnectReason reason)
@@ -148,12 +166,12 @@ public sealed class ServerConnection
             case ClientOp.JoinRoom:
                 var name = FieldReader.ReadName(ref reader, limits, "Room name");
                 FieldReader.ExpectEnd(ref reader);
-                Answer(op, binding is null ? server.EnterRoom(this, partition, name) : RoomErrorCode.AlreadyInRoom);
+                Answer(op, Held is null ? server.EnterRoom(this, partition, name) : RoomErrorCode.AlreadyInRoom);
                 break;
             case ClientOp.JoinRandom:
                 var expected = RawProperties.Read(ref reader, body, limits);
                 FieldReader.ExpectEnd(ref reader);
-                Answer(op, binding is null ? server.EnterMatchingRoom(this, partition, expected) : RoomErrorCode.AlreadyInRoom);
+                Answer(op, Held is null ? server.EnterMatchingRoom(this, partition, expected) : RoomErrorCode.AlreadyInRoom);
                 break;
             case ClientOp.Rejoin:
                 Rejoin(ref reader, limits, partition);
@@ -161,7 +179,7 @@ public sealed class ServerConnection
             case ClientOp.ExitRoom:
                 var asInactive = FieldReader.ReadBool(ref reader);
                 FieldReader.ExpectEnd(ref reader);
-                if (binding is { } held)
+                if (Held is { } held)
                 {
                     held.Room.Leave(this, held.Seat, asInactive, confirm: true);
                 }
@@ -187,29 +205,29 @@ public sealed class ServerConnection
                 ValueScanner.ReadRaw(ref reader, body, limits);
                 var content = body.Span[start..(int)reader.Consumed];
                 FieldReader.ExpectEnd(ref reader);
-                Answer(op, binding is { } inRoom ? inRoom.Room.Broadcast(this, inRoom.Seat, code, content) : RoomErrorCode.NotAllowed);
+                Answer(op, Held is { } inRoom ? inRoom.Room.Broadcast(this, inRoom.Seat, code, content) : RoomErrorCode.NotAllowed);
                 break;
             case ClientOp.SetProperties:
                 var target = FieldReader.ReadInt(ref reader);
                 var change = RawProperties.Read(ref reader, body, limits);
                 FieldReader.ExpectEnd(ref reader);
-                Answer(op, binding is { } writer ? writer.Room.SetProperties(this, writer.Seat, target, change) : RoomErrorCode.NotAllowed);
+                Answer(op, Held is { } writer ? writer.Room.SetProperties(this, writer.Seat, target, change) : RoomErrorCode.NotAllowed);
                 break;
             case ClientOp.ChangeOptions:
                 var changes = ReadOptionChanges(ref reader);
                 FieldReader.ExpectEnd(ref reader);
                 Answer(op, changes is null ? RoomErrorCode.InvalidRequest
-                    : binding is { } master ? master.Room.ChangeOptions(this, master.Seat, changes) : RoomErrorCode.NotAllowed);
+                    : Held is { } master ? master.Room.ChangeOptions(this, master.Seat, changes) : RoomErrorCode.NotAllowed);
                 break;
             case ClientOp.Kick:
                 var actor = FieldReader.ReadInt(ref reader);
                 FieldReader.ExpectEnd(ref reader);
-                Answer(op, binding is { } kicker ? kicker.Room.Kick(this, kicker.Seat, actor) : RoomErrorCode.NotAllowed);
+                Answer(op, Held is { } kicker ? kicker.Room.Kick(this, kicker.Seat, actor) : RoomErrorCode.NotAllowed);
                 break;
             case ClientOp.LoadScene:
                 var scene = FieldReader.ReadName(ref reader, limits, "Scene name");
                 FieldReader.ExpectEnd(ref reader);
-                Answer(op, binding is { } loader ? loader.Room.LoadScene(this, loader.Seat, scene) : RoomErrorCode.NotAllowed);
+                Answer(op, Held is { } loader ? loader.Room.LoadScene(this, loader.Seat, scene) : RoomErrorCode.NotAllowed);
                 break;
             default:
                 throw new WireFormatException($"unknown operation {(byte)op}");
@@ -227,15 +245,29 @@ public sealed class ServerConnection
             throw new WireFormatException($"protocol '{protocol}' is not '{ProtocolInfo.Version}'");
         }
 
-        partition = server.PartitionOf(appVersion);
-        partition.AddOnline();
-        output.Send(ServerFrames.Welcome(partition.Online));
+        var joined = server.PartitionOf(appVersion);
+        joined.AddOnline();
+        countedOnline = 1;
+        partition = joined;
+        if (IsClosed && Interlocked.Exchange(ref countedOnline, 0) == 1)
+        {
+            joined.RemoveOnline();
+            return;
+        }
+
+        output.Send(ServerFrames.Welcome(joined.Online));
     }
 
     private void EnterLobby(Partition joined)
     {
         inLobby = true;
         joined.LobbyMembers.TryAdd(this, 0);
+        if (IsClosed)
+        {
+            joined.LobbyMembers.TryRemove(this, out _);
+            return;
+        }
+
         Send(ServerFrames.Empty(ServerOp.LobbyEntered));
         Send(ServerFrames.RoomList(server.ListingsOf(joined)));
         Send(ServerFrames.PlayersOnline(joined.Online));
@@ -266,7 +298,7 @@ public sealed class ServerConnection
         var emptyTtl = FieldReader.ReadInt(ref reader);
         FieldReader.ExpectEnd(ref reader);
         var config = new RoomConfig(properties, listed.Distinct(StringComparer.Ordinal).ToArray(), visible, open, maxPlayers, playerTtl, emptyTtl);
-        var code = binding is not null ? RoomErrorCode.AlreadyInRoom
+        var code = Held is not null ? RoomErrorCode.AlreadyInRoom
             : !IsValid(config, limits) ? RoomErrorCode.InvalidRequest
             : server.CreateRoom(this, joined, name, config, joinIfExists);
         Answer(ClientOp.CreateRoom, code);
@@ -278,7 +310,7 @@ public sealed class ServerConnection
         var actor = FieldReader.ReadInt(ref reader);
         var token = FieldReader.ReadBytes(ref reader, ProtocolInfo.SeatTokenBytes);
         FieldReader.ExpectEnd(ref reader);
-        var code = binding is not null ? RoomErrorCode.AlreadyInRoom
+        var code = Held is not null ? RoomErrorCode.AlreadyInRoom
             : token.Length != ProtocolInfo.SeatTokenBytes ? RoomErrorCode.SeatExpired
             : server.Find(joined, name) is { } room ? room.TryRejoin(this, actor, token)
             : RoomErrorCode.RoomNotFound;
@@ -315,7 +347,7 @@ public sealed class ServerConnection
     {
         if (code == RoomErrorCode.None)
         {
-            if (inLobby && binding is not null)
+            if (inLobby && Held is not null)
             {
                 LeaveLobby();
             }

@@ -25,6 +25,9 @@ internal sealed class LoadClient
 
     public RoomClient Client { get; }
 
+    /// <summary>Where in the send interval this client's sends fall, from 0 to 1.</summary>
+    public double Phase { get; init; }
+
     public string Room { get; }
 
     public int Sent { get; private set; }
@@ -46,6 +49,12 @@ internal sealed class LoadClient
         if (connected && !JoinRequested && Client.IsReady)
         {
             JoinRequested = Client.JoinOrHostRoom(Room, new RoomSetup { MaxPlayers = 5 });
+        }
+
+        if (sending && nextSendAt == 0)
+        {
+            // Players act at their own moments; staggering the first send avoids a synchronised burst.
+            nextSendAt = now + (long)(intervalTicks * Phase);
         }
 
         if (sending && Client.InRoom && Sent < eventsToSend && now >= nextSendAt)

@@ -51,35 +51,45 @@ internal static class LoadTest
     private static async Task<bool> RunRoundAsync(string address, int count, int roomSize, int events, int intervalMs, string prefix, Func<Task>? whenIdle = null)
     {
         var settings = new ConnectionSettings { ServerAddress = address, AppVersion = AppVersion };
-        var latencies = new List<long>(count * roomSize * events);
-        var clients = Enumerable.Range(0, count)
-            .Select(i => new LoadClient($"{prefix}{i}", $"{prefix}-room-{i / roomSize}", settings, latencies))
-            .ToList();
+        var roomCount = (count + roomSize - 1) / roomSize;
+        var groupCount = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+
+        // Whole rooms per pump group, each group on its own thread with its own latency list.
+        var groups = Enumerable.Range(0, groupCount).Select(_ => new PumpGroup()).ToArray();
+        for (var i = 0; i < count; i++)
+        {
+            var room = i / roomSize;
+            var group = groups[room % groupCount];
+            group.Clients.Add(new LoadClient($"{prefix}{i}", $"{prefix}-room-{room}", settings, group.Latencies) { Phase = (double)i / count });
+        }
+
+        var clients = groups.SelectMany(g => g.Clients).ToList();
         var interval = Stopwatch.Frequency * intervalMs / 1000;
+        var seatedSize = Math.Min(roomSize, count);
         var joinWatch = Stopwatch.StartNew();
-        var seated = await PumpUntilAsync(clients, () => clients.All(c => c.Client.Room?.PlayerCount == Math.Min(roomSize, count)), events, interval, sending: false, TimeSpan.FromSeconds(120)).ConfigureAwait(false);
+        var seated = await PumpAllAsync(groups, c => c.Client.Room?.PlayerCount == seatedSize, events, interval, sending: false).ConfigureAwait(false);
         if (!seated)
         {
             Console.WriteLine($"Only {clients.Count(c => c.Client.InRoom)} of {count} clients were seated.");
             return false;
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[{prefix}] {count} clients seated in {joinWatch.Elapsed.TotalSeconds:F1} s."));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[{prefix}] {count} clients seated in {roomCount} rooms in {joinWatch.Elapsed.TotalSeconds:F1} s, pumped by {groupCount} threads."));
         if (whenIdle is not null)
         {
             await PumpForAsync(clients, TimeSpan.FromSeconds(2)).ConfigureAwait(false);
             await whenIdle().ConfigureAwait(false);
         }
 
-        var expectedEach = roomSize * events;
+        var expectedEach = seatedSize * events;
         var exchangeWatch = Stopwatch.StartNew();
-        var complete = await PumpUntilAsync(clients, () => clients.All(c => c.Received >= expectedEach), events, interval, sending: true, TimeSpan.FromSeconds(120)).ConfigureAwait(false);
+        var complete = await PumpAllAsync(groups, c => c.Received >= expectedEach, events, interval, sending: true).ConfigureAwait(false);
         var elapsed = exchangeWatch.Elapsed;
         var sent = clients.Sum(c => c.Sent);
         var received = clients.Sum(c => (long)c.Received);
         var outOfOrder = clients.Sum(c => c.OutOfOrder);
         var problems = clients.Sum(c => c.Problems + c.Disconnects);
-        latencies.Sort();
+        var latencies = groups.SelectMany(g => g.Latencies).Order().ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"[{prefix}] sent {sent} events, delivered {received} of {(long)count * expectedEach} in {elapsed.TotalSeconds:F1} s; out of order {outOfOrder}; problems {problems}; " +
             $"relay latency p50 {Ms(Percentile(latencies, 0.50)):F2} ms, p99 {Ms(Percentile(latencies, 0.99)):F2} ms, max {Ms(latencies.LastOrDefault()):F2} ms."));
@@ -97,31 +107,16 @@ internal static class LoadTest
         return complete && outOfOrder == 0 && problems == 0 && received == (long)count * expectedEach;
     }
 
-    private static async Task<bool> PumpUntilAsync(List<LoadClient> clients, Func<bool> done, int events, long interval, bool sending, TimeSpan patience)
+    private static async Task<bool> PumpAllAsync(PumpGroup[] groups, Func<LoadClient, bool> done, int events, long interval, bool sending)
     {
-        var deadline = Stopwatch.GetTimestamp() + (long)(patience.TotalSeconds * Stopwatch.Frequency);
-        var passes = 0;
-        while (!done())
-        {
-            var now = Stopwatch.GetTimestamp();
-            if (now > deadline)
-            {
-                return false;
-            }
-
-            foreach (var client in clients)
-            {
-                client.Step(now, events, interval, sending);
-            }
-
-            // Yield now and then so the sockets' own tasks get the threads they need.
-            if (++passes % 8 == 0)
-            {
-                await Task.Yield();
-            }
-        }
-
-        return true;
+        var deadline = Stopwatch.GetTimestamp() + (120 * Stopwatch.Frequency);
+        var runs = groups.Select(group => Task.Factory.StartNew(
+            () => group.PumpUntil(done, events, interval, sending, deadline),
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default));
+        var results = await Task.WhenAll(runs).ConfigureAwait(false);
+        return results.All(ok => ok);
     }
 
     private static async Task PumpForAsync(List<LoadClient> clients, TimeSpan duration)

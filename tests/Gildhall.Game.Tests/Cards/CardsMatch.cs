@@ -60,7 +60,7 @@ internal sealed class CardsMatch
     /// <summary>A started offline match; <paramref name="beforeStart"/> sets the local player's choices.</summary>
     public static CardsMatch Start(int seed = 1, Action? beforeStart = null, bool withLocations = false, int bots = 0, int days = 4)
     {
-        var properties = new Dictionary<string, object?> { [NetworkProperties.DaysAmount] = days };
+        var properties = new Dictionary<string, object?> { [NetworkProperties.DaysAmount] = days, [NetworkProperties.BossHealth] = 6 };
         var match = new CardsMatch(MatchScene.Offline(properties, seed), withLocations);
         for (var i = 1; i <= bots; i++)
         {

@@ -35,7 +35,10 @@ public sealed class OfflineMatchScenarioTests
         Assert.Empty(questKinds.Except(record.QuestKindsReceived).Select(t => t.Name));
         var progressed = record.QuestKindsCompleted.Union(record.QuestKindsProgressed).ToHashSet();
         File.WriteAllLines("/tmp/cards-scenario.txt", questKinds.Select(k => $"{k.Name} completed={record.QuestKindsCompleted.Contains(k)} progressed={record.QuestKindsProgressed.Contains(k)}"));
-        Assert.NotEmpty(record.QuestKindsCompleted);
+
+        // Wins against others and saved workers need opponents who fight; the other kinds count for a lone player.
+        var needOpponents = new[] { typeof(LocationFightWinsQuestModel), typeof(VitalityLocationQuestModel) };
+        Assert.Empty(questKinds.Except(needOpponents).Except(progressed).Select(t => t.Name));
         var skillKinds = MatchScene.Data.Skills.Where(s => s.CanBeRandomed).Select(s => s.GetType()).ToHashSet();
         Assert.Empty(skillKinds.Except(record.SkillKindsActive).Select(t => t.Name));
         Assert.True(record.MinPriceSurchargeSeen < 0, "the card surcharge skill never lowered a price");
@@ -57,6 +60,10 @@ public sealed class OfflineMatchScenarioTests
         EventHandler.Subscribe(Events.QuestCompleted, onQuest);
         OverrideTrapPowerLocationChoice.Opened += ChooseFirst;
 
+        var dbg = new Dictionary<string, int>();
+        EventHandler.Subscribe<RoomActor, int>(Events.BossReceivedDamage, (a, d) => dbg["boss" + a.Index] = dbg.GetValueOrDefault("boss" + a.Index) + d);
+        EventHandler.Subscribe<Location, bool>(Events.AddRemoveBossToLocation, (l, b) => dbg["bossAt" + b] = dbg.GetValueOrDefault("bossAt" + b) + 1);
+        EventHandler.Subscribe<Location, byte>(Events.TrapRemoved, (_, p) => dbg[$"trapRemoved{p}"] = dbg.GetValueOrDefault($"trapRemoved{p}") + 1);
         EventHandler.Execute(Events.BotsInitialized);
         MatchScene.PumpUntil(() => match.Quests.ActorQuests.Count > 0);
         record.QuestKindsReceived.UnionWith(match.Quests.ActorQuests.Select(q => q.GetType()));
@@ -65,6 +72,7 @@ public sealed class OfflineMatchScenarioTests
         for (var guard = 0; guard < 300 && !GameController.IsGameEnded; guard++)
         {
             MatchScene.Pump();
+            record.QuestKindsProgressed.UnionWith(match.Quests.ActiveQuests.Where(q => q.GetProgress() > 0).Select(q => q.GetType()));
             VoteForANewKind(record);
             switch (GameController.CurrentPhase)
             {
@@ -87,6 +95,7 @@ public sealed class OfflineMatchScenarioTests
         }
 
         OverrideTrapPowerLocationChoice.Opened -= ChooseFirst;
+        File.AppendAllText("/tmp/cards-dbg.txt", seed + ": " + string.Join(", ", dbg.Select(kv => kv.Key + "=" + kv.Value)) + " local=" + CardsMatch.Player.Index + " quests=" + string.Join(",", match.Quests.ActorQuests.Select(q => q.GetType().Name + ":" + q.IsActive + ":" + q.GetProgress())) + "\n");
         record.QuestKindsProgressed.UnionWith(match.Quests.ActiveQuests.Where(q => q.GetProgress() > 0).Select(q => q.GetType()));
         Assert.True(GameController.IsGameEnded);
     }

@@ -2,7 +2,6 @@ using Gildhall.Engine.Hosting;
 using Gildhall.Game.Core;
 using Gildhall.Game.Items;
 using Gildhall.Game.Locations;
-using Gildhall.Game.Locations.Bosses;
 using Gildhall.Game.Locations.Fights;
 using Gildhall.Game.Network;
 using Gildhall.Game.Tests.Match;
@@ -18,10 +17,7 @@ internal sealed class LocationsMatch
     private LocationsMatch(MatchScene scene)
     {
         Scene = scene;
-        Locations = scene.Host.AddComponent(new LocationsController());
-        Fights = scene.Host.AddComponent(new FightsController());
-        scene.Host.AddComponent(new BossAndBonusConnector());
-        scene.Host.AddComponent(new WorkersAutoDistributeToLocations());
+        (Locations, Fights) = LocationComponents.AddTo(scene.Host);
         Bots = scene.Host.AddComponent(new TestBotRoster());
     }
 

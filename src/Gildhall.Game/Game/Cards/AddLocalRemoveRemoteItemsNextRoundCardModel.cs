@@ -23,9 +23,11 @@ public class AddLocalRemoveRemoteItemsNextRoundCardModel : CardModel
     {
         Action? onQuit = null;
         Action<int>? onRound = null;
+        var day = RoundData.GetDayOfNextRound();
         onRound = _ =>
         {
-            if (GameController.IsGameEnded)
+            // Only the round change it waits for counts: after a match's end the subscription idles.
+            if (GameController.IsGameEnded || GameController.CurrentDay != day)
             {
                 return;
             }

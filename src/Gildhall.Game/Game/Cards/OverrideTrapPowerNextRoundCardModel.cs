@@ -20,9 +20,11 @@ public class OverrideTrapPowerNextRoundCardModel : CardModel
             return;
         }
 
+        // A listener left from a match that ended before its next day must not arm a later match.
+        var day = RoundData.GetDayOfNextRound();
         void PlaceTrap()
         {
-            if (GameController.IsGameEnded)
+            if (GameController.IsGameEnded || GameController.CurrentDay != day)
             {
                 return;
             }

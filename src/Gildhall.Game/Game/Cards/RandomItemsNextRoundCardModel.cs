@@ -16,10 +16,11 @@ public class RandomItemsNextRoundCardModel : CardModel
     {
         Action? onQuit = null;
         Action<int>? onRound = null;
+        var day = RoundData.GetDayOfNextRound();
         onRound = _ =>
         {
             EventBus.Unsubscribe(Events.RoundChanged, onRound);
-            if (GameController.IsGameEnded || Items.Length == 0 || Inventory.Local is not { } inventory)
+            if (GameController.IsGameEnded || GameController.CurrentDay != day || Items.Length == 0 || Inventory.Local is not { } inventory)
             {
                 return;
             }

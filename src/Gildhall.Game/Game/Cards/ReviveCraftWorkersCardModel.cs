@@ -1,5 +1,5 @@
-using Gildhall.Game.Core;
 using Gildhall.Game.App;
+using Gildhall.Game.Core;
 using Gildhall.Game.Items;
 
 namespace Gildhall.Game.Cards;

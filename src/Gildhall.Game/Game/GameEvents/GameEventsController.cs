@@ -3,8 +3,8 @@ using Gildhall.Engine.Hosting;
 using Gildhall.Game.App;
 using Gildhall.Game.Core;
 using Gildhall.Game.Network;
-using Gildhall.Realtime.Client;
 using Gildhall.Game.UI;
+using Gildhall.Realtime.Client;
 using EventBus = Gildhall.Toolbox.EventHandler;
 
 namespace Gildhall.Game.GameEvents;

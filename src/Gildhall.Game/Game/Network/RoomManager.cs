@@ -1,5 +1,6 @@
 using Gildhall.Engine.Hosting;
 using Gildhall.Engine.Logging;
+using Gildhall.Game.App;
 using Gildhall.Game.Core;
 using Gildhall.Realtime.Client;
 using Gildhall.Toolbox.Scheduling;
@@ -173,7 +174,7 @@ public sealed class RoomManager : Component
         joined = true;
         EventBus.Execute(Events.LocalPlayerJoined, others);
 
-        var entry = new Dictionary<string, object?>(StringComparer.Ordinal) { [NetworkProperties.PlayerCurrentScene] = "Game" };
+        var entry = new Dictionary<string, object?>(StringComparer.Ordinal) { [NetworkProperties.PlayerCurrentScene] = SceneManager.GameSceneName };
         if (IsRating && GameType is not null && LocalRating.Find(GameType) is { } rating)
         {
             entry[NetworkProperties.PlayerRating] = rating;

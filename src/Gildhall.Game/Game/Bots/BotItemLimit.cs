@@ -1,0 +1,22 @@
+using Gildhall.Game.Items;
+
+namespace Gildhall.Game.Bots;
+
+/// <summary>A brain's craft limit for one item, by day.</summary>
+public sealed class BotItemLimit
+{
+    public ItemModel? Item { get; set; }
+
+    public List<BotItemLimitDay> DayLimits { get; set; } = [];
+
+    /// <summary>The limit of that day, or of the last entry when no entry names the day; null without entries.</summary>
+    public int? GetLimit(int day)
+    {
+        if (DayLimits.Count == 0)
+        {
+            return null;
+        }
+
+        return (DayLimits.Find(entry => entry.Day == day) ?? DayLimits[^1]).Limit;
+    }
+}

@@ -1,0 +1,145 @@
+using Gildhall.Game.App;
+using Gildhall.Game.Core;
+
+namespace Gildhall.Game.UI.Controls;
+
+/// <summary>
+/// The end-turn button: a click (or a long press, when the player chose it) ends the local turn,
+/// and its picture hints whether the player still has something to do in this phase.
+/// </summary>
+public sealed class UIButtonTurnEnd : UIModel
+{
+    /// <summary>Seconds a press must be held when long press is chosen.</summary>
+    public const float LongClickInterval = 0.8f;
+
+    public UIButtonTurnEnd()
+    {
+        States = new Dictionary<Phase, UIButtonTurnEndState>
+        {
+            [Phase.Prepare] = new UIButtonTurnEndStatePrepare(this),
+            [Phase.Fight] = new UIButtonTurnEndStateFight(this),
+            [Phase.EndRound] = new UIButtonTurnEndStateEndRound(this),
+        };
+        Listen(Events.GameStarted, OnGameStarted);
+        Listen<Phase>(Events.PhaseChanged, OnPhaseChanged);
+        if (GameController.IsGameStarted)
+        {
+            OnGameStarted();
+        }
+    }
+
+    /// <summary>The turn is to be ended.</summary>
+    public event Action? OnClicked;
+
+    public IReadOnlyDictionary<Phase, UIButtonTurnEndState> States { get; }
+
+    public UIButtonTurnEndState? CurrentState { get; private set; }
+
+    public bool HasAction { get; private set; }
+
+    public bool IsHolding { get; private set; }
+
+    /// <summary>The long-press progress, 0 to 1.</summary>
+    public float Fill { get; private set; }
+
+    public static bool IsLongClick => VisualSettings.IsLongPressEndTurn;
+
+    public void SetActionSprite() => HasAction = true;
+
+    public void SetNoActionSprite() => HasAction = false;
+
+    public void ActivateState(UIButtonTurnEndState state)
+    {
+        CurrentState = state;
+        state.OnActivated();
+    }
+
+    public void DeactivateState(UIButtonTurnEndState state)
+    {
+        state.OnDeactivated();
+        if (ReferenceEquals(CurrentState, state))
+        {
+            CurrentState = null;
+        }
+    }
+
+    /// <summary>A plain click: ends the turn unless a long press is required.</summary>
+    public void Click()
+    {
+        if (!IsLongClick)
+        {
+            OnClicked?.Invoke();
+        }
+    }
+
+    public void PointerDown()
+    {
+        IsHolding = true;
+        if (IsLongClick && VisualSettings.IsAnimationEnabled)
+        {
+            Fill = 0f;
+        }
+    }
+
+    public void PointerUp()
+    {
+        IsHolding = false;
+        if (IsLongClick)
+        {
+            Fill = 0f;
+        }
+
+        heldFor = 0f;
+    }
+
+    /// <summary>Advances a held press; a long press fires once the interval is reached.</summary>
+    public void Tick(float deltaTime)
+    {
+        if (!IsHolding || !IsLongClick)
+        {
+            return;
+        }
+
+        heldFor += deltaTime;
+        if (VisualSettings.IsAnimationEnabled)
+        {
+            Fill = Math.Min(1f, Fill + (deltaTime / LongClickInterval));
+        }
+
+        if (heldFor >= LongClickInterval)
+        {
+            PointerUp();
+            OnClicked?.Invoke();
+        }
+    }
+
+    protected override void OnReleased()
+    {
+        if (CurrentState is { } state)
+        {
+            DeactivateState(state);
+        }
+    }
+
+    private float heldFor;
+
+    private void OnGameStarted()
+    {
+        if (CurrentState is null)
+        {
+            ActivateState(States[GameController.CurrentPhase]);
+        }
+    }
+
+    private void OnPhaseChanged(Phase phase)
+    {
+        PointerUp();
+        Fill = 0f;
+        if (CurrentState is { } state)
+        {
+            DeactivateState(state);
+        }
+
+        ActivateState(States[phase]);
+    }
+}
