@@ -14,6 +14,8 @@ public static class ServerHost
             Directory.CreateDirectory(dataDir);
         }
 
+        // Request-level lines would drown the relay's own; the command line can still raise them.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddRelay(clock);
         var app = builder.Build();
         app.MapGet("/health", (Gildhall.Realtime.Server.RelayServer relay) => Results.Ok(new HealthReport("ok", relay.ConnectionCount, relay.RoomCount)));

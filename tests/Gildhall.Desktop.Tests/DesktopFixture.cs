@@ -91,6 +91,9 @@ public sealed class DesktopFixture : IDisposable
         Step();
     }
 
+    /// <summary>Renders the current screen off-screen to a 1280x720 PNG, as the screenshot command does.</summary>
+    public void Capture(string file) => ScreenshotRun.Capture(Game, file);
+
     public T Find<T>(string id)
         where T : Widget => Shell.Desktop.Root.FindChildById<T>(id) ?? throw new InvalidOperationException($"No widget '{id}'.");
 

@@ -30,9 +30,15 @@ internal sealed class ClientFrames(ValueCodec codec)
         writer.Write(name);
         writer.Write(joinIfExists);
         WriteProperties(ref writer, setup.Properties);
+        if (setup.ListedKeys.Count > codec.Limits.MaxPropertyCount)
+        {
+            throw new ArgumentException($"More than {codec.Limits.MaxPropertyCount} listed keys cannot be sent.");
+        }
+
         writer.WriteArrayHeader(setup.ListedKeys.Count);
         foreach (var key in setup.ListedKeys)
         {
+            CheckKey(key);
             writer.Write(key);
         }
 
@@ -110,11 +116,26 @@ internal sealed class ClientFrames(ValueCodec codec)
 
     private void WriteProperties(ref MessagePackWriter writer, IReadOnlyDictionary<string, object?> table)
     {
+        var limits = codec.Limits;
+        if (table.Count > limits.MaxPropertyCount)
+        {
+            throw new ArgumentException($"More than {limits.MaxPropertyCount} properties cannot be sent at once.");
+        }
+
         writer.WriteMapHeader(table.Count);
         foreach (var (key, value) in table)
         {
+            CheckKey(key);
             writer.Write(key);
             codec.Write(ref writer, value, 0);
+        }
+    }
+
+    private void CheckKey(string key)
+    {
+        if (key.Length > codec.Limits.MaxNameLength || key.Any(char.IsControl))
+        {
+            throw new ArgumentException($"Property key '{key}' is longer than {codec.Limits.MaxNameLength} characters or holds control characters.");
         }
     }
 

@@ -39,11 +39,13 @@ public sealed class RelayServer
 
     internal long NowMs => Options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    public ServerConnection Accept(IConnectionOutput output)
+    /// <param name="output">Where the connection's frames go.</param>
+    /// <param name="peer">Who connected, for the log (an address), or null.</param>
+    public ServerConnection Accept(IConnectionOutput output, string? peer = null)
     {
         var id = Interlocked.Increment(ref nextConnectionId);
         Interlocked.Increment(ref connectionCount);
-        Log(RelayLogLevel.Info, $"Connection {id} opened.");
+        Log(RelayLogLevel.Info, peer is null ? $"Connection {id} opened." : $"Connection {id} opened from {peer}.");
         return new ServerConnection(this, output, id);
     }
 

@@ -9,12 +9,16 @@ public static class WebSocketRelay
 {
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
 
-    public static async Task RunAsync(WebSocket socket, RelayServer server, CancellationToken cancel)
+    /// <param name="socket">The accepted socket.</param>
+    /// <param name="server">The room server.</param>
+    /// <param name="peer">Who connected, for the log, or null.</param>
+    /// <param name="cancel">Ends the connection when the host stops.</param>
+    public static async Task RunAsync(WebSocket socket, RelayServer server, string? peer, CancellationToken cancel)
     {
         ArgumentNullException.ThrowIfNull(socket);
         ArgumentNullException.ThrowIfNull(server);
         var output = new WebSocketConnectionOutput(socket, server.Options.MaxQueuedFrames);
-        var connection = server.Accept(output);
+        var connection = server.Accept(output, peer);
         try
         {
             await ReceiveAsync(socket, connection, server, output, cancel).ConfigureAwait(false);

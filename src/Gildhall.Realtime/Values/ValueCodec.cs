@@ -30,7 +30,7 @@ public sealed class ValueCodec
     public WireLimits Limits { get; }
 
     /// <summary>The encoded bytes of one value.</summary>
-    /// <exception cref="ArgumentException">The value, or something inside it, is not a supported kind.</exception>
+    /// <exception cref="ArgumentException">The value, or something inside it, is not a supported kind or exceeds a bound the decoder enforces.</exception>
     public byte[] Encode(object? value)
     {
         var buffer = new ArrayBufferWriter<byte>(64);
@@ -54,13 +54,9 @@ public sealed class ValueCodec
         return value;
     }
 
+    /// <summary>Writes one value; anything the decoder would refuse is refused here first, so a sender never sends what receivers reject.</summary>
     internal void Write(ref MessagePackWriter writer, object? value, int depth)
     {
-        if (depth > Limits.MaxDepth)
-        {
-            throw new ArgumentException($"Value nests deeper than {Limits.MaxDepth}.");
-        }
-
         switch (value)
         {
             case null:
@@ -76,15 +72,24 @@ public sealed class ValueCodec
                 writer.Write(flag);
                 break;
             case string text:
+                if (StrictUtf8.GetByteCount(text) > Limits.MaxStringBytes)
+                {
+                    throw new ArgumentException($"A string of more than {Limits.MaxStringBytes} UTF-8 bytes cannot be sent.");
+                }
+
                 writer.Write(text);
                 break;
             case byte[] bytes:
+                CheckBinary(bytes.Length, "A byte array");
                 writer.Write(bytes);
                 break;
             case int[] ints:
+                CheckOutgoingCollection(ints.Length, depth);
+                CheckBinary(ints.Length * sizeof(int), "An int array");
                 WriteIntArray(ref writer, ints);
                 break;
             case object?[] items:
+                CheckOutgoingCollection(items.Length, depth);
                 writer.WriteArrayHeader(items.Length);
                 foreach (var item in items)
                 {
@@ -93,9 +98,12 @@ public sealed class ValueCodec
 
                 break;
             case Dictionary<byte, int> byteMap:
+                CheckOutgoingCollection(byteMap.Count, depth);
+                CheckBinary(byteMap.Count * ByteIntEntrySize, "A byte-to-int map");
                 WriteByteIntMap(ref writer, byteMap);
                 break;
             case Dictionary<int, object?> intMap:
+                CheckOutgoingCollection(intMap.Count, depth);
                 writer.WriteMapHeader(intMap.Count);
                 foreach (var (key, item) in intMap)
                 {
@@ -324,6 +332,27 @@ public sealed class ValueCodec
         }
     }
 
+    private void CheckOutgoingCollection(int count, int depth)
+    {
+        if (count > Limits.MaxCollectionLength)
+        {
+            throw new ArgumentException($"A collection of more than {Limits.MaxCollectionLength} entries cannot be sent.");
+        }
+
+        if (depth >= Limits.MaxDepth)
+        {
+            throw new ArgumentException($"Values nested deeper than {Limits.MaxDepth} cannot be sent.");
+        }
+    }
+
+    private void CheckBinary(int length, string what)
+    {
+        if (length > Limits.MaxBinaryBytes)
+        {
+            throw new ArgumentException($"{what} of more than {Limits.MaxBinaryBytes} bytes cannot be sent.");
+        }
+    }
+
     private static void WriteIntArray(ref MessagePackWriter writer, int[] ints)
     {
         writer.WriteExtensionFormatHeader(new ExtensionHeader(IntArrayCode, ints.Length * sizeof(int)));
@@ -360,6 +389,7 @@ public sealed class ValueCodec
         }
 
         var body = entry.Encode(value) ?? throw new ArgumentException($"Custom type {entry.Code} encoded to nothing.");
+        CheckBinary(body.Length, $"A custom type {entry.Code} body");
         writer.WriteExtensionFormatHeader(new ExtensionHeader((sbyte)entry.Code, body.Length));
         writer.WriteRaw(body);
     }

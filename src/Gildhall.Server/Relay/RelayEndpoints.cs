@@ -38,7 +38,8 @@ public static class RelayEndpoints
             }
 
             using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-            await WebSocketRelay.RunAsync(socket, server, context.RequestAborted).ConfigureAwait(false);
+            var peer = $"{context.Connection.RemoteIpAddress}:{context.Connection.RemotePort}";
+            await WebSocketRelay.RunAsync(socket, server, peer, context.RequestAborted).ConfigureAwait(false);
         });
         return app;
     }

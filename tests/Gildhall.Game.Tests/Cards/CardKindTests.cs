@@ -161,4 +161,25 @@ public sealed class CardKindTests
 
         Assert.Equal((0, 2), (match.Inventory.GetItemAmount(Wood), match.Inventory.GetItemAmount(Stone)));
     }
+
+    [Fact]
+    public void On_the_master_the_bots_lose_what_the_cards_take_from_every_other_participant()
+    {
+        var match = CardsMatch.Start(bots: 2);
+        var bots = match.Bots.RoomBots.Select(b => b.Inventory!).ToList();
+        foreach (var bot in bots)
+        {
+            bot.Remove(Wood, bot.GetItemAmount(Wood));
+            bot.Add(Wood, 5);
+        }
+
+        new RemoveRemoteItemsCardModel { Items = [new ItemModelAmount { Item = Wood, Amount = 1 }] }.Use();
+        Assert.All(bots, bot => Assert.Equal(5, bot.GetItemAmount(Wood)));
+        match.Scene.EndTurnsUntil(1, 1, Phase.Fight);
+        Assert.All(bots, bot => Assert.Equal(4, bot.GetItemAmount(Wood)));
+
+        new AddLocalRemoveRemoteItemsNextRoundCardModel { Items = [new ItemModelAmount { Item = Wood, Amount = 3 }] }.Use();
+        match.Scene.EndTurnsUntil(1, 2, Phase.Prepare);
+        Assert.All(bots, bot => Assert.Equal(1, bot.GetItemAmount(Wood)));
+    }
 }

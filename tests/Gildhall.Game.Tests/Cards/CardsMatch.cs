@@ -3,6 +3,7 @@ using Gildhall.Game.Core;
 using Gildhall.Game.GameEvents;
 using Gildhall.Game.Items;
 using Gildhall.Game.Locations;
+using Gildhall.Game.Locations.Bosses;
 using Gildhall.Game.Locations.Fights;
 using Gildhall.Game.Network;
 using Gildhall.Game.Quests;
@@ -24,6 +25,7 @@ internal sealed class CardsMatch
         {
             scene.Host.AddComponent(new LocationsController());
             scene.Host.AddComponent(new FightsController());
+            scene.Host.AddComponent(new BossAndBonusConnector());
         }
 
         Cards = scene.Host.AddComponent(new CardsController { IsLocal = true });

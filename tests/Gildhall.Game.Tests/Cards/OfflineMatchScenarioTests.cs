@@ -34,7 +34,6 @@ public sealed class OfflineMatchScenarioTests
         var questKinds = MatchScene.Data.Quests.Where(q => q.CanBeRandomed).Select(q => q.GetType()).ToHashSet();
         Assert.Empty(questKinds.Except(record.QuestKindsReceived).Select(t => t.Name));
         var progressed = record.QuestKindsCompleted.Union(record.QuestKindsProgressed).ToHashSet();
-        File.WriteAllLines("/tmp/cards-scenario.txt", questKinds.Select(k => $"{k.Name} completed={record.QuestKindsCompleted.Contains(k)} progressed={record.QuestKindsProgressed.Contains(k)}"));
 
         // Wins against others and saved workers need opponents who fight; the other kinds count for a lone player.
         var needOpponents = new[] { typeof(LocationFightWinsQuestModel), typeof(VitalityLocationQuestModel) };
@@ -60,10 +59,6 @@ public sealed class OfflineMatchScenarioTests
         EventHandler.Subscribe(Events.QuestCompleted, onQuest);
         OverrideTrapPowerLocationChoice.Opened += ChooseFirst;
 
-        var dbg = new Dictionary<string, int>();
-        EventHandler.Subscribe<RoomActor, int>(Events.BossReceivedDamage, (a, d) => dbg["boss" + a.Index] = dbg.GetValueOrDefault("boss" + a.Index) + d);
-        EventHandler.Subscribe<Location, bool>(Events.AddRemoveBossToLocation, (l, b) => dbg["bossAt" + b] = dbg.GetValueOrDefault("bossAt" + b) + 1);
-        EventHandler.Subscribe<Location, byte>(Events.TrapRemoved, (_, p) => dbg[$"trapRemoved{p}"] = dbg.GetValueOrDefault($"trapRemoved{p}") + 1);
         EventHandler.Execute(Events.BotsInitialized);
         MatchScene.PumpUntil(() => match.Quests.ActorQuests.Count > 0);
         record.QuestKindsReceived.UnionWith(match.Quests.ActorQuests.Select(q => q.GetType()));
@@ -79,7 +74,7 @@ public sealed class OfflineMatchScenarioTests
                 case Phase.Prepare:
                     PlayCards(match, record);
                     Craft(match);
-                    PlaceWorkers();
+                    PlaceWorkers(match);
                     record.MaxTrapPowerBonusSeen = Math.Max(record.MaxTrapPowerBonusSeen, Location.ExtraPowerForTraps);
                     match.Scene.EndTurn();
                     break;
@@ -95,7 +90,6 @@ public sealed class OfflineMatchScenarioTests
         }
 
         OverrideTrapPowerLocationChoice.Opened -= ChooseFirst;
-        File.AppendAllText("/tmp/cards-dbg.txt", seed + ": " + string.Join(", ", dbg.Select(kv => kv.Key + "=" + kv.Value)) + " local=" + CardsMatch.Player.Index + " quests=" + string.Join(",", match.Quests.ActorQuests.Select(q => q.GetType().Name + ":" + q.IsActive + ":" + q.GetProgress())) + "\n");
         record.QuestKindsProgressed.UnionWith(match.Quests.ActiveQuests.Where(q => q.GetProgress() > 0).Select(q => q.GetType()));
         Assert.True(GameController.IsGameEnded);
     }
@@ -129,22 +123,37 @@ public sealed class OfflineMatchScenarioTests
         }
     }
 
-    /// <summary>Every free worker goes where the boss or the bonus is, else past the weakest trap.</summary>
-    private static void PlaceWorkers()
+    /// <summary>
+    /// Workers go to two locations: the boss or the bonus first, else the strongest trap they pass,
+    /// then the next one, so fights, traps and wins per round all come up.
+    /// </summary>
+    private static void PlaceWorkers(CardsMatch match)
     {
-        var day = LocationsController.Locations;
-        var target = day.FirstOrDefault(l => l.HasBoss) ?? day.FirstOrDefault(l => l.Bonus is not null) ?? day.OrderBy(l => l.Trap?.Power ?? 0).First();
-        while (target.CanAddWorker())
+        var workers = match.Inventory.GetItemAmount(MatchScene.Item("Worker"));
+        bool Passable(Location l) => (l.Trap?.Power ?? 0) <= (workers / 2) + Location.ExtraPowerForTraps;
+        var targets = LocationsController.Locations
+            .OrderByDescending(l => l.HasBoss)
+            .ThenByDescending(l => l.Bonus is not null)
+            .ThenByDescending(Passable)
+            .ThenByDescending(l => l.Trap?.Power ?? 0)
+            .Take(2)
+            .ToList();
+        for (var i = 0; i < workers; i++)
         {
-            target.AddWorker();
+            var target = targets[i % targets.Count];
+            if (target.CanAddWorker())
+            {
+                target.AddWorker();
+            }
         }
     }
 
+    /// <summary>Mana goes to the boss on odd days only, so even days show fights without mana power.</summary>
     private static void AddManaAtTheBoss()
     {
         foreach (var location in LocationsController.Locations)
         {
-            while (location.HasBoss && location.CanAddFightPower())
+            while (GameController.CurrentDay % 2 == 1 && location.HasBoss && location.CanAddFightPower())
             {
                 location.AddFightPower();
             }

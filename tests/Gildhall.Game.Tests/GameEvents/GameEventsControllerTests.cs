@@ -1,6 +1,7 @@
 using Gildhall.Game.App;
 using Gildhall.Game.Core;
 using Gildhall.Game.GameEvents;
+using Gildhall.Game.Items;
 using Gildhall.Game.Network;
 using Gildhall.Game.Tests.Cards;
 using Gildhall.Game.Tests.Match;
@@ -47,8 +48,14 @@ public sealed class GameEventsControllerTests
         var candidates = GameEventsController.VotingGameEvents.ToList();
         Assert.Equal(2, candidates.Count);
         Assert.DoesNotContain(candidates, GameEventsController.GameEvents.Contains);
+        var wood = MatchScene.Item("Wood");
+        match.SetAmount(wood, 10);
+        var exchange = new ExchangeableItem { PlayerItem = wood, BankItem = MatchScene.Item("Stone") };
+        Assert.False(exchange.CanBeExchanged());
+        Assert.False(match.Scene.Craft.IsCraftAvaliable(MatchScene.Item("House")));
 
         Vote(candidates[1]);
+        Assert.True(exchange.CanBeExchanged());
 
         Assert.False(GameEventsController.IsVoting);
         Assert.Same(candidates[1], GameEventsController.ActiveGameEvent);

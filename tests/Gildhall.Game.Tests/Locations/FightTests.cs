@@ -2,6 +2,7 @@ using Gildhall.Engine;
 using Gildhall.Game.Core;
 using Gildhall.Game.Items;
 using Gildhall.Game.Locations;
+using Gildhall.Game.Locations.Bonuses;
 using Gildhall.Game.Locations.Bosses;
 using Gildhall.Game.Locations.Fights;
 using Gildhall.Game.Network;
@@ -176,6 +177,40 @@ public class FightTests
         Assert.False(report.HasWinner);
         Assert.Equal(LocationFightReport.PlayerResult.Draw, report.ActorResults[LocationsMatch.Local].Result);
         EventHandler.Unsubscribe<Location, RoomActor>(Events.PlayerInLocationChangedUncertainPower, OnLifted);
+    }
+
+    [Fact]
+    public void A_bonus_goes_only_where_neither_a_bonus_nor_the_boss_just_sent_lies()
+    {
+        LocationsMatch.Start();
+        LocationBonusController.RandomRoundsWithBonuses.Clear();
+        LocationBonusController.RandomRoundsWithBonuses.Add(2);
+        const int bossIndex = 1;
+
+        for (var round = 0; round < 4; round++)
+        {
+            LocationBonusController.OnRoundChanged(2, bossIndex, LocationsMatch.Day);
+            LocationsMatch.Pump();
+        }
+
+        Assert.Equal([true, false, true, true], LocationsMatch.Day.Select(location => location.Bonus is not null));
+    }
+
+    [Fact]
+    public void The_boss_arriving_on_a_bonus_takes_it_away_and_leaves_its_old_place()
+    {
+        LocationsMatch.Start();
+        var (first, second) = (LocationsMatch.Day[0], LocationsMatch.Day[1]);
+        LocationBossController.SendBossToLocation(first.Index);
+        NetworkManager.SendEvent(NetworkEvents.AddBonusToLocation, second.Index);
+        LocationsMatch.Pump();
+        Assert.NotNull(second.Bonus);
+
+        LocationBossController.SendBossToLocation(second.Index);
+        LocationsMatch.Pump();
+
+        Assert.Equal((false, true), (first.HasBoss, second.HasBoss));
+        Assert.Null(second.Bonus);
     }
 
     private static Location Prepared(int index, int workers)

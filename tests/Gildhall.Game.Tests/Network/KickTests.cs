@@ -17,18 +17,23 @@ public sealed class KickTests
         EventBus.Subscribe<RoomPlayer>(Events.PlayerKicked, kicked.Add);
     }
 
-    [Fact]
-    public void A_kicked_local_player_quits_to_the_menu_and_is_told_so()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kicked_local_player_quits_to_the_menu_and_is_told_so(bool connectionClosed)
     {
         var host = room.HostOnPeerThenJoin();
         room.AddRoomManager();
+        var localActor = NetworkRoomFixture.Local.LocalMember!.Actor;
 
-        Assert.True(host.Kick(NetworkRoomFixture.Local.LocalMember!.Actor));
+        // The master closes the connection, or only its kick event arrives.
+        Assert.True(connectionClosed ? host.Kick(localActor) : host.Broadcast(NetworkEvents.PlayerKicked, localActor));
         room.Pump(8);
 
         Assert.Equal(1, quitCount());
         Assert.False(NetworkManager.InGame);
         Assert.False(NetworkRoomFixture.Local.InRoom);
+        Assert.Empty(kicked);
         Assert.Equal(LocalizationManager.GetTerm("Kicked", "Network"), UIManager.Instance!.Alert.Message);
         Assert.NotEqual(string.Empty, UIManager.Instance.Alert.Message);
     }

@@ -58,6 +58,26 @@ public sealed class NetworkGameReconnectTests
     }
 
     [Fact]
+    public void A_line_cut_by_the_network_is_noticed_and_healed_by_rejoining_the_same_seat()
+    {
+        var peer = room.AddPeer("Ann");
+        var reconnect = AddReconnect();
+        var actor = Local.LocalMember!.Actor;
+        var peerSaw = new List<string>();
+        peer.MemberLeft += member => peerSaw.Add(member.IsInactive ? "inactive" : "left");
+        peer.MemberEntered += member => peerSaw.Add("back");
+
+        room.CutLocalLine();
+        room.PumpFor(1.5f);
+
+        Assert.Equal(["inactive", "back"], peerSaw);
+        Assert.True(Local.InRoom);
+        Assert.Equal(actor, Local.LocalMember!.Actor);
+        Assert.Equal((1, 1), (disconnected(), reconnected()));
+        Assert.False(reconnect.IsDisconnectCalled);
+    }
+
+    [Fact]
     public void A_rejoin_after_the_seat_expired_ends_the_match_once()
     {
         room.AddPeer("Ann");

@@ -17,13 +17,15 @@ internal sealed class NetworkRoomFixture
     public const string RoomName = "room";
     private const float Frame = 1f / 60f;
     private readonly List<RoomClient> peers = [];
+    private IObserver<byte[]>? localToClient;
+    private IObserver<byte[]>? localToServer;
 
     public NetworkRoomFixture(int seed = 1)
     {
         GameTestRuntime.Start(seed);
         Runtime.App.IsInternetReachable = true;
         Server = new RelayServer(new RelayServerOptions { Clock = Clock });
-        NetworkManager.UseClient(NewClient("Local"));
+        NetworkManager.UseClient(new RoomClient(new InMemoryTransportFactory(KeepLocalLine)) { NickName = "Local" });
         NetworkManager.EnsureCreated();
     }
 
@@ -114,6 +116,19 @@ internal sealed class NetworkRoomFixture
         var count = 0;
         EventBus.Subscribe(eventName, () => count++);
         return () => count;
+    }
+
+    /// <summary>Cuts the game client's line as a network fault would: neither side asked for it.</summary>
+    public void CutLocalLine()
+    {
+        localToServer?.OnCompleted();
+        localToClient?.OnCompleted();
+    }
+
+    private IObserver<byte[]> KeepLocalLine(IObserver<byte[]> toClient)
+    {
+        localToClient = toClient;
+        return localToServer = Server.InMemoryEndpoint(toClient);
     }
 
     private RoomClient NewClient(string nick) => new(new InMemoryTransportFactory(Server.InMemoryEndpoint)) { NickName = nick };

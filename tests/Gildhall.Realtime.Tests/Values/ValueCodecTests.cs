@@ -107,6 +107,34 @@ public sealed class ValueCodecTests
         Assert.Throws<WireFormatException>(() => small.Decode(roomy.Encode(new Dictionary<byte, int> { [1] = 1, [2] = 2, [3] = 3 })));
     }
 
+    public static TheoryData<string, object, object> AtAndPastEachBound() => new()
+    {
+        { "string bytes", "abcd", "abcde" },
+        { "byte array", new byte[12], new byte[13] },
+        { "custom body", new Tag("twelve bytes"), new Tag("thirteen byte") },
+        { "int array", new int[3], new int[4] },
+        { "array", new object?[3], new object?[4] },
+        { "byte-to-int map entries", new Dictionary<byte, int> { [1] = 1, [2] = 2 }, new Dictionary<byte, int> { [1] = 1, [2] = 2, [3] = 3 } },
+        { "nesting", Nest(3), Nest(4) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AtAndPastEachBound))]
+    public void The_encoder_refuses_exactly_what_the_decoder_would_refuse(string bound, object atLimit, object pastLimit)
+    {
+        var registry = new CustomTypeRegistry();
+        registry.Register<Tag>(7, Tag.Encode, Tag.Decode);
+        var tight = new ValueCodec(registry, new WireLimits { MaxStringBytes = 4, MaxBinaryBytes = 12, MaxCollectionLength = 3, MaxDepth = 3 });
+        var roomy = CreateCodec();
+
+        Assert.Equal(atLimit, tight.Decode(tight.Encode(atLimit)));
+        Assert.Throws<ArgumentException>(() => tight.Encode(pastLimit));
+        Assert.Throws<WireFormatException>(() => tight.Decode(roomy.Encode(pastLimit)));
+        _ = bound; // names the case in the test output
+    }
+
+    private static object?[] Nest(int levels) => levels == 1 ? [] : [Nest(levels - 1)];
+
     [Theory]
     [InlineData(5L)]
     [InlineData(1.5)]

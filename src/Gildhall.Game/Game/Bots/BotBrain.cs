@@ -159,14 +159,14 @@ public abstract class BotBrain : DataAsset
         Bot?.RoomBot?.Inventory?.NotifyRemotePlayers();
     }
 
-    private bool IsOverLimit(ItemModel item, RoomActor owner)
+    /// <summary>Whether the brain's craft limit of the day lets <paramref name="owner"/> have one more of the item.</summary>
+    public bool AllowsMore(ItemModel item, RoomActor owner)
     {
-        if (!UseCraftLimits)
-        {
-            return false;
-        }
-
+        ArgumentNullException.ThrowIfNull(item);
+        ArgumentNullException.ThrowIfNull(owner);
         var limit = ItemLimits.Find(entry => entry.Item is not null && entry.Item.Index == item.Index)?.GetLimit(GameController.CurrentDay);
-        return limit is { } value && item.GetTotalAmount(owner) >= value;
+        return limit is not { } value || item.GetTotalAmount(owner) < value;
     }
+
+    private bool IsOverLimit(ItemModel item, RoomActor owner) => UseCraftLimits && !AllowsMore(item, owner);
 }

@@ -66,74 +66,6 @@ public sealed class BotBrainLevel1 : BotBrain
         }
     }
 
-    /// <summary>The item's missing resources by the next round (fewer than 3), or null when it cannot be crafted then.</summary>
-    internal List<(ItemModel Resource, int Missing)>? MissingForNextRound(ItemModel item)
-    {
-        if (Bot?.RoomBot is not { } owner || item.GetTotalAmount(owner) >= item.GetMaxItemAmountByDay(RoundData.GetDayOfNextRound()))
-        {
-            return null;
-        }
-
-        var missing = new List<(ItemModel Resource, int Missing)>();
-        foreach (var ingredient in item.ItemsToCraft)
-        {
-            if (ingredient.Item is not { } needed || needed == Data?.WorkerModel)
-            {
-                continue;
-            }
-
-            var held = needed.GetTotalAmount(owner);
-            if (held >= ingredient.Amount)
-            {
-                continue;
-            }
-
-            if (!needed.IsResource)
-            {
-                return null;
-            }
-
-            missing.Add((needed, ingredient.Amount - held));
-        }
-
-        return missing.Count < 3 ? missing : null;
-    }
-
-    /// <summary>The workers per location that gather what the item lacks, or null when <paramref name="workers"/> cannot.</summary>
-    internal List<(Location Location, int Workers)>? PlanGathering(ItemModel item, IReadOnlyList<Location> day, int workers)
-    {
-        if (MissingForNextRound(item) is not { } missing || Bot?.RoomBot is not { } owner)
-        {
-            return null;
-        }
-
-        var plan = new List<(Location Location, int Workers)>();
-        var left = workers;
-        for (var i = 0; i < missing.Count && left > 0; i++)
-        {
-            var (resource, amount) = missing[i];
-            var location = day.Where(l => l.Model?.MainResource == resource).OrderBy(l => l.Index).FirstOrDefault();
-            if (location is null)
-            {
-                return null;
-            }
-
-            var extra = location.GetAdditionalGainsForActor(owner);
-            var trap = location.Trap?.Power ?? 0;
-            var needed = Math.Clamp(Math.Max(amount - extra, trap), 1, Math.Max(left, trap));
-            if (left < needed)
-            {
-                return null;
-            }
-
-            var sent = i == missing.Count - 1 ? left : needed;
-            plan.Add((location, sent));
-            left -= sent;
-        }
-
-        return plan.Count == 0 ? null : plan;
-    }
-
     private void CallQuestHooks(Action<QuestModelBotDelegate, BotBrain> hook)
     {
         if (!AreQuestsConsulted || Bot?.QuestsController is not { } quests)
@@ -160,7 +92,7 @@ public sealed class BotBrainLevel1 : BotBrain
         var day = LocationsController.Locations;
         foreach (var item in CraftableItems)
         {
-            if (item == Data?.WorkerModel || PlanGathering(item, day, bot.WorkersThisRoundLeft) is not { } plan)
+            if (item == Data?.WorkerModel || BotGathering.Plan(bot.RoomBot!, item, day, bot.WorkersThisRoundLeft) is not { } plan)
             {
                 continue;
             }

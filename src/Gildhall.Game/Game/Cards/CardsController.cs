@@ -1,7 +1,5 @@
-using Gildhall.Engine;
 using Gildhall.Engine.Hosting;
 using Gildhall.Engine.Logging;
-using Gildhall.Game.App;
 using Gildhall.Game.Core;
 using Gildhall.Game.Items;
 using Gildhall.Game.Network;

@@ -1,4 +1,3 @@
-using Gildhall.Game.App;
 using Gildhall.Game.Core;
 using Gildhall.Game.Items;
 

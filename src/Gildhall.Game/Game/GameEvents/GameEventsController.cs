@@ -1,6 +1,5 @@
 using Gildhall.Engine;
 using Gildhall.Engine.Hosting;
-using Gildhall.Game.App;
 using Gildhall.Game.Core;
 using Gildhall.Game.Network;
 using Gildhall.Game.UI;

@@ -19,6 +19,9 @@ public sealed class Location
 {
     public const int StartMaxUsedLocations = 2;
 
+    // The worker item counts placed workers as owned, so a fresh run in the same process must not inherit them.
+    static Location() => Runtime.FreshRunStarting += ResetRoundValues;
+
     public Location(LocationModel? model, byte index)
     {
         Model = model;
@@ -359,6 +362,17 @@ public sealed class Location
 
         Log.Warning(string.Format(CultureInfo.InvariantCulture, "Actor {0} has no placement at location {1}; event ignored.", actorIndex, Index));
         return null;
+    }
+
+    /// <summary>Forgets the local player's placement values of an earlier match.</summary>
+    public static void ResetRoundValues()
+    {
+        TotalLocationsUsed = 0;
+        TotalWorkersUsed = 0;
+        ExtraPower = 0;
+        ExtraPowerForTraps = 0;
+        MaxUsedLocations = StartMaxUsedLocations;
+        TotalLocations = 0;
     }
 
     private static RoomActor? LocalActor => RoomPlayer.LocalRoomPlayer;

@@ -61,6 +61,7 @@ public sealed class LocationsController : Component
     protected override void OnDestroyed()
     {
         receiver.Stop();
+        Location.ResetRoundValues();
         EventHandler.Unsubscribe(Events.GameStarted, OnGameStarted);
         EventHandler.Unsubscribe<int>(Events.DayChanged, OnDayChanged);
         EventHandler.Unsubscribe<int>(Events.RoundChanged, OnRoundChanged);

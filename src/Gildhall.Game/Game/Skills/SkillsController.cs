@@ -1,7 +1,6 @@
 using Gildhall.Engine;
 using Gildhall.Engine.Hosting;
 using Gildhall.Engine.Logging;
-using Gildhall.Game.App;
 using Gildhall.Game.Core;
 using Gildhall.Game.Network;
 using EventBus = Gildhall.Toolbox.EventHandler;

@@ -20,6 +20,8 @@ public sealed class FightsController : Component
     /// <summary>The fight type of the match: unpredictable from the creation of the fights controller unless the room says otherwise.</summary>
     public static LocationFightType CurrentFightType { get; set; }
 
+    static FightsController() => Runtime.FreshRunStarting += () => CurrentFightType = LocationFightType.Default;
+
     /// <summary>Raised when a fight that involves the local player starts; the fight sound plays on it.</summary>
     public event Action? LocalFightStarted;
 

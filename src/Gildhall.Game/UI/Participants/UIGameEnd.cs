@@ -1,0 +1,108 @@
+using System.Globalization;
+using Gildhall.Game.App;
+using Gildhall.Game.Core;
+using Gildhall.Game.Items;
+using Gildhall.Game.Locations.Bosses;
+using Gildhall.Game.Network;
+
+namespace Gildhall.Game.UI.Participants;
+
+/// <summary>
+/// The results screen: every participant's final items, the winners and the boss killer, what
+/// decided the win and, in a rated room, the new rating with its change.
+/// </summary>
+public sealed class UIGameEnd : UIModel
+{
+
+    public UIGameEnd()
+    {
+        Listen<GameResult>(Events.GameResultsCalculated, Show);
+    }
+
+    public bool IsShown { get; private set; }
+
+    /// <summary>The authored columns: the item kinds every row shows, in the inventory order.</summary>
+    public IReadOnlyList<ItemModel> Columns { get; private set; } = [];
+
+    public IReadOnlyList<UIPlayerResult> Rows { get; private set; } = [];
+
+    /// <summary>Null until results arrive; then whether the local player won (win banner) or not (lose banner).</summary>
+    public bool? IsLocalWinner { get; private set; }
+
+    public string PointWinText { get; private set; } = string.Empty;
+
+    public string ItemWinText { get; private set; } = string.Empty;
+
+    public bool IsItemWinShown { get; private set; }
+
+    public string RatingText { get; private set; } = string.Empty;
+
+    public bool IsRatingShown { get; private set; }
+
+    public static string FormatRating(int rating, int ratingScore) =>
+        string.Format(CultureInfo.InvariantCulture, "{0} ({1:+#;-#;0})", rating + ratingScore, ratingScore);
+
+    public static IReadOnlyList<ItemModel> DefaultColumns(GameData data) =>
+        [.. data.Items.Where(i => i.ItemsToCraft.Length > 0 || i.IsResource || ReferenceEquals(i, data.PointModel) || ReferenceEquals(i, data.ManaModel)).OrderBy(i => ReferenceEquals(i, data.PointModel) ? -1 : i.InventoryOrder)];
+
+    public void Show(GameResult result)
+    {
+        var data = CurrentGameData.Value;
+        Columns = data is null ? [] : DefaultColumns(data);
+        Rows = [.. result.Results.Select(r => UIPlayerResult.From(r, Columns, LocationBossController.BossKiller))];
+        IsLocalWinner = result.LocalActorResult.IsWinner;
+        FillWinnerInfo(result, data);
+        FillRating(result);
+        IsShown = true;
+    }
+
+    private void FillWinnerInfo(GameResult result, GameData? data)
+    {
+        PointWinText = string.Empty;
+        ItemWinText = string.Empty;
+        IsItemWinShown = false;
+        if (result.Winners.Count == 0)
+        {
+            return;
+        }
+
+        var winner = result.Winners[0];
+        var items = result.Results.FirstOrDefault(r => r.RoomActor?.Index == winner.Index)?.Items ?? new Dictionary<ItemModel, int>();
+        var points = data?.PointModel is { } point ? items.GetValueOrDefault(point) : 0;
+        PointWinText = LocalizationManager.GetTerm("PointWin")
+            .Replace("{NICKNAME}", winner.ColoredNickName, StringComparison.Ordinal)
+            .Replace("{VALUE}", points.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (result.WinItem is { } winItem && !ReferenceEquals(winItem, data?.PointModel))
+        {
+            ItemWinText = LocalizationManager.GetTerm("ItemWin")
+                .Replace("{NICKNAME}", winner.ColoredNickName, StringComparison.Ordinal)
+                .Replace("{TITLE}", winItem.Title, StringComparison.Ordinal)
+                .Replace("{VALUE}", items.GetValueOrDefault(winItem).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            IsItemWinShown = true;
+        }
+    }
+
+    private void FillRating(GameResult result)
+    {
+        IsRatingShown = RoomManager.IsRating;
+        if (!IsRatingShown)
+        {
+            RatingText = string.Empty;
+            return;
+        }
+
+        var rating = RoomPlayer.LocalRoomPlayer?.Player.Properties.TryGetValue(NetworkProperties.PlayerRating, out var value) == true ? ToInt(value) : 0;
+        RatingText = FormatRating(rating, result.RatingScore);
+    }
+
+    private static int ToInt(object? value) => value switch
+    {
+        int i => i,
+        long l => (int)l,
+        short s => s,
+        byte b => b,
+        float f => (int)f,
+        double d => (int)d,
+        _ => 0,
+    };
+}

@@ -1,0 +1,26 @@
+using System.Globalization;
+using Gildhall.Game.Core;
+
+namespace Gildhall.Game.UI.Participants;
+
+/// <summary>The stage indicator: the current phase, round and day.</summary>
+public sealed class UIStage : UIModel
+{
+    public UIStage()
+    {
+        Phase = GameController.IsGameStarted ? GameController.CurrentPhase : GameController.StartPhase;
+        Round = GameController.IsGameStarted ? GameController.CurrentRound : GameController.StartRound;
+        Day = GameController.IsGameStarted ? GameController.CurrentDay : GameController.StartDay;
+        Listen<Phase>(Events.PhaseChanged, phase => Phase = phase);
+        Listen<int>(Events.RoundChanged, round => Round = round);
+        Listen<int>(Events.DayChanged, day => Day = day);
+    }
+
+    public Phase Phase { get; private set; }
+
+    public int Round { get; private set; }
+
+    public int Day { get; private set; }
+
+    public string DayText => Day.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,46 @@
+namespace Gildhall.Simulation.Loading;
+
+/// <summary>
+/// Client contexts kept for reuse: the game starts a fresh engine run for every match, so a context
+/// serves match after match and its code is compiled once, not once per match.
+/// </summary>
+public sealed class ClientContextPool
+{
+    private readonly List<ClientLoadContext> contexts = [];
+    private readonly string folder;
+    private readonly string prefix;
+
+    public ClientContextPool(string? folder = null, string prefix = "client")
+    {
+        this.folder = folder ?? AppContext.BaseDirectory;
+        this.prefix = prefix;
+    }
+
+    /// <summary>Whether every match gets new contexts (slower; shows state that survives a fresh run).</summary>
+    public bool AlwaysFresh { get; init; }
+
+    /// <summary>Contexts made so far.</summary>
+    public int Created { get; private set; }
+
+    /// <summary>The context for client slot <paramref name="slot"/> of the next match.</summary>
+    public ClientLoadContext Get(int slot)
+    {
+        if (AlwaysFresh)
+        {
+            return Make(slot);
+        }
+
+        while (contexts.Count <= slot)
+        {
+            contexts.Add(Make(contexts.Count));
+        }
+
+        return contexts[slot];
+    }
+
+    private ClientLoadContext Make(int slot)
+    {
+        Created++;
+        return new ClientLoadContext($"{prefix}-{slot}-{Created}", folder);
+    }
+}
