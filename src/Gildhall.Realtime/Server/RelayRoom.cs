@@ -9,7 +9,7 @@ namespace Gildhall.Realtime.Server;
 /// threads at once while different rooms change in parallel; frames go out under the lock, which
 /// keeps each member's view in the order the room changed.
 /// </summary>
-internal sealed class RelayRoom
+internal sealed partial class RelayRoom
 {
     private readonly RelayServer server;
     private readonly Partition partition;
@@ -205,156 +205,6 @@ internal sealed class RelayRoom
         }
     }
 
-    public RoomErrorCode SetProperties(ServerConnection connection, Seat seat, int target, Dictionary<string, byte[]> change)
-    {
-        lock (Gate)
-        {
-            if (seat.Connection != connection)
-            {
-                return RoomErrorCode.NotAllowed;
-            }
-
-            Dictionary<string, byte[]> table;
-            if (target == ProtocolInfo.RoomTarget)
-            {
-                if (MasterActor != seat.Actor)
-                {
-                    return RoomErrorCode.NotAllowed;
-                }
-
-                table = Properties;
-            }
-            else if (target == seat.Actor)
-            {
-                table = seat.Properties;
-            }
-            else if (MasterActor == seat.Actor && Seats.TryGetValue(target, out var other))
-            {
-                table = other.Properties;
-            }
-            else
-            {
-                return RoomErrorCode.NotAllowed;
-            }
-
-            var limits = server.Limits;
-            if (ProjectedBytes(table, change) > limits.MaxTableBytes || !RawProperties.TryApply(table, change, limits.MaxPropertyCount))
-            {
-                return RoomErrorCode.InvalidRequest;
-            }
-
-            SendToActive(ServerFrames.Properties(target, change));
-            if (target == ProtocolInfo.RoomTarget && ListedKeys.Any(change.ContainsKey))
-            {
-                RefreshListing();
-            }
-
-            return RoomErrorCode.None;
-        }
-    }
-
-    public RoomErrorCode ChangeOptions(ServerConnection connection, Seat seat, RoomOptionChanges changes)
-    {
-        lock (Gate)
-        {
-            if (seat.Connection != connection || MasterActor != seat.Actor)
-            {
-                return RoomErrorCode.NotAllowed;
-            }
-
-            Open = changes.Open ?? Open;
-            Visible = changes.Visible ?? Visible;
-            MaxPlayers = changes.MaxPlayers ?? MaxPlayers;
-            PlayerTtlMs = changes.PlayerTtlMs ?? PlayerTtlMs;
-            EmptyRoomTtlMs = changes.EmptyRoomTtlMs ?? EmptyRoomTtlMs;
-            SendToActive(ServerFrames.Options(this));
-            RefreshListing();
-            return RoomErrorCode.None;
-        }
-    }
-
-    public RoomErrorCode Kick(ServerConnection connection, Seat seat, int targetActor)
-    {
-        lock (Gate)
-        {
-            if (seat.Connection != connection || MasterActor != seat.Actor || targetActor == seat.Actor
-                || !Seats.TryGetValue(targetActor, out var target))
-            {
-                return RoomErrorCode.NotAllowed;
-            }
-
-            Seats.Remove(targetActor);
-            if (target.Connection is { } kicked)
-            {
-                kicked.Unbind();
-                kicked.Terminate(DisconnectReason.RemovedByMaster);
-            }
-
-            SendToActive(ServerFrames.MemberLeft(targetActor, inactive: false));
-            server.Log(RelayLogLevel.Info, $"Actor {targetActor} removed from room '{Name}' by its master.");
-            AfterDeparture(targetActor);
-            return RoomErrorCode.None;
-        }
-    }
-
-    public RoomErrorCode LoadScene(ServerConnection connection, Seat seat, string scene)
-    {
-        lock (Gate)
-        {
-            if (seat.Connection != connection || MasterActor != seat.Actor)
-            {
-                return RoomErrorCode.NotAllowed;
-            }
-
-            var frame = ServerFrames.Scene(scene);
-            if (Scene == scene)
-            {
-                connection.Send(frame);
-            }
-            else
-            {
-                Scene = scene;
-                SendToActive(frame);
-            }
-
-            return RoomErrorCode.None;
-        }
-    }
-
-    /// <summary>Frees inactive seats whose time-to-live passed and removes the room when nothing keeps it.</summary>
-    public void Expire(long nowMs)
-    {
-        lock (Gate)
-        {
-            if (Removed)
-            {
-                return;
-            }
-
-            List<int>? expired = null;
-            foreach (var seat in Seats.Values)
-            {
-                if (!seat.IsActive && nowMs - seat.InactiveSinceMs >= PlayerTtlMs)
-                {
-                    (expired ??= []).Add(seat.Actor);
-                }
-            }
-
-            if (expired is not null)
-            {
-                foreach (var actor in expired)
-                {
-                    Seats.Remove(actor);
-                    SendToActive(ServerFrames.MemberLeft(actor, inactive: false));
-                }
-
-                RefreshListing();
-            }
-
-            RemoveIfDue(nowMs);
-        }
-    }
-
     private bool SeatNew(ServerConnection connection)
     {
         var seat = new Seat(nextActor, connection.NickName, RandomNumberGenerator.GetBytes(ProtocolInfo.SeatTokenBytes))
@@ -382,66 +232,6 @@ internal sealed class RelayRoom
         {
             MasterActor = LowestActive();
         }
-    }
-
-    private void AfterDeparture(int actor)
-    {
-        if (MasterActor == actor)
-        {
-            MasterActor = LowestActive();
-            if (MasterActor != 0)
-            {
-                SendToActive(ServerFrames.MasterChanged(MasterActor));
-            }
-        }
-
-        if (MasterActor == 0 && EmptySinceMs < 0)
-        {
-            EmptySinceMs = server.NowMs;
-        }
-
-        RefreshListing();
-        RemoveIfDue(server.NowMs);
-    }
-
-    private void RemoveIfDue(long nowMs)
-    {
-        if (MasterActor != 0 || Removed)
-        {
-            return;
-        }
-
-        foreach (var seat in Seats.Values)
-        {
-            if (nowMs - seat.InactiveSinceMs < PlayerTtlMs)
-            {
-                return;
-            }
-        }
-
-        if (nowMs - EmptySinceMs < EmptyRoomTtlMs)
-        {
-            return;
-        }
-
-        Removed = true;
-        Seats.Clear();
-        listing = null;
-        partition.MarkListDirty();
-        server.RoomRemoved(this);
-    }
-
-    private int LowestActive()
-    {
-        foreach (var seat in Seats.Values)
-        {
-            if (seat.IsActive)
-            {
-                return seat.Actor;
-            }
-        }
-
-        return 0;
     }
 
     private void SendToActive(byte[] frame, Seat? except = null)
@@ -481,25 +271,4 @@ internal sealed class RelayRoom
         partition.MarkListDirty();
     }
 
-    private static int ProjectedBytes(Dictionary<string, byte[]> table, Dictionary<string, byte[]> change)
-    {
-        var total = 0;
-        foreach (var (key, raw) in table)
-        {
-            if (!change.ContainsKey(key))
-            {
-                total += key.Length + raw.Length;
-            }
-        }
-
-        foreach (var (key, raw) in change)
-        {
-            if (!RawProperties.IsRemoval(raw))
-            {
-                total += key.Length + raw.Length;
-            }
-        }
-
-        return total;
-    }
 }

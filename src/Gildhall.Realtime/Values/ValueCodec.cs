@@ -11,7 +11,7 @@ namespace Gildhall.Realtime.Values;
 /// and the registered custom types. Byte and int always use their fixed-size formats so the two
 /// kinds stay apart; int arrays and byte-to-int maps are extension values with reserved codes.
 /// </summary>
-public sealed class ValueCodec
+public sealed partial class ValueCodec
 {
     internal const sbyte IntArrayCode = 100;
     internal const sbyte ByteIntMapCode = 101;

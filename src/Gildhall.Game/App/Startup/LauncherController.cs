@@ -1,6 +1,7 @@
 using Gildhall.Engine;
 using Gildhall.Engine.Hosting;
 using Gildhall.Engine.Logging;
+using Gildhall.Game.Network;
 
 namespace Gildhall.Game.App.Startup;
 
@@ -46,6 +47,9 @@ public sealed class LauncherController : Component
 
     protected override void OnStarted()
     {
+        // The network layer's pump and its custom wire types are ready before any screen can open a room.
+        NetworkManager.EnsureCreated();
+        NetworkManager.RegisterCustomTypes();
         var gameData = GameDataJob();
         jobs = gameData is null ? StartupJobs.All.ToList() : [.. StartupJobs.All, gameData];
         loading = Task.Run(RunJobs);
@@ -67,6 +71,8 @@ public sealed class LauncherController : Component
             }
         }
 
+        // Without a backend login the client starts offline; the online screens say so when nothing answers.
+        NetworkManager.IsOnline = false;
         SceneManager.Instance?.LoadScene(SceneManager.MenuSceneName);
     }
 

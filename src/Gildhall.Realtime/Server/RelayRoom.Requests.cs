@@ -1,0 +1,146 @@
+using Gildhall.Realtime.Client;
+using Gildhall.Realtime.Protocol;
+
+namespace Gildhall.Realtime.Server;
+
+/// <summary>Requests a member makes of its room: property writes and the master's options, kicks and scene loads.</summary>
+internal sealed partial class RelayRoom
+{
+    public RoomErrorCode SetProperties(ServerConnection connection, Seat seat, int target, Dictionary<string, byte[]> change)
+    {
+        lock (Gate)
+        {
+            if (seat.Connection != connection)
+            {
+                return RoomErrorCode.NotAllowed;
+            }
+
+            Dictionary<string, byte[]> table;
+            if (target == ProtocolInfo.RoomTarget)
+            {
+                if (MasterActor != seat.Actor)
+                {
+                    return RoomErrorCode.NotAllowed;
+                }
+
+                table = Properties;
+            }
+            else if (target == seat.Actor)
+            {
+                table = seat.Properties;
+            }
+            else if (MasterActor == seat.Actor && Seats.TryGetValue(target, out var other))
+            {
+                table = other.Properties;
+            }
+            else
+            {
+                return RoomErrorCode.NotAllowed;
+            }
+
+            var limits = server.Limits;
+            if (ProjectedBytes(table, change) > limits.MaxTableBytes || !RawProperties.TryApply(table, change, limits.MaxPropertyCount))
+            {
+                return RoomErrorCode.InvalidRequest;
+            }
+
+            SendToActive(ServerFrames.Properties(target, change));
+            if (target == ProtocolInfo.RoomTarget && ListedKeys.Any(change.ContainsKey))
+            {
+                RefreshListing();
+            }
+
+            return RoomErrorCode.None;
+        }
+    }
+
+    public RoomErrorCode ChangeOptions(ServerConnection connection, Seat seat, RoomOptionChanges changes)
+    {
+        lock (Gate)
+        {
+            if (seat.Connection != connection || MasterActor != seat.Actor)
+            {
+                return RoomErrorCode.NotAllowed;
+            }
+
+            Open = changes.Open ?? Open;
+            Visible = changes.Visible ?? Visible;
+            MaxPlayers = changes.MaxPlayers ?? MaxPlayers;
+            PlayerTtlMs = changes.PlayerTtlMs ?? PlayerTtlMs;
+            EmptyRoomTtlMs = changes.EmptyRoomTtlMs ?? EmptyRoomTtlMs;
+            SendToActive(ServerFrames.Options(this));
+            RefreshListing();
+            return RoomErrorCode.None;
+        }
+    }
+
+    public RoomErrorCode Kick(ServerConnection connection, Seat seat, int targetActor)
+    {
+        lock (Gate)
+        {
+            if (seat.Connection != connection || MasterActor != seat.Actor || targetActor == seat.Actor
+                || !Seats.TryGetValue(targetActor, out var target))
+            {
+                return RoomErrorCode.NotAllowed;
+            }
+
+            Seats.Remove(targetActor);
+            if (target.Connection is { } kicked)
+            {
+                kicked.Unbind();
+                kicked.Terminate(DisconnectReason.RemovedByMaster);
+            }
+
+            SendToActive(ServerFrames.MemberLeft(targetActor, inactive: false));
+            server.Log(RelayLogLevel.Info, $"Actor {targetActor} removed from room '{Name}' by its master.");
+            AfterDeparture(targetActor);
+            return RoomErrorCode.None;
+        }
+    }
+
+    public RoomErrorCode LoadScene(ServerConnection connection, Seat seat, string scene)
+    {
+        lock (Gate)
+        {
+            if (seat.Connection != connection || MasterActor != seat.Actor)
+            {
+                return RoomErrorCode.NotAllowed;
+            }
+
+            var frame = ServerFrames.Scene(scene);
+            if (Scene == scene)
+            {
+                connection.Send(frame);
+            }
+            else
+            {
+                Scene = scene;
+                SendToActive(frame);
+            }
+
+            return RoomErrorCode.None;
+        }
+    }
+
+    private static int ProjectedBytes(Dictionary<string, byte[]> table, Dictionary<string, byte[]> change)
+    {
+        var total = 0;
+        foreach (var (key, raw) in table)
+        {
+            if (!change.ContainsKey(key))
+            {
+                total += key.Length + raw.Length;
+            }
+        }
+
+        foreach (var (key, raw) in change)
+        {
+            if (!RawProperties.IsRemoval(raw))
+            {
+                total += key.Length + raw.Length;
+            }
+        }
+
+        return total;
+    }
+}
