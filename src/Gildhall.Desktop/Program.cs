@@ -8,6 +8,12 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // A headless match needs no window, so it runs before the desktop options are read.
+        if (Gildhall.Game.App.Headless.HeadlessCommand.IsRequested(args))
+        {
+            return Gildhall.Game.App.Headless.HeadlessCommand.Run(args, Console.Error);
+        }
+
         DesktopOptions options;
         try
         {

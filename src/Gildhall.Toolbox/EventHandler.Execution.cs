@@ -23,7 +23,15 @@ public static partial class EventHandler
         list.BeginWalk();
         try
         {
-            Call(list);
+            // PERF: a list of one signature, the usual case, is walked without a compare per entry.
+            if (ReferenceEquals(list.SharedSignature, typeof(InvokableAction)))
+            {
+                CallAll(list);
+            }
+            else
+            {
+                CallMatching(list);
+            }
         }
         finally
         {
@@ -31,34 +39,33 @@ public static partial class EventHandler
         }
     }
 
-    /// <summary>Calls the matching subscribers from the last to the first.</summary>
+    /// <summary>Calls every subscriber from the last to the first; they all have this signature.</summary>
     // PERF: kept out of the try block above, so that the list stays in a register on every step.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Call(EventSubscriberList list)
+    private static void CallAll(EventSubscriberList list)
+    {
+        for (var i = list.Length - 1; i >= 0; i--)
+        {
+            // The length is read again each step, so that the walk never reads past the list.
+            if (i < list.Length && list.CallbackAt(i) is { } callback)
+            {
+                // PERF: the list's shared signature means a callback of this type, so the cast needs no check.
+                Unsafe.As<Action>(callback).Invoke();
+            }
+        }
+    }
+
+    /// <summary>Calls the subscribers of this signature from the last to the first.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CallMatching(EventSubscriberList list)
     {
         var signature = typeof(InvokableAction);
-        var seen = list.RemovalCount;
-        for (var i = list.Count - 1; i >= 0; i--)
+        for (var i = list.Length - 1; i >= 0; i--)
         {
-            // The length is read again each step, so entries vanishing below the walk never fault it.
-            if (i >= list.Count)
+            if (i < list.Length && ReferenceEquals(list.At(i).Signature, signature))
             {
-                i = list.Count;
-                continue;
-            }
-
-            ref readonly var entry = ref list.At(i);
-            if (!ReferenceEquals(entry.Signature, signature))
-            {
-                continue;
-            }
-
-            // PERF: a matching signature means a callback of this type, so the cast needs no check.
-            Unsafe.As<Action>(entry.Callback!).Invoke();
-            if (list.RemovalCount != seen)
-            {
-                i = list.Adjust(i, seen);
-                seen = list.RemovalCount;
+                // PERF: a matching signature means a callback of this type, so the cast needs no check.
+                Unsafe.As<Action>(list.At(i).Callback!).Invoke();
             }
         }
     }
@@ -77,7 +84,15 @@ public static partial class EventHandler
         list.BeginWalk();
         try
         {
-            Call(list, arg1);
+            // PERF: a list of one signature, the usual case, is walked without a compare per entry.
+            if (ReferenceEquals(list.SharedSignature, typeof(InvokableAction<T1>)))
+            {
+                CallAll(list, arg1);
+            }
+            else
+            {
+                CallMatching(list, arg1);
+            }
         }
         finally
         {
@@ -85,34 +100,33 @@ public static partial class EventHandler
         }
     }
 
-    /// <summary>Calls the matching subscribers from the last to the first.</summary>
+    /// <summary>Calls every subscriber from the last to the first; they all have this signature.</summary>
     // PERF: kept out of the try block above, so that the list stays in a register on every step.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Call<T1>(EventSubscriberList list, T1 arg1)
+    private static void CallAll<T1>(EventSubscriberList list, T1 arg1)
+    {
+        for (var i = list.Length - 1; i >= 0; i--)
+        {
+            // The length is read again each step, so that the walk never reads past the list.
+            if (i < list.Length && list.CallbackAt(i) is { } callback)
+            {
+                // PERF: the list's shared signature means a callback of this type, so the cast needs no check.
+                Unsafe.As<Action<T1>>(callback).Invoke(arg1);
+            }
+        }
+    }
+
+    /// <summary>Calls the subscribers of this signature from the last to the first.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CallMatching<T1>(EventSubscriberList list, T1 arg1)
     {
         var signature = typeof(InvokableAction<T1>);
-        var seen = list.RemovalCount;
-        for (var i = list.Count - 1; i >= 0; i--)
+        for (var i = list.Length - 1; i >= 0; i--)
         {
-            // The length is read again each step, so entries vanishing below the walk never fault it.
-            if (i >= list.Count)
+            if (i < list.Length && ReferenceEquals(list.At(i).Signature, signature))
             {
-                i = list.Count;
-                continue;
-            }
-
-            ref readonly var entry = ref list.At(i);
-            if (!ReferenceEquals(entry.Signature, signature))
-            {
-                continue;
-            }
-
-            // PERF: a matching signature means a callback of this type, so the cast needs no check.
-            Unsafe.As<Action<T1>>(entry.Callback!).Invoke(arg1);
-            if (list.RemovalCount != seen)
-            {
-                i = list.Adjust(i, seen);
-                seen = list.RemovalCount;
+                // PERF: a matching signature means a callback of this type, so the cast needs no check.
+                Unsafe.As<Action<T1>>(list.At(i).Callback!).Invoke(arg1);
             }
         }
     }
@@ -131,7 +145,15 @@ public static partial class EventHandler
         list.BeginWalk();
         try
         {
-            Call(list, arg1, arg2);
+            // PERF: a list of one signature, the usual case, is walked without a compare per entry.
+            if (ReferenceEquals(list.SharedSignature, typeof(InvokableAction<T1, T2>)))
+            {
+                CallAll(list, arg1, arg2);
+            }
+            else
+            {
+                CallMatching(list, arg1, arg2);
+            }
         }
         finally
         {
@@ -139,34 +161,33 @@ public static partial class EventHandler
         }
     }
 
-    /// <summary>Calls the matching subscribers from the last to the first.</summary>
+    /// <summary>Calls every subscriber from the last to the first; they all have this signature.</summary>
     // PERF: kept out of the try block above, so that the list stays in a register on every step.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Call<T1, T2>(EventSubscriberList list, T1 arg1, T2 arg2)
+    private static void CallAll<T1, T2>(EventSubscriberList list, T1 arg1, T2 arg2)
+    {
+        for (var i = list.Length - 1; i >= 0; i--)
+        {
+            // The length is read again each step, so that the walk never reads past the list.
+            if (i < list.Length && list.CallbackAt(i) is { } callback)
+            {
+                // PERF: the list's shared signature means a callback of this type, so the cast needs no check.
+                Unsafe.As<Action<T1, T2>>(callback).Invoke(arg1, arg2);
+            }
+        }
+    }
+
+    /// <summary>Calls the subscribers of this signature from the last to the first.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CallMatching<T1, T2>(EventSubscriberList list, T1 arg1, T2 arg2)
     {
         var signature = typeof(InvokableAction<T1, T2>);
-        var seen = list.RemovalCount;
-        for (var i = list.Count - 1; i >= 0; i--)
+        for (var i = list.Length - 1; i >= 0; i--)
         {
-            // The length is read again each step, so entries vanishing below the walk never fault it.
-            if (i >= list.Count)
+            if (i < list.Length && ReferenceEquals(list.At(i).Signature, signature))
             {
-                i = list.Count;
-                continue;
-            }
-
-            ref readonly var entry = ref list.At(i);
-            if (!ReferenceEquals(entry.Signature, signature))
-            {
-                continue;
-            }
-
-            // PERF: a matching signature means a callback of this type, so the cast needs no check.
-            Unsafe.As<Action<T1, T2>>(entry.Callback!).Invoke(arg1, arg2);
-            if (list.RemovalCount != seen)
-            {
-                i = list.Adjust(i, seen);
-                seen = list.RemovalCount;
+                // PERF: a matching signature means a callback of this type, so the cast needs no check.
+                Unsafe.As<Action<T1, T2>>(list.At(i).Callback!).Invoke(arg1, arg2);
             }
         }
     }
@@ -185,7 +206,15 @@ public static partial class EventHandler
         list.BeginWalk();
         try
         {
-            Call(list, arg1, arg2, arg3);
+            // PERF: a list of one signature, the usual case, is walked without a compare per entry.
+            if (ReferenceEquals(list.SharedSignature, typeof(InvokableAction<T1, T2, T3>)))
+            {
+                CallAll(list, arg1, arg2, arg3);
+            }
+            else
+            {
+                CallMatching(list, arg1, arg2, arg3);
+            }
         }
         finally
         {
@@ -193,34 +222,33 @@ public static partial class EventHandler
         }
     }
 
-    /// <summary>Calls the matching subscribers from the last to the first.</summary>
+    /// <summary>Calls every subscriber from the last to the first; they all have this signature.</summary>
     // PERF: kept out of the try block above, so that the list stays in a register on every step.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Call<T1, T2, T3>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3)
+    private static void CallAll<T1, T2, T3>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3)
+    {
+        for (var i = list.Length - 1; i >= 0; i--)
+        {
+            // The length is read again each step, so that the walk never reads past the list.
+            if (i < list.Length && list.CallbackAt(i) is { } callback)
+            {
+                // PERF: the list's shared signature means a callback of this type, so the cast needs no check.
+                Unsafe.As<Action<T1, T2, T3>>(callback).Invoke(arg1, arg2, arg3);
+            }
+        }
+    }
+
+    /// <summary>Calls the subscribers of this signature from the last to the first.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CallMatching<T1, T2, T3>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3)
     {
         var signature = typeof(InvokableAction<T1, T2, T3>);
-        var seen = list.RemovalCount;
-        for (var i = list.Count - 1; i >= 0; i--)
+        for (var i = list.Length - 1; i >= 0; i--)
         {
-            // The length is read again each step, so entries vanishing below the walk never fault it.
-            if (i >= list.Count)
+            if (i < list.Length && ReferenceEquals(list.At(i).Signature, signature))
             {
-                i = list.Count;
-                continue;
-            }
-
-            ref readonly var entry = ref list.At(i);
-            if (!ReferenceEquals(entry.Signature, signature))
-            {
-                continue;
-            }
-
-            // PERF: a matching signature means a callback of this type, so the cast needs no check.
-            Unsafe.As<Action<T1, T2, T3>>(entry.Callback!).Invoke(arg1, arg2, arg3);
-            if (list.RemovalCount != seen)
-            {
-                i = list.Adjust(i, seen);
-                seen = list.RemovalCount;
+                // PERF: a matching signature means a callback of this type, so the cast needs no check.
+                Unsafe.As<Action<T1, T2, T3>>(list.At(i).Callback!).Invoke(arg1, arg2, arg3);
             }
         }
     }
@@ -239,7 +267,15 @@ public static partial class EventHandler
         list.BeginWalk();
         try
         {
-            Call(list, arg1, arg2, arg3, arg4);
+            // PERF: a list of one signature, the usual case, is walked without a compare per entry.
+            if (ReferenceEquals(list.SharedSignature, typeof(InvokableAction<T1, T2, T3, T4>)))
+            {
+                CallAll(list, arg1, arg2, arg3, arg4);
+            }
+            else
+            {
+                CallMatching(list, arg1, arg2, arg3, arg4);
+            }
         }
         finally
         {
@@ -247,34 +283,33 @@ public static partial class EventHandler
         }
     }
 
-    /// <summary>Calls the matching subscribers from the last to the first.</summary>
+    /// <summary>Calls every subscriber from the last to the first; they all have this signature.</summary>
     // PERF: kept out of the try block above, so that the list stays in a register on every step.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Call<T1, T2, T3, T4>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
+    private static void CallAll<T1, T2, T3, T4>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
+    {
+        for (var i = list.Length - 1; i >= 0; i--)
+        {
+            // The length is read again each step, so that the walk never reads past the list.
+            if (i < list.Length && list.CallbackAt(i) is { } callback)
+            {
+                // PERF: the list's shared signature means a callback of this type, so the cast needs no check.
+                Unsafe.As<Action<T1, T2, T3, T4>>(callback).Invoke(arg1, arg2, arg3, arg4);
+            }
+        }
+    }
+
+    /// <summary>Calls the subscribers of this signature from the last to the first.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CallMatching<T1, T2, T3, T4>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
     {
         var signature = typeof(InvokableAction<T1, T2, T3, T4>);
-        var seen = list.RemovalCount;
-        for (var i = list.Count - 1; i >= 0; i--)
+        for (var i = list.Length - 1; i >= 0; i--)
         {
-            // The length is read again each step, so entries vanishing below the walk never fault it.
-            if (i >= list.Count)
+            if (i < list.Length && ReferenceEquals(list.At(i).Signature, signature))
             {
-                i = list.Count;
-                continue;
-            }
-
-            ref readonly var entry = ref list.At(i);
-            if (!ReferenceEquals(entry.Signature, signature))
-            {
-                continue;
-            }
-
-            // PERF: a matching signature means a callback of this type, so the cast needs no check.
-            Unsafe.As<Action<T1, T2, T3, T4>>(entry.Callback!).Invoke(arg1, arg2, arg3, arg4);
-            if (list.RemovalCount != seen)
-            {
-                i = list.Adjust(i, seen);
-                seen = list.RemovalCount;
+                // PERF: a matching signature means a callback of this type, so the cast needs no check.
+                Unsafe.As<Action<T1, T2, T3, T4>>(list.At(i).Callback!).Invoke(arg1, arg2, arg3, arg4);
             }
         }
     }
@@ -293,7 +328,15 @@ public static partial class EventHandler
         list.BeginWalk();
         try
         {
-            Call(list, arg1, arg2, arg3, arg4, arg5);
+            // PERF: a list of one signature, the usual case, is walked without a compare per entry.
+            if (ReferenceEquals(list.SharedSignature, typeof(InvokableAction<T1, T2, T3, T4, T5>)))
+            {
+                CallAll(list, arg1, arg2, arg3, arg4, arg5);
+            }
+            else
+            {
+                CallMatching(list, arg1, arg2, arg3, arg4, arg5);
+            }
         }
         finally
         {
@@ -301,34 +344,33 @@ public static partial class EventHandler
         }
     }
 
-    /// <summary>Calls the matching subscribers from the last to the first.</summary>
+    /// <summary>Calls every subscriber from the last to the first; they all have this signature.</summary>
     // PERF: kept out of the try block above, so that the list stays in a register on every step.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Call<T1, T2, T3, T4, T5>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
+    private static void CallAll<T1, T2, T3, T4, T5>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
+    {
+        for (var i = list.Length - 1; i >= 0; i--)
+        {
+            // The length is read again each step, so that the walk never reads past the list.
+            if (i < list.Length && list.CallbackAt(i) is { } callback)
+            {
+                // PERF: the list's shared signature means a callback of this type, so the cast needs no check.
+                Unsafe.As<Action<T1, T2, T3, T4, T5>>(callback).Invoke(arg1, arg2, arg3, arg4, arg5);
+            }
+        }
+    }
+
+    /// <summary>Calls the subscribers of this signature from the last to the first.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CallMatching<T1, T2, T3, T4, T5>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
     {
         var signature = typeof(InvokableAction<T1, T2, T3, T4, T5>);
-        var seen = list.RemovalCount;
-        for (var i = list.Count - 1; i >= 0; i--)
+        for (var i = list.Length - 1; i >= 0; i--)
         {
-            // The length is read again each step, so entries vanishing below the walk never fault it.
-            if (i >= list.Count)
+            if (i < list.Length && ReferenceEquals(list.At(i).Signature, signature))
             {
-                i = list.Count;
-                continue;
-            }
-
-            ref readonly var entry = ref list.At(i);
-            if (!ReferenceEquals(entry.Signature, signature))
-            {
-                continue;
-            }
-
-            // PERF: a matching signature means a callback of this type, so the cast needs no check.
-            Unsafe.As<Action<T1, T2, T3, T4, T5>>(entry.Callback!).Invoke(arg1, arg2, arg3, arg4, arg5);
-            if (list.RemovalCount != seen)
-            {
-                i = list.Adjust(i, seen);
-                seen = list.RemovalCount;
+                // PERF: a matching signature means a callback of this type, so the cast needs no check.
+                Unsafe.As<Action<T1, T2, T3, T4, T5>>(list.At(i).Callback!).Invoke(arg1, arg2, arg3, arg4, arg5);
             }
         }
     }
@@ -347,7 +389,15 @@ public static partial class EventHandler
         list.BeginWalk();
         try
         {
-            Call(list, arg1, arg2, arg3, arg4, arg5, arg6);
+            // PERF: a list of one signature, the usual case, is walked without a compare per entry.
+            if (ReferenceEquals(list.SharedSignature, typeof(InvokableAction<T1, T2, T3, T4, T5, T6>)))
+            {
+                CallAll(list, arg1, arg2, arg3, arg4, arg5, arg6);
+            }
+            else
+            {
+                CallMatching(list, arg1, arg2, arg3, arg4, arg5, arg6);
+            }
         }
         finally
         {
@@ -355,34 +405,33 @@ public static partial class EventHandler
         }
     }
 
-    /// <summary>Calls the matching subscribers from the last to the first.</summary>
+    /// <summary>Calls every subscriber from the last to the first; they all have this signature.</summary>
     // PERF: kept out of the try block above, so that the list stays in a register on every step.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Call<T1, T2, T3, T4, T5, T6>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6)
+    private static void CallAll<T1, T2, T3, T4, T5, T6>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6)
+    {
+        for (var i = list.Length - 1; i >= 0; i--)
+        {
+            // The length is read again each step, so that the walk never reads past the list.
+            if (i < list.Length && list.CallbackAt(i) is { } callback)
+            {
+                // PERF: the list's shared signature means a callback of this type, so the cast needs no check.
+                Unsafe.As<Action<T1, T2, T3, T4, T5, T6>>(callback).Invoke(arg1, arg2, arg3, arg4, arg5, arg6);
+            }
+        }
+    }
+
+    /// <summary>Calls the subscribers of this signature from the last to the first.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CallMatching<T1, T2, T3, T4, T5, T6>(EventSubscriberList list, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6)
     {
         var signature = typeof(InvokableAction<T1, T2, T3, T4, T5, T6>);
-        var seen = list.RemovalCount;
-        for (var i = list.Count - 1; i >= 0; i--)
+        for (var i = list.Length - 1; i >= 0; i--)
         {
-            // The length is read again each step, so entries vanishing below the walk never fault it.
-            if (i >= list.Count)
+            if (i < list.Length && ReferenceEquals(list.At(i).Signature, signature))
             {
-                i = list.Count;
-                continue;
-            }
-
-            ref readonly var entry = ref list.At(i);
-            if (!ReferenceEquals(entry.Signature, signature))
-            {
-                continue;
-            }
-
-            // PERF: a matching signature means a callback of this type, so the cast needs no check.
-            Unsafe.As<Action<T1, T2, T3, T4, T5, T6>>(entry.Callback!).Invoke(arg1, arg2, arg3, arg4, arg5, arg6);
-            if (list.RemovalCount != seen)
-            {
-                i = list.Adjust(i, seen);
-                seen = list.RemovalCount;
+                // PERF: a matching signature means a callback of this type, so the cast needs no check.
+                Unsafe.As<Action<T1, T2, T3, T4, T5, T6>>(list.At(i).Callback!).Invoke(arg1, arg2, arg3, arg4, arg5, arg6);
             }
         }
     }

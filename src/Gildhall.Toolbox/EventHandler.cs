@@ -19,10 +19,10 @@ public static partial class EventHandler
     }
 
     /// <summary>Subscribers of the global scope by event name.</summary>
-    internal static Dictionary<string, EventSubscriberList> GlobalEventTable { get; } = new(StringComparer.Ordinal);
+    internal static EventNameMap GlobalEventTable { get; } = new();
 
     /// <summary>Subscribers of the per-owner scope; owners compare by identity.</summary>
-    internal static Dictionary<object, Dictionary<string, EventSubscriberList>> EventTable { get; } = new(ReferenceEqualityComparer.Instance);
+    internal static Dictionary<object, EventNameMap> EventTable { get; } = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Forgets every subscription of both scopes.</summary>
     public static void Clear()
@@ -33,24 +33,24 @@ public static partial class EventHandler
 
     internal static void DomainReset() => Clear();
 
-    internal static void SubscribeInternal(string eventName, InvokableActionBase action) => Append(GlobalEventTable, eventName, action);
+    internal static void SubscribeInternal(string eventName, InvokableActionBase action) => GlobalEventTable.GetOrAdd(eventName).Add(action);
 
     internal static void SubscribeInternal(object obj, string eventName, InvokableActionBase action)
     {
         if (!EventTable.TryGetValue(obj, out var names))
         {
-            names = new Dictionary<string, EventSubscriberList>(StringComparer.Ordinal);
+            names = new EventNameMap();
             EventTable.Add(obj, names);
         }
 
-        Append(names, eventName, action);
+        names.GetOrAdd(eventName).Add(action);
     }
 
     internal static EventSubscriberList? GetActionsByName(string eventName) =>
-        GlobalEventTable.TryGetValue(eventName, out var list) ? list : null;
+        GlobalEventTable.Find(eventName);
 
     internal static EventSubscriberList? GetActionList(object obj, string eventName) =>
-        EventTable.TryGetValue(obj, out var names) && names.TryGetValue(eventName, out var list) ? list : null;
+        EventTable.TryGetValue(obj, out var names) ? names.Find(eventName) : null;
 
     internal static void CheckForEventRemoval(string eventName, EventSubscriberList list)
     {
@@ -72,17 +72,6 @@ public static partial class EventHandler
         {
             EventTable.Remove(obj);
         }
-    }
-
-    private static void Append(Dictionary<string, EventSubscriberList> names, string eventName, InvokableActionBase action)
-    {
-        if (!names.TryGetValue(eventName, out var list))
-        {
-            list = new EventSubscriberList();
-            names.Add(eventName, list);
-        }
-
-        list.Add(action);
     }
 
     private static void RemoveFirst<TWrapper, TAction>(string eventName, TAction? action)
@@ -118,9 +107,10 @@ public static partial class EventHandler
         where TWrapper : InvokableActionBase, IActionHolder<TAction>
         where TAction : Delegate
     {
-        for (var i = 0; i < list.Count; i++)
+        // Slots vacated during a walk hold no wrapper and are passed over.
+        for (var i = 0; i < list.Length; i++)
         {
-            if (list[i] is TWrapper wrapper && wrapper.IsActionEqual(action))
+            if (list.WrapperAt(i) is TWrapper wrapper && wrapper.IsActionEqual(action))
             {
                 list.RemoveAt(i);
                 return;

@@ -74,6 +74,28 @@ public sealed class MasterAuthorityTests
     }
 
     [Fact]
+    public async Task Only_the_master_writes_another_players_or_the_rooms_properties()
+    {
+        await using var host = await RelayHost.StartAsync();
+        var ann = await host.EnterAsync("Ann", "hall", Setup);
+        var bob = await host.EnterAsync("Bob", "hall");
+        var colour = new Dictionary<string, object?> { ["PlayerColorIndex"] = 4 };
+        var changed = new List<(int Actor, object? Value)>();
+        bob.MemberPropertiesChanged += (member, change) => changed.Add((member.Actor, change["PlayerColorIndex"]));
+
+        Assert.False(bob.SetMemberProperties(1, colour));
+        Assert.False(bob.SetRoomProperties(new Dictionary<string, object?> { ["DaysAmount"] = 5 }));
+        Assert.True(ann.SetMemberProperties(2, colour));
+        Assert.True(ann.SetRoomProperties(new Dictionary<string, object?> { ["DaysAmount"] = 5 }));
+        await host.UntilAsync(() => changed.Count == 1 && bob.Room!.Properties.ContainsKey("DaysAmount"));
+
+        Assert.Equal([(2, (object?)4)], changed);
+        Assert.Equal(4, bob.LocalMember!.Properties["PlayerColorIndex"]);
+        Assert.Equal(5, bob.Room!.Properties["DaysAmount"]);
+        Assert.Empty(bob.Room.GetMember(1)!.Properties);
+    }
+
+    [Fact]
     public async Task The_master_changes_room_options_for_everyone()
     {
         await using var host = await RelayHost.StartAsync();

@@ -1,86 +1,147 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Gildhall.Toolbox.Events;
 
 /// <summary>
-/// The subscribers of one event name in subscription order. Removals made while executions walk
-/// the list are logged, so that each walk can step past them without skipping or repeating anyone.
+/// The subscribers of one event name in subscription order. While executions walk the list, a
+/// removal only vacates its slot and the last walk to end closes the gaps, so positions never
+/// shift under a walk and no walk skips or repeats anyone.
 /// </summary>
 internal sealed class EventSubscriberList
 {
     // PERF: signature and callback sit beside the wrapper in one array slot, so a walk step reads
-    // one slot and compares a type handle instead of following the wrapper.
+    // one slot instead of following the wrapper.
     private Entry[] entries = new Entry[4];
-    private int count;
-
-    private int[] removalLog = new int[4];
+    private int length;
     private int walkDepth;
+    private bool hasVacancies;
+    private bool mixedSignatures;
 
-    public int Count => count;
+    /// <summary>Subscribers in the list, not counting slots vacated during a walk.</summary>
+    public int Count { get; private set; }
 
-    /// <summary>Removals logged since the outermost walk began; a walk compares it after each call.</summary>
-    public int RemovalCount { get; private set; }
+    /// <summary>Slots a walk visits: the subscribers and the slots vacated since the walks began.</summary>
+    public int Length => length;
 
-    public InvokableActionBase this[int index] =>
-        (uint)index < (uint)count ? entries[index].Wrapper : throw new ArgumentOutOfRangeException(nameof(index));
+    /// <summary>
+    /// The signature of every entry with a callback, or null when they differ (or there is none);
+    /// a walk that finds its own signature here needs no per-entry compare.
+    /// </summary>
+    public Type? SharedSignature { get; private set; }
 
     public void Add(InvokableActionBase wrapper)
     {
-        if (count == entries.Length)
+        if (length == entries.Length)
         {
-            Array.Resize(ref entries, count * 2);
+            Array.Resize(ref entries, length * 2);
         }
 
         // A null callback gets no signature, so that one reference compare skips it as well.
         var callback = (wrapper as ICallbackHolder)?.Callback;
-        entries[count++] = new Entry(callback is null ? null : wrapper.GetType(), callback, wrapper);
+        var signature = callback is null ? null : wrapper.GetType();
+        entries[length++] = new Entry(signature, callback, wrapper);
+        Count++;
+        NoteSignature(signature);
     }
 
-    public void RemoveAt(int index)
+    /// <summary>The wrapper in a slot, or null for a vacated slot.</summary>
+    public InvokableActionBase? WrapperAt(int slot) => entries[slot].Wrapper;
+
+    public void RemoveAt(int slot)
     {
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)count, nameof(index));
-        count--;
-        Array.Copy(entries, index + 1, entries, index, count - index);
-        entries[count] = default;
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)slot, (uint)length, nameof(slot));
+        if (entries[slot].Wrapper is null)
+        {
+            return;
+        }
+
         if (walkDepth > 0)
         {
-            if (RemovalCount == removalLog.Length)
-            {
-                Array.Resize(ref removalLog, RemovalCount * 2);
-            }
+            entries[slot] = default;
+            hasVacancies = true;
+        }
+        else
+        {
+            length--;
+            Array.Copy(entries, slot + 1, entries, slot, length - slot);
+            entries[length] = default;
+        }
 
-            removalLog[RemovalCount++] = index;
+        Count--;
+        if (mixedSignatures || Count == 0)
+        {
+            RecountSignatures();
         }
     }
 
-    /// <summary>The slot at a position the caller has checked against <see cref="Count"/>.</summary>
-    public ref readonly Entry At(int index) => ref entries[index];
+    /// <summary>
+    /// The callback in a slot the caller has checked against <see cref="Length"/>; null for a vacated
+    /// slot or a null callback.
+    /// </summary>
+    // PERF: the caller's length check is the bounds check; length never exceeds the array.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Delegate? CallbackAt(int slot) =>
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(entries), slot).Callback;
+
+    /// <summary>The slot at a position the caller has checked against <see cref="Length"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ref readonly Entry At(int slot) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(entries), slot);
 
     /// <summary>Starts a walk; pair it with <see cref="EndWalk"/> in a finally.</summary>
     public void BeginWalk() => walkDepth++;
 
     public void EndWalk()
     {
-        if (--walkDepth == 0)
+        if (--walkDepth == 0 && hasVacancies)
         {
-            RemovalCount = 0;
+            CloseVacancies();
         }
     }
 
-    /// <summary>
-    /// The walk's position after the removals logged since <paramref name="seen"/>: each removal
-    /// below the position moves it down with the entries still to come.
-    /// </summary>
-    public int Adjust(int position, int seen)
+    private void CloseVacancies()
     {
-        for (var i = seen; i < RemovalCount; i++)
+        var kept = 0;
+        for (var i = 0; i < length; i++)
         {
-            if (removalLog[i] < position)
+            if (entries[i].Wrapper is not null)
             {
-                position--;
+                entries[kept++] = entries[i];
             }
         }
 
-        return position;
+        Array.Clear(entries, kept, length - kept);
+        length = kept;
+        hasVacancies = false;
     }
 
-    internal readonly record struct Entry(Type? Signature, Delegate? Callback, InvokableActionBase Wrapper);
+    private void NoteSignature(Type? signature)
+    {
+        if (signature is null || mixedSignatures)
+        {
+            return;
+        }
+
+        if (SharedSignature is null)
+        {
+            SharedSignature = signature;
+        }
+        else if (!ReferenceEquals(SharedSignature, signature))
+        {
+            SharedSignature = null;
+            mixedSignatures = true;
+        }
+    }
+
+    private void RecountSignatures()
+    {
+        SharedSignature = null;
+        mixedSignatures = false;
+        for (var i = 0; i < length; i++)
+        {
+            NoteSignature(entries[i].Signature);
+        }
+    }
+
+    internal readonly record struct Entry(Type? Signature, Delegate? Callback, InvokableActionBase? Wrapper);
 }

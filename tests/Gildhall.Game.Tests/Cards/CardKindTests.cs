@@ -166,7 +166,7 @@ public sealed class CardKindTests
     public void On_the_master_the_bots_lose_what_the_cards_take_from_every_other_participant()
     {
         var match = CardsMatch.Start(bots: 2);
-        var bots = match.Bots.RoomBots.Select(b => b.Inventory!).ToList();
+        var bots = match.Bots!.RoomBots.Select(b => b.Inventory!).ToList();
         foreach (var bot in bots)
         {
             bot.Remove(Wood, bot.GetItemAmount(Wood));

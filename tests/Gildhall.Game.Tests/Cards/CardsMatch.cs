@@ -1,3 +1,4 @@
+using Gildhall.Game.Bots;
 using Gildhall.Game.Cards;
 using Gildhall.Game.Core;
 using Gildhall.Game.GameEvents;
@@ -17,10 +18,19 @@ namespace Gildhall.Game.Tests.Cards;
 /// <summary>An offline match scene with the local cards, quests, skills and game-event components.</summary>
 internal sealed class CardsMatch
 {
-    private CardsMatch(MatchScene scene, bool withLocations)
+    private CardsMatch(MatchScene scene, bool withLocations, int roomBots)
     {
         Scene = scene;
-        Bots = scene.Host.AddComponent(new CardsBotRoster());
+        if (roomBots > 0)
+        {
+            scene.Host.AddComponent(new RoomBotsManager());
+            scene.Host.AddComponent(new BotsController());
+        }
+        else
+        {
+            Bots = scene.Host.AddComponent(new CardsBotRoster());
+        }
+
         if (withLocations)
         {
             scene.Host.AddComponent(new LocationsController());
@@ -37,7 +47,8 @@ internal sealed class CardsMatch
 
     public MatchScene Scene { get; }
 
-    public CardsBotRoster Bots { get; }
+    /// <summary>Bots without brains, standing in for the bots subsystem; null in a match with room bots.</summary>
+    public CardsBotRoster? Bots { get; }
 
     public static IReadOnlyList<Location> Day => LocationsController.Locations;
 
@@ -60,13 +71,24 @@ internal sealed class CardsMatch
     public int ManaAmount => Inventory.GetItemAmount(Mana);
 
     /// <summary>A started offline match; <paramref name="beforeStart"/> sets the local player's choices.</summary>
-    public static CardsMatch Start(int seed = 1, Action? beforeStart = null, bool withLocations = false, int bots = 0, int days = 4)
+    /// <summary>
+    /// A started offline match; <paramref name="bots"/> adds brainless test bots, <paramref name="roomBots"/>
+    /// real bots of the room with the level-1 brain.
+    /// </summary>
+    public static CardsMatch Start(int seed = 1, Action? beforeStart = null, bool withLocations = false, int bots = 0, int days = 4, int roomBots = 0)
     {
         var properties = new Dictionary<string, object?> { [NetworkProperties.DaysAmount] = days, [NetworkProperties.BossHealth] = 6 };
-        var match = new CardsMatch(MatchScene.Offline(properties, seed), withLocations);
+        if (roomBots > 0)
+        {
+            properties[NetworkProperties.RoomBotsData] = Enumerable.Range(1, roomBots)
+                .Select(i => (object?)new RoomBotNetworkData((byte)i, 2) { ColorIndex = (byte)i, SkillIndex = SkillsController.DefaultSkillIndex })
+                .ToArray();
+        }
+
+        var match = new CardsMatch(MatchScene.Offline(properties, seed), withLocations, roomBots);
         for (var i = 1; i <= bots; i++)
         {
-            match.Bots.Add(new TestBot(100 + i, "Bot " + i));
+            match.Bots!.Add(new TestBot(100 + i, "Bot " + i));
         }
 
         beforeStart?.Invoke();

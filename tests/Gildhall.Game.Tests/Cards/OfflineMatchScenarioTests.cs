@@ -10,8 +10,9 @@ using EventHandler = Gildhall.Toolbox.EventHandler;
 namespace Gildhall.Game.Tests.Cards;
 
 /// <summary>
-/// Whole offline matches of 4 days in which a simple autoplay places workers, plays every card it
-/// can pay for and votes, once per skill: the cards, game events, quests and skills all take effect.
+/// Whole offline matches of 4 days against two bots, in which a simple autoplay places workers, crafts,
+/// plays every card it can pay for and votes, once per skill: every card, game-event, quest and skill
+/// kind takes effect.
 /// </summary>
 [Collection(GameTestCollection.Name)]
 public sealed class OfflineMatchScenarioTests
@@ -20,7 +21,7 @@ public sealed class OfflineMatchScenarioTests
     public void Four_day_matches_show_every_card_game_event_quest_and_skill_kind_at_work()
     {
         var skills = new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8 };
-        int[][] quests = [[0, 1], [2, 3], [4, 5], [6, 7], [8, 9], [10, 11], [12, 13], [14, 15], [-1, -1]];
+        int[][] quests = [[0, 1], [2, 3], [4, 5], [6, 7], [8, 9], [-1, -1], [12, 13], [14, 15], [10, 11]];
         var record = new Record();
         for (var i = 0; i < skills.Length; i++)
         {
@@ -33,11 +34,7 @@ public sealed class OfflineMatchScenarioTests
         Assert.Empty(eventKinds.Except(record.EventKindsActivated).Select(t => t.Name));
         var questKinds = MatchScene.Data.Quests.Where(q => q.CanBeRandomed).Select(q => q.GetType()).ToHashSet();
         Assert.Empty(questKinds.Except(record.QuestKindsReceived).Select(t => t.Name));
-        var progressed = record.QuestKindsCompleted.Union(record.QuestKindsProgressed).ToHashSet();
-
-        // Wins against others and saved workers need opponents who fight; the other kinds count for a lone player.
-        var needOpponents = new[] { typeof(LocationFightWinsQuestModel), typeof(VitalityLocationQuestModel) };
-        Assert.Empty(questKinds.Except(needOpponents).Except(progressed).Select(t => t.Name));
+        Assert.Empty(questKinds.Except(record.QuestKindsCompleted).Select(t => t.Name));
         var skillKinds = MatchScene.Data.Skills.Where(s => s.CanBeRandomed).Select(s => s.GetType()).ToHashSet();
         Assert.Empty(skillKinds.Except(record.SkillKindsActive).Select(t => t.Name));
         Assert.True(record.MinPriceSurchargeSeen < 0, "the card surcharge skill never lowered a price");
@@ -50,7 +47,7 @@ public sealed class OfflineMatchScenarioTests
         {
             CardsMatch.Player.ChangeSkill(skill);
             CardsMatch.Player.ChangeQuests([.. quests]);
-        }, withLocations: true, bots: 2);
+        }, withLocations: true, roomBots: 2);
         Action<Card> onUse = card => record.CardKindsPlayed.Add(card.Model.GetType());
         Action<GameEventModel> onEvent = gameEvent => record.EventKindsActivated.Add(gameEvent.GetType());
         Action<RoomActor, QuestModel> onQuest = (_, quest) => record.QuestKindsCompleted.Add(quest.GetType());
@@ -59,7 +56,6 @@ public sealed class OfflineMatchScenarioTests
         EventHandler.Subscribe(Events.QuestCompleted, onQuest);
         OverrideTrapPowerLocationChoice.Opened += ChooseFirst;
 
-        EventHandler.Execute(Events.BotsInitialized);
         MatchScene.PumpUntil(() => match.Quests.ActorQuests.Count > 0);
         record.QuestKindsReceived.UnionWith(match.Quests.ActorQuests.Select(q => q.GetType()));
         record.SkillKindsActive.Add(match.Skills.SkillInstance!.GetType());
@@ -67,7 +63,6 @@ public sealed class OfflineMatchScenarioTests
         for (var guard = 0; guard < 300 && !GameController.IsGameEnded; guard++)
         {
             MatchScene.Pump();
-            record.QuestKindsProgressed.UnionWith(match.Quests.ActiveQuests.Where(q => q.GetProgress() > 0).Select(q => q.GetType()));
             VoteForANewKind(record);
             switch (GameController.CurrentPhase)
             {
@@ -90,7 +85,6 @@ public sealed class OfflineMatchScenarioTests
         }
 
         OverrideTrapPowerLocationChoice.Opened -= ChooseFirst;
-        record.QuestKindsProgressed.UnionWith(match.Quests.ActiveQuests.Where(q => q.GetProgress() > 0).Select(q => q.GetType()));
         Assert.True(GameController.IsGameEnded);
     }
 
@@ -112,10 +106,10 @@ public sealed class OfflineMatchScenarioTests
     private static void PlayCards(CardsMatch match, Record record)
     {
         // Cards of kinds not yet seen first, so a few matches cover the whole deck.
+        record.MinPriceSurchargeSeen = Math.Min(record.MinPriceSurchargeSeen, match.Cards.PriceSurchargePerCard);
         var hand = match.Cards.PlayerCards.OrderBy(c => record.CardKindsPlayed.Contains(c.Model.GetType())).ToList();
         foreach (var card in hand)
         {
-            record.MinPriceSurchargeSeen = Math.Min(record.MinPriceSurchargeSeen, match.Cards.GetPriceSurcharge() + (match.Cards.PriceSurchargePerCard * 1));
             if (match.Cards.PlayerCards.Contains(card) && card.Model.CanBeUsed())
             {
                 match.Cards.UseCard(card);
@@ -181,8 +175,6 @@ public sealed class OfflineMatchScenarioTests
         public HashSet<Type> QuestKindsReceived { get; } = [];
 
         public HashSet<Type> QuestKindsCompleted { get; } = [];
-
-        public HashSet<Type> QuestKindsProgressed { get; } = [];
 
         public HashSet<Type> SkillKindsActive { get; } = [];
 

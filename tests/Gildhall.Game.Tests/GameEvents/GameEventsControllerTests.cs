@@ -45,6 +45,7 @@ public sealed class GameEventsControllerTests
         Assert.True(GameEventsController.IsVoting);
         Assert.True(match.Scene.Turns.ManualControl);
         Assert.True(TurnManager.IsWaitingForPlayers);
+        Assert.False(match.Scene.Turns.IsEndTurnInteractable);
         var candidates = GameEventsController.VotingGameEvents.ToList();
         Assert.Equal(2, candidates.Count);
         Assert.DoesNotContain(candidates, GameEventsController.GameEvents.Contains);
@@ -61,6 +62,7 @@ public sealed class GameEventsControllerTests
         Assert.Same(candidates[1], GameEventsController.ActiveGameEvent);
         Assert.False(match.Scene.Turns.ManualControl);
         Assert.False(TurnManager.IsWaitingForPlayers);
+        Assert.True(match.Scene.Turns.IsEndTurnInteractable);
     }
 
     [Fact]

@@ -213,6 +213,20 @@ public class FightTests
         Assert.Null(second.Bonus);
     }
 
+    [Theory]
+    [InlineData(null, 20)]
+    [InlineData(3, 3)]
+    [InlineData(0, 20)]
+    [InlineData(-4, 20)]
+    public void The_room_sets_the_boss_health_when_it_is_a_health(int? roomHealth, int expected)
+    {
+        LocationsMatch.Start(bossHealth: roomHealth);
+
+        Assert.Equal(expected, LocationBossController.BossHp);
+        Assert.True(LocationBossController.IsInitialized);
+        Assert.False(LocationBossController.IsBossActive);
+    }
+
     private static Location Prepared(int index, int workers)
     {
         var location = LocationsMatch.Day[index];

@@ -3,6 +3,7 @@ using Gildhall.Game.Quests;
 
 namespace Gildhall.Game.Tests.Quests;
 
+[Collection(GameTestCollection.Name)]
 public sealed class QuestDistributionTests
 {
     private static readonly RandomQuestModel Random = new() { Index = -1 };

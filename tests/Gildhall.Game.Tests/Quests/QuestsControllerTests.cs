@@ -15,7 +15,7 @@ public sealed class QuestsControllerTests
     {
         var match = CardsMatch.Start(seed, () => CardsMatch.Player.ChangeQuests([.. localChoice]), bots: 2);
         var botQuests = new List<QuestsController>();
-        foreach (var bot in match.Bots.RoomBots)
+        foreach (var bot in match.Bots!.RoomBots)
         {
             bot.UpdateQuests([QuestsController.RandomQuestIndex, QuestsController.RandomQuestIndex]);
             var controller = match.Scene.Host.AddComponent(new QuestsController());
@@ -140,5 +140,24 @@ public sealed class QuestsControllerTests
         Assert.Equal(before, match.Quests.ActiveQuests);
         Assert.Equal([0, 6], CardsMatch.Player.QuestIndexes);
         Assert.Contains(log.Warnings, w => w.StartsWith($"Network event {code} ignored", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_unique_quest_cannot_fill_both_slots_nor_be_taken_from_another_player()
+    {
+        var match = CardsMatch.Start();
+        var other = RemoteRoomPlayers.Add(7);
+        other.UpdateQuests([2, QuestsController.RandomQuestIndex]);
+        CardsMatch.Player.ChangeQuests([6, QuestsController.RandomQuestIndex]);
+        MatchScene.Pump();
+
+        Assert.DoesNotContain(2, QuestsController.GetAvaliableQuestIndexes());
+        Assert.Contains(QuestsController.RandomQuestIndex, QuestsController.GetAvaliableQuestIndexes());
+        Assert.False(QuestsController.PickQuest(1, 6));
+        Assert.False(QuestsController.PickQuest(1, 2));
+        Assert.True(QuestsController.PickQuest(1, QuestsController.NoneQuestIndex));
+        Assert.True(QuestsController.PickQuest(0, 5));
+
+        Assert.Equal([5, QuestsController.NoneQuestIndex], CardsMatch.Player.QuestIndexes);
     }
 }

@@ -20,7 +20,7 @@ public sealed class LocationsController : Component
     public const byte DefaultLocationsAmount = 4;
 
     private readonly LocationsNetworkReceiver receiver = new();
-    private LocationsGenerator generator = null!;
+    private readonly LocationsGenerator generator = new(LoadStates);
 
     /// <summary>The current day's locations in index order.</summary>
     public static List<Location> Locations { get; } = [];
@@ -46,7 +46,6 @@ public sealed class LocationsController : Component
 
     protected override void OnCreated()
     {
-        generator = new LocationsGenerator(LoadStates);
         Location.TotalLocationsUsed = 0;
         Location.TotalWorkersUsed = 0;
         Location.ExtraPowerForTraps = 0;
@@ -136,7 +135,7 @@ public sealed class LocationsController : Component
             return gameType.LocationsAmount;
         }
 
-        return NetworkManager.TryGetRoomProperty<byte>(NetworkProperties.LocationsAmount, out var amount) ? amount : DefaultLocationsAmount;
+        return RoomValues.TryRead<byte>(NetworkProperties.LocationsAmount, out var amount) ? amount : DefaultLocationsAmount;
     }
 
     private void OnGameStarted()

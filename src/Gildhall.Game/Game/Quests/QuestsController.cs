@@ -65,6 +65,40 @@ public sealed class QuestsController : Component
         return (CurrentGameData.Value?.Quests ?? []).Select(q => q.Index).Where(i => !taken.Contains(i)).ToList();
     }
 
+    /// <summary>
+    /// Whether the local player may put the quest into that slot of its choice: it must be offered,
+    /// and a unique quest may not fill both slots.
+    /// </summary>
+    public static bool CanPickQuest(IReadOnlyList<int> choice, int slot, int questIndex)
+    {
+        if (slot < 0 || slot >= MaxQuestsAmount || !GetAvaliableQuestIndexes().Contains(questIndex))
+        {
+            return false;
+        }
+
+        var other = 1 - slot;
+        return !(GetQuestByIndex(questIndex) is { IsUnique: true } && other < choice.Count && choice[other] == questIndex);
+    }
+
+    /// <summary>Puts the quest into the slot of the local player's choice and publishes the choice; false when refused.</summary>
+    public static bool PickQuest(int slot, int questIndex)
+    {
+        if (RoomPlayer.LocalRoomPlayer is not { } player || !CanPickQuest(player.QuestIndexes, slot, questIndex))
+        {
+            return false;
+        }
+
+        var choice = new List<int>(player.QuestIndexes);
+        while (choice.Count < MaxQuestsAmount)
+        {
+            choice.Add(RandomQuestIndex);
+        }
+
+        choice[slot] = questIndex;
+        player.ChangeQuests(choice);
+        return true;
+    }
+
     public void AttachTo(RoomActor owner) => Owner = owner;
 
     protected override void OnCreated()

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Gildhall.Engine;
+using Gildhall.Engine.Logging;
 using Gildhall.Game.Core;
 using Gildhall.Game.Network;
 using EventHandler = Gildhall.Toolbox.EventHandler;
@@ -100,9 +102,16 @@ public static class LocationBossController
         IsBossActive = false;
         BossKiller = null;
         BossHp = DefaultBossHp;
-        if (!RoomManager.IsRating && NetworkManager.TryGetRoomProperty<int>(NetworkProperties.BossHealth, out var health))
+        if (!RoomManager.IsRating && RoomValues.TryRead<int>(NetworkProperties.BossHealth, out var health))
         {
-            BossHp = health;
+            if (health > 0)
+            {
+                BossHp = health;
+            }
+            else
+            {
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, "Room boss health {0} ignored; the boss keeps {1}.", health, DefaultBossHp));
+            }
         }
 
         IsInitialized = true;

@@ -55,7 +55,7 @@ public sealed class FightsController : Component
 
     private void OnGameStarted()
     {
-        if (NetworkManager.TryGetRoomProperty<bool>(NetworkProperties.UnpredictableFightsActivated, out var unpredictable))
+        if (RoomValues.TryRead<bool>(NetworkProperties.UnpredictableFightsActivated, out var unpredictable))
         {
             CurrentFightType = unpredictable ? LocationFightType.Unpredictable : LocationFightType.Default;
         }

@@ -1,0 +1,93 @@
+using Gildhall.Desktop.Theme;
+using Gildhall.Game.Core;
+using Gildhall.Game.UI;
+using Microsoft.Xna.Framework;
+
+namespace Gildhall.Desktop.Screens.Match;
+
+/// <summary>The bar over the board: stage indicator, active game event, phase timer, waiting indicator and the menu.</summary>
+public static class TopBarPainter
+{
+    public static void Paint(Painter p, UIMatchScreen m, MatchViewState state)
+    {
+        p.Box(MatchBox.Panel, new Rectangle(8, 6, 1264, 50));
+        PaintStage(p, m);
+        if (m.ActiveEvent.GameEvent is { } gameEvent)
+        {
+            var bounds = new Rectangle(470, 12, 340, 38);
+            var over = p.Hit("active-event", bounds, true, m.ActiveEvent.Open);
+            p.Box(MatchBox.Chip, bounds, over ? new Color(255, 235, 200) : Color.White);
+            p.Image(gameEvent.Sprite, new Rectangle(bounds.X + 4, bounds.Y + 3, 32, 32));
+            p.Text(p.Fonts.Bold(16), Clip(p, gameEvent.Title, 290), new Vector2(bounds.X + 44, bounds.Y + 9), UiKit.GoldText);
+            p.Mark("active-event-label");
+        }
+
+        if (UIMatchScreen.PhaseTimer is { } timer)
+        {
+            var ring = new Rectangle(1040, 10, 42, 42);
+            p.Image(p.Textures.Painted("disc", MatchArt.Disc), ring, new Color(20, 16, 28));
+            var urgent = timer.Value <= 10;
+            p.TextCentered(p.Fonts.Bold(15), timer.Text, new Rectangle(960, 10, 122, 42), urgent ? new Color(255, 110, 90) : UiKit.TextColor);
+            p.Mark("phase-timer");
+        }
+
+        if (UIMatchScreen.IsWaitingIndicatorShown)
+        {
+            var dots = new string('.', 1 + ((int)(p.Time * 2.5f) % 3));
+            p.Text(p.Fonts.Regular(16), MatchTerms.Get("Waiting") + dots, new Vector2(838, 20), UiKit.MutedText);
+            p.Mark("waiting-indicator");
+        }
+
+        p.Button("menu", new Rectangle(1150, 12, 114, 38), MatchTerms.Get("Menu"), true, () => state.IsMenuOpen = true, MatchBox.ButtonSecondary, p.Fonts.Bold(16));
+    }
+
+    private static void PaintStage(Painter p, UIMatchScreen m)
+    {
+        var stage = m.Stage;
+        var day = MatchTerms.Get("DayOf").Replace("{0}", stage.DayText, StringComparison.Ordinal)
+            .Replace("{1}", GameController.MatchDays.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        p.Text(p.Fonts.Serif(22), day, new Vector2(22, 15), UiKit.GoldText);
+        var x = 150;
+        for (var round = 1; round <= GameController.RoundsInDay; round++)
+        {
+            var done = round < stage.Round;
+            var now = round == stage.Round;
+            var pip = new Rectangle(x + ((round - 1) * 22), 24, 14, 14);
+            p.Image(p.Textures.Painted("disc", MatchArt.Disc), pip, now ? new Color(232, 176, 74) : done ? new Color(140, 110, 60) : new Color(60, 55, 70));
+        }
+
+        p.Mark("stage");
+        var phases = new[] { Phase.Prepare, Phase.Fight, Phase.EndRound };
+        x = 232;
+        foreach (var phase in phases)
+        {
+            var label = MatchTerms.Get("Phase_" + phase);
+            var size = p.Measure(p.Fonts.Bold(16), label);
+            var bounds = new Rectangle(x, 14, (int)size.X + 22, 34);
+            var current = phase == stage.Phase;
+            if (current)
+            {
+                p.Box(phase == Phase.Fight ? MatchBox.Button : MatchBox.ButtonSecondary, bounds);
+            }
+
+            p.TextCentered(p.Fonts.Bold(16), label, bounds, current ? UiKit.TextColor : UiKit.MutedText, current);
+            x = bounds.Right + 6;
+        }
+    }
+
+    public static string Clip(Painter p, string text, int width, float size = 16)
+    {
+        var font = p.Fonts.Bold(size);
+        if (p.Measure(font, text).X <= width)
+        {
+            return text;
+        }
+
+        while (text.Length > 1 && p.Measure(font, text + "…").X > width)
+        {
+            text = text[..^1];
+        }
+
+        return text + "…";
+    }
+}

@@ -1,0 +1,54 @@
+namespace Gildhall.Simulation.Running;
+
+/// <summary>One simulated match: who plays, the room's options, and where the clients meet.</summary>
+public sealed record MatchSettings
+{
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    public int Clients { get; init; } = 3;
+
+    public int Bots { get; init; } = 2;
+
+    public int Seed { get; init; } = 1;
+
+    public int Days { get; init; } = 3;
+
+    /// <summary>The score that ends the match early; 0 keeps the game's default.</summary>
+    public int ScoreLimit { get; init; }
+
+    public bool Rated { get; init; }
+
+    public int GameType { get; init; }
+
+    /// <summary>Each client's rating in a rated room, by slot.</summary>
+    public IReadOnlyList<int> Ratings { get; init; } = [];
+
+    /// <summary>A running relay to use instead of the in-memory server; null keeps everything in this process.</summary>
+    public string? ServerAddress { get; init; }
+
+    public float FrameSeconds { get; init; } = DefaultFrameSeconds;
+
+    /// <summary>Virtual time after which a match that has not ended counts as stuck.</summary>
+    public TimeSpan MaxTime { get; init; } = TimeSpan.FromMinutes(30);
+
+    /// <summary>The content folder the clients load; null finds the repository's.</summary>
+    public string? ContentFolder { get; init; }
+
+    public string RoomName => $"simulation-{Seed}";
+
+    /// <summary>Why these settings cannot make a match, or null.</summary>
+    public string? Validate()
+    {
+        if (Clients is < 1 or > 5)
+        {
+            return "--clients must be 1 to 5";
+        }
+
+        if (Bots < 0 || Clients + Bots > 5)
+        {
+            return "--bots must be 0 or more, with at most 5 participants in all";
+        }
+
+        return Days is < 3 or > 5 ? "--days must be 3 to 5" : null;
+    }
+}

@@ -1,0 +1,23 @@
+using Gildhall.Simulation.Running;
+
+namespace Gildhall.Simulation.Scenarios;
+
+/// <summary>
+/// A seeded, repeatable course of a match: how it is set up, the faults the harness injects while it
+/// runs, and what must hold afterwards besides the clients' agreement.
+/// </summary>
+public abstract class Scenario
+{
+    public abstract string Name { get; }
+
+    /// <summary>Fits the requested settings to what the scenario needs (a rated room's size, a low score limit).</summary>
+    public virtual MatchSettings Prepare(MatchSettings settings) => settings;
+
+    /// <summary>Called between frames with fresh client statuses; injects the scenario's faults.</summary>
+    public virtual void OnPoll(MatchControl control)
+    {
+    }
+
+    /// <summary>What went wrong beyond disagreement: each entry a sentence naming the broken expectation.</summary>
+    public virtual IEnumerable<string> Verify(MatchOutcome outcome) => [];
+}
