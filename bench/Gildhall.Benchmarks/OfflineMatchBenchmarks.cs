@@ -37,11 +37,15 @@ public class OfflineMatchBenchmarks
         return HeadlessLoop.RunUntil(() => RoomPlayer.LocalRoomPlayer is not null && CraftController.Local is { IsInitialized: true }, 600);
     }
 
+    /// <summary>Game seconds per frame: the interactive 60 Hz step, and a coarser one a batch of headless matches may use.</summary>
+    [Params(1f / 60f, 1f / 20f)]
+    public float Step { get; set; }
+
     [Benchmark]
     public int WholeMatch()
     {
         Start();
-        var report = OfflineMatchRunner.Play(Options, Seed);
+        var report = OfflineMatchRunner.Play(Options, Seed, step: Step);
         return report.Ended ? report.Log.Count : throw new InvalidOperationException("The match did not end.");
     }
 

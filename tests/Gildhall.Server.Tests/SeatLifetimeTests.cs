@@ -68,6 +68,27 @@ public sealed class SeatLifetimeTests
     }
 
     [Fact]
+    public async Task Disconnecting_on_purpose_leaves_for_good_while_the_seat_rules_apply_only_to_drops()
+    {
+        await using var host = await RelayHost.StartAsync();
+        var ann = await host.EnterAsync("Ann", "hall", Setup);
+        var bob = await host.EnterAsync("Bob", "hall");
+        var left = new List<bool>();
+        ann.MemberLeft += m => left.Add(m.IsInactive);
+        var heard = new List<string>();
+        bob.Connected += () => heard.Add("connected");
+        bob.Disconnected += reason => heard.Add(reason.ToString());
+
+        bob.Disconnect();
+        await host.UntilAsync(() => left.Count == 1 && bob.State == ConnectionState.Disconnected);
+
+        Assert.Equal([false], left);
+        Assert.Equal(["ClientRequested"], heard);
+        Assert.False(bob.ReconnectToLastRoom());
+        Assert.Null(ann.Room!.GetMember(2));
+    }
+
+    [Fact]
     public async Task An_empty_room_lives_for_its_empty_room_ttl_and_not_longer()
     {
         await using var host = await RelayHost.StartAsync();

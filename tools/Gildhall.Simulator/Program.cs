@@ -1,1 +1,23 @@
-return 0;
+using Gildhall.Simulation.Loading;
+using Gildhall.Simulation.Running;
+using Gildhall.Simulation.Scenarios;
+
+var pool = new ClientContextPool();
+var runner = new MatchRunner(pool);
+var scenario = ScenarioCatalog.Find(args.Length > 0 ? args[0] : "basic")!;
+var outcome = runner.Run(new MatchSettings { Seed = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1 }, scenario);
+Console.WriteLine(outcome.Describe());
+Console.WriteLine($"frames {outcome.Frames} time {outcome.VirtualTime} digests {outcome.DigestCount}");
+foreach (var note in outcome.Notes)
+{
+    Console.WriteLine(note);
+}
+
+if (outcome.Divergence is { } d)
+{
+    Console.WriteLine("A: " + d.DetailA);
+    Console.WriteLine("B: " + d.DetailB);
+}
+
+Console.WriteLine(outcome.Reports[0]);
+return outcome.Passed ? 0 : 1;

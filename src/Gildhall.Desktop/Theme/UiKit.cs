@@ -44,6 +44,15 @@ public sealed class UiKit
 
     public Label Heading(string text) => Label(text, Fonts.Heading, GoldText);
 
+    /// <summary>Body text that wraps within its window, centred.</summary>
+    public Label Message(string text)
+    {
+        var label = Label(text);
+        label.Wrap = true;
+        label.HorizontalAlignment = HorizontalAlignment.Center;
+        return label;
+    }
+
     /// <summary>A main-action button (crimson) or a secondary one (teal).</summary>
     public Button Button(string id, string text, bool secondary = false, int width = 300)
     {

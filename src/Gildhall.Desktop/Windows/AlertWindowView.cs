@@ -19,9 +19,7 @@ public sealed class AlertWindowView
         var content = new VerticalStackPanel { Spacing = 16 };
         title = kit.Heading(string.Empty);
         title.HorizontalAlignment = HorizontalAlignment.Center;
-        message = kit.Label(string.Empty);
-        message.Wrap = true;
-        message.HorizontalAlignment = HorizontalAlignment.Center;
+        message = kit.Message(string.Empty);
         ok = kit.Button("alert-ok", string.Empty, width: 180);
         ok.Click += (_, _) => model.Close();
         content.Widgets.Add(title);

@@ -17,9 +17,7 @@ public sealed class ConfirmWindowView
     {
         this.model = model;
         var content = new VerticalStackPanel { Spacing = 20 };
-        message = kit.Label(string.Empty);
-        message.Wrap = true;
-        message.HorizontalAlignment = HorizontalAlignment.Center;
+        message = kit.Message(string.Empty);
         var buttons = new HorizontalStackPanel { Spacing = 16, HorizontalAlignment = HorizontalAlignment.Center };
         yes = kit.Button("confirm-yes", string.Empty, width: 170);
         no = kit.Button("confirm-no", string.Empty, secondary: true, width: 170);

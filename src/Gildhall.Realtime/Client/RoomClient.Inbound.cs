@@ -81,6 +81,10 @@ public sealed partial class RoomClient
         {
             Problem?.Invoke($"Dropped a truncated server frame ({op}).");
         }
+        catch (OverflowException)
+        {
+            Problem?.Invoke($"Dropped a server frame ({op}) with a number out of range.");
+        }
     }
 
     private void Handle(ServerOp op, ref MessagePackReader reader)
@@ -250,7 +254,10 @@ public sealed partial class RoomClient
         Room = null;
         pendingOperation = PendingOperation.None;
         RoomExited?.Invoke();
-        Connected?.Invoke();
+        if (State == ConnectionState.Connected)
+        {
+            Connected?.Invoke();
+        }
     }
 
     /// <summary>

@@ -39,7 +39,8 @@ internal static class FieldReader
 
     public static int ReadInt(ref MessagePackReader reader)
     {
-        Expect(ref reader, MessagePackType.Integer, "an int");
+        // Only the fixed 32-bit form, as every writer of this protocol sends it: nothing to overflow.
+        ExpectCode(ref reader, MessagePackCode.Int32, "an int");
         return reader.ReadInt32();
     }
 
@@ -56,7 +57,7 @@ internal static class FieldReader
 
     public static byte ReadByte(ref MessagePackReader reader)
     {
-        Expect(ref reader, MessagePackType.Integer, "a byte");
+        ExpectCode(ref reader, MessagePackCode.UInt8, "a byte");
         return reader.ReadByte();
     }
 
@@ -129,6 +130,19 @@ internal static class FieldReader
         }
 
         return reader.NextMessagePackType;
+    }
+
+    private static void ExpectCode(ref MessagePackReader reader, byte code, string what)
+    {
+        if (reader.End)
+        {
+            throw new WireFormatException("Frame ends early.");
+        }
+
+        if (reader.NextCode != code)
+        {
+            throw new WireFormatException($"Expected {what}, found format 0x{reader.NextCode:x2}.");
+        }
     }
 
     private static void Expect(ref MessagePackReader reader, MessagePackType type, string what)

@@ -113,6 +113,7 @@ public sealed class RelayServer
             .Select(room => room.Listing)
             .OfType<RoomListingSnapshot>()
             .OrderBy(listing => listing.Sequence)
+            .Take(Options.MaxListedRooms)
             .ToList();
 
     internal void RoomRemoved(RelayRoom room)

@@ -12,6 +12,9 @@ public sealed record RelayServerOptions
     /// <summary>Where the server reports connects, rooms and errors; it never passes message contents.</summary>
     public Action<RelayLogLevel, string>? Log { get; init; }
 
+    /// <summary>Most rooms one room list carries (the oldest first), so the list always fits a frame.</summary>
+    public int MaxListedRooms { get; init; } = 500;
+
     /// <summary>Frames waiting for one slow connection before the server closes it.</summary>
     public int MaxQueuedFrames { get; init; } = 4096;
 }

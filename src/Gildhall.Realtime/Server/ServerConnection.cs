@@ -64,6 +64,16 @@ public sealed class ServerConnection
         {
             Reject("frame ends early");
         }
+        catch (OverflowException)
+        {
+            Reject("a number is out of range");
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A fault of ours must not reach the transport or other connections: this one ends.
+            server.Log(RelayLogLevel.Error, $"Connection {Id} failed on a frame: {ex.GetType().Name}: {ex.Message}");
+            Terminate(DisconnectReason.ClosedByServer);
+        }
     }
 
     /// <summary>The transport ended; the seat is kept as inactive when the room keeps seats. Safe to call more than once.</summary>

@@ -15,6 +15,7 @@ internal static class LoadTest
 {
     public const string Switch = "--load-test";
     private const string AppVersion = "load";
+    private const int TargetKiBPerConnection = 64;
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -37,9 +38,11 @@ internal static class LoadTest
             var round = await RunRoundAsync(address, clients, roomSize, events, intervalMs, "load", async () =>
             {
                 var idle = await MemoryAsync(http).ConfigureAwait(false);
+                var managedPerConnection = (idle.ManagedBytes - before.ManagedBytes) / 1024.0 / clients;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"Idle connections: {clients}; managed heap +{(idle.ManagedBytes - before.ManagedBytes) / 1024.0 / clients:F1} KiB per connection, working set +{(idle.WorkingSetBytes - before.WorkingSetBytes) / 1024.0 / clients:F1} KiB per connection."));
+                    $"Idle connections: {clients}; managed heap +{managedPerConnection:F1} KiB per connection ({(managedPerConnection < TargetKiBPerConnection ? "under" : "OVER")} the {TargetKiBPerConnection} KiB target), working set +{(idle.WorkingSetBytes - before.WorkingSetBytes) / 1024.0 / clients:F1} KiB per connection."));
             }).ConfigureAwait(false);
+            Console.WriteLine(round ? "No event lost or reordered." : "FAILED: events were lost or reordered, or clients had problems.");
             return round ? 0 : 1;
         }
         finally

@@ -7,12 +7,12 @@ using EventHandler = Gildhall.Toolbox.EventHandler;
 
 namespace Gildhall.Game.Tests.Locations;
 
-[Collection("Game")]
+[Collection(GameTestCollection.Name)]
 public class BossAndBonusRulesTests
 {
     public BossAndBonusRulesTests()
     {
-        Runtime.Start(new RuntimeOptions { Seed = 9, WriteLogFile = false });
+        GameTestRuntime.Start(9);
         FightsController.CurrentFightType = LocationFightType.Default;
     }
 

@@ -1,13 +1,11 @@
-using Gildhall.Engine;
-using Gildhall.Engine.Logging;
 using Gildhall.Game.Locations;
 
 namespace Gildhall.Game.Tests.Locations;
 
-[Collection("Game")]
+[Collection(GameTestCollection.Name)]
 public class DayDataTests
 {
-    public DayDataTests() => Runtime.Start(new RuntimeOptions { Seed = 5, WriteLogFile = false });
+    public DayDataTests() => GameTestRuntime.Start(5);
 
     [Theory]
     [InlineData(4, 4, new byte[] { 3, 3, 4 }, new byte[] { 0, 2 })]
@@ -38,18 +36,9 @@ public class DayDataTests
     [Fact]
     public void An_unknown_day_gives_zeros_and_logs_it()
     {
-        var messages = new List<string>();
-        void Collect(LogEntry entry) => messages.Add(entry.Message);
-        Log.MessageLogged += Collect;
-        try
-        {
-            Assert.Equal([0, 0, 0, 0], DayData.GetTrapsPowerByDay(4, 6));
-        }
-        finally
-        {
-            Log.MessageLogged -= Collect;
-        }
+        using var log = new LogCapture();
 
-        Assert.Contains("No 6 day powers!", messages);
+        Assert.Equal([0, 0, 0, 0], DayData.GetTrapsPowerByDay(4, 6));
+        Assert.Contains("No 6 day powers!", log.Errors);
     }
 }

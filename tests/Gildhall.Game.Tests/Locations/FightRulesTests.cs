@@ -5,7 +5,7 @@ using static Gildhall.Game.Locations.Fights.LocationFightReport;
 
 namespace Gildhall.Game.Tests.Locations;
 
-[Collection("Game")]
+[Collection(GameTestCollection.Name)]
 public class FightRulesTests
 {
     public FightRulesTests() => FightsController.CurrentFightType = LocationFightType.Default;

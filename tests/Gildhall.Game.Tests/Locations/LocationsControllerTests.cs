@@ -81,13 +81,29 @@ public class LocationsControllerTests
     {
         using var log = new LogCapture();
 
-        var scene = Match.MatchScene.Offline(new Dictionary<string, object?> { [NetworkProperties.LocationsAmount] = (byte)7 });
-        scene.Host.AddComponent(new LocationsController());
-        scene.StartMatch();
-        LocationsMatch.Pump();
+        StartWithCount((byte)7);
 
         Assert.Contains("No locations generator state with 7 locations amount", log.Errors);
         Assert.Empty(LocationsController.Locations);
+    }
+
+    [Fact]
+    public void A_count_of_the_wrong_kind_is_logged_and_the_default_count_is_played()
+    {
+        using var log = new LogCapture();
+
+        StartWithCount(5);
+
+        Assert.Contains(log.Warnings, warning => warning.Contains(NetworkProperties.LocationsAmount, StringComparison.Ordinal));
+        Assert.Equal(LocationsController.DefaultLocationsAmount, LocationsController.Locations.Count);
+    }
+
+    private static void StartWithCount(object count)
+    {
+        var scene = Match.MatchScene.Offline(new Dictionary<string, object?> { [NetworkProperties.LocationsAmount] = count });
+        scene.Host.AddComponent(new LocationsController());
+        scene.StartMatch();
+        LocationsMatch.Pump();
     }
 
     [Fact]

@@ -66,6 +66,38 @@ public sealed class InMemoryRelayTests
     }
 
     [Fact]
+    public void A_rejoin_takes_over_a_seat_whose_old_connection_the_server_still_holds()
+    {
+        var server = new RelayServer();
+        IObserver<byte[]>? toClient = null;
+        using var ann = Connect(server, "Ann");
+        using var bob = new RoomClient(new InMemoryTransportFactory(c => server.InMemoryEndpoint(toClient = c))) { NickName = "Bob" };
+        bob.Connect(Settings);
+        ann.HostRoom("hall", new RoomSetup { PlayerTtlMs = 1000 });
+        ann.DispatchPending();
+        bob.DispatchPending();
+        bob.EnterRoom("hall");
+        bob.DispatchPending();
+        ann.DispatchPending();
+        var seen = new List<string>();
+        ann.MemberLeft += m => seen.Add($"left {m.Actor}");
+        ann.MemberEntered += m => seen.Add($"entered {m.Actor}");
+
+        // Only the client notices the broken line; the server still counts the old connection.
+        toClient!.OnCompleted();
+        bob.DispatchPending();
+        Assert.Equal(2, server.ConnectionCount);
+        Assert.True(bob.ReconnectToLastRoom());
+        bob.DispatchPending();
+        ann.DispatchPending();
+
+        Assert.Equal(2, bob.LocalMember!.Actor);
+        Assert.Empty(seen);
+        Assert.Equal(2, server.ConnectionCount);
+        Assert.False(ann.Room!.GetMember(2)!.IsInactive);
+    }
+
+    [Fact]
     public void Bad_data_from_the_server_is_reported_and_dropped_without_throwing()
     {
         var server = new RelayServer();

@@ -19,9 +19,10 @@ namespace Gildhall.Game.App.Headless;
 public static class OfflineMatchRunner
 {
     /// <summary>An hour of game time: far beyond any match, so only a stuck one reaches it.</summary>
-    public const long MaxFrames = 60L * 60 * 60;
+    public const float MaxGameSeconds = 60f * 60f;
 
-    public static OfflineMatchReport Play(OfflineMatchOptions options, int seed, bool autoplay = true)
+    /// <param name="step">Game seconds per frame; every frame of a headless run is this long, so a run repeats.</param>
+    public static OfflineMatchReport Play(OfflineMatchOptions options, int seed, bool autoplay = true, float step = HeadlessLoop.DefaultStep)
     {
         ArgumentNullException.ThrowIfNull(options);
         var errors = new List<string>();
@@ -36,7 +37,7 @@ public static class OfflineMatchRunner
         Log.MessageLogged += OnLogged;
         try
         {
-            return PlayLogged(options, seed, autoplay, errors);
+            return PlayLogged(options, seed, autoplay, step, errors);
         }
         finally
         {
@@ -44,7 +45,7 @@ public static class OfflineMatchRunner
         }
     }
 
-    private static OfflineMatchReport PlayLogged(OfflineMatchOptions options, int seed, bool autoplay, List<string> errors)
+    private static OfflineMatchReport PlayLogged(OfflineMatchOptions options, int seed, bool autoplay, float step, List<string> errors)
     {
         var report = new OfflineMatchReport { Seed = seed, Days = options.Days, Locations = options.Locations, Bots = options.Bots, Errors = errors };
         if (!OfflineLobby.EnterRoom(options))
@@ -72,21 +73,21 @@ public static class OfflineMatchRunner
         EventHandler.Subscribe<GameResult>(Events.GameResultsCalculated, OnResults);
         try
         {
-            if (!HeadlessLoop.RunUntil(() => RoomPlayer.LocalRoomPlayer is not null && CraftController.Local is { IsInitialized: true }, 600))
+            if (!HeadlessLoop.RunUntil(() => RoomPlayer.LocalRoomPlayer is not null && CraftController.Local is { IsInitialized: true }, 600, step))
             {
                 errors.Add("The local player never entered the match.");
                 return report;
             }
 
             OfflineLobby.AddBots(options);
-            HeadlessLoop.RunFor(HeadlessLoop.DefaultStep * 2);
+            HeadlessLoop.RunFor(step * 2, step);
             if (!OfflineLobby.Start())
             {
                 errors.Add("The match could not be started.");
                 return report;
             }
 
-            HeadlessLoop.RunUntil(() => result is not null, MaxFrames);
+            HeadlessLoop.RunUntil(() => result is not null, (long)(MaxGameSeconds / step), step);
         }
         finally
         {

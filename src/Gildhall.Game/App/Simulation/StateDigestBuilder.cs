@@ -4,7 +4,6 @@ using Gildhall.Engine;
 using Gildhall.Game.Core;
 using Gildhall.Game.GameEvents;
 using Gildhall.Game.Locations;
-using Gildhall.Game.Locations.Bonuses;
 using Gildhall.Game.Locations.Bosses;
 using Gildhall.Game.Network;
 
@@ -15,7 +14,10 @@ namespace Gildhall.Game.App.Simulation;
 /// the clock, the participants and their last announced items, the day's locations with their
 /// announced placements and powers, the boss, the bonuses, the quest completions and the game event.
 /// </summary>
-/// <remarks>What a client may know alone (its unsent choices, locations it scouted) stays out.</remarks>
+/// <remarks>
+/// What is a client's own stays out: its unsent choices, the locations it scouted, and the traps,
+/// which each player meets, passes and removes on its own board.
+/// </remarks>
 public sealed class StateDigestBuilder
 {
     private readonly SortedDictionary<int, SortedDictionary<int, int>> lastItems;
@@ -41,7 +43,7 @@ public sealed class StateDigestBuilder
     ];
 
     private static string Clock(bool fightEnded) => Invariant(
-        $"day {GameController.CurrentDay} round {GameController.CurrentRound} {GameController.CurrentPhase}{(fightEnded ? " end" : string.Empty)} of {GameController.MatchDays}; ended {GameController.IsGameEnded}");
+        $"day {GameController.CurrentDay} round {GameController.CurrentRound} {GameController.CurrentPhase}{(fightEnded ? " decided" : string.Empty)} of {GameController.MatchDays}; ended {GameController.IsGameEnded}");
 
     private static string Participants()
     {
@@ -93,12 +95,7 @@ public sealed class StateDigestBuilder
         foreach (var location in LocationsController.Locations.OrderBy(location => location.Index))
         {
             text.Append(Invariant($"{location.Index} model {location.Model?.Index}"));
-            if (location.Trap is { } trap)
-            {
-                text.Append(Invariant($" trap {trap.Power}"));
-            }
-
-            text.Append(location.HasBoss ? " boss" : string.Empty).Append(location.Bonus is null ? string.Empty : " bonus");
+            text.Append(location.HasBoss ? " boss" : string.Empty);
             foreach (var (actor, placement) in location.PlayersInLocation.OrderBy(pair => pair.Key.Index))
             {
                 text.Append(Invariant($" [{actor.Index}: workers {placement.Workers} extra {placement.ExtraPower} fight {placement.FightPower} uncertain {placement.UncertainPower} dice {string.Join(',', placement.UnpredictableWorkerValues)}]"));
@@ -116,12 +113,14 @@ public sealed class StateDigestBuilder
         return Invariant($"hp {LocationBossController.BossHp} active {LocationBossController.IsBossActive} at {at} killer {LocationBossController.BossKiller?.Index}");
     }
 
-    private static string Bonuses() => string.Join(',', LocationBonusController.RandomRoundsWithBonuses.Select(round => round.ToString(CultureInfo.InvariantCulture)));
+    // The rounds that will bring bonuses are the master's secret; the placed bonuses are shared.
+    private static string Bonuses() =>
+        string.Join(',', LocationsController.Locations.Where(location => location.Bonus is not null).Select(location => location.Index.ToString(CultureInfo.InvariantCulture)).Order(StringComparer.Ordinal));
 
     private string Quests() => string.Join("; ", questCompletions.Select(done => Invariant($"{done.Actor}:{done.Quest}")));
 
     private static string GameEvent() =>
-        Invariant($"active {GameEventsController.ActiveGameEvent?.Index} day {string.Join(',', GameEventsController.GameEvents.Select(gameEvent => gameEvent.Index))}");
+        Invariant($"active {GameEventsController.ActiveGameEvent?.Index} voting {GameEventsController.IsVoting} on {string.Join(',', GameEventsController.VotingGameEvents.Select(gameEvent => gameEvent.Index))}");
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

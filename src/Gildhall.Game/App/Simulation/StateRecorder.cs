@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gildhall.Engine;
 using Gildhall.Game.Core;
 using Gildhall.Game.Items;
 using Gildhall.Game.Network;
@@ -12,8 +13,10 @@ namespace Gildhall.Game.App.Simulation;
 /// the announced quest completions, a digest at the start and at every stage change, and the result.
 /// </summary>
 /// <remarks>
-/// It subscribes before the match scene exists, so its digest of a stage change is taken before
-/// any component reacts to the new stage, and before later events of the same frame arrive.
+/// A stage changes when the room's turn-end event arrives, at the same point of the one ordered
+/// event stream on every client. The recorder hears room events before any component of the match
+/// (it subscribes before the scene exists), so its digest is the state every client holds at that
+/// point, before anyone reacts to the new stage.
 /// </remarks>
 public sealed class StateRecorder : IDisposable
 {
@@ -27,9 +30,6 @@ public sealed class StateRecorder : IDisposable
     {
         builder = new StateDigestBuilder(lastItems, questCompletions);
         NetworkCallbacks.EventReceived += OnEventReceived;
-        EventBus.Subscribe(Events.GameStarted, OnGameStarted);
-        EventBus.Subscribe<Phase>(Events.PhaseChanged, OnPhaseChanged);
-        EventBus.Subscribe(Events.EndFightPhase, OnFightEnded);
         EventBus.Subscribe<GameResult>(Events.GameResultsCalculated, OnResult);
     }
 
@@ -48,9 +48,6 @@ public sealed class StateRecorder : IDisposable
     public void Dispose()
     {
         NetworkCallbacks.EventReceived -= OnEventReceived;
-        EventBus.Unsubscribe(Events.GameStarted, OnGameStarted);
-        EventBus.Unsubscribe<Phase>(Events.PhaseChanged, OnPhaseChanged);
-        EventBus.Unsubscribe(Events.EndFightPhase, OnFightEnded);
         EventBus.Unsubscribe<GameResult>(Events.GameResultsCalculated, OnResult);
     }
 
@@ -58,6 +55,9 @@ public sealed class StateRecorder : IDisposable
     {
         switch (roomEvent.Code)
         {
+            case NetworkEvents.TurnEnd when GameController.IsGameStarted && !GameController.IsGameEnded:
+                TakeStageEnd();
+                break;
             case NetworkEvents.PlayerInventoryChanged:
                 RecordItems(roomEvent.Content);
                 break;
@@ -91,19 +91,30 @@ public sealed class StateRecorder : IDisposable
         lastItems[owner] = amounts;
     }
 
-    private void OnGameStarted() => Take(-1, "start");
-
-    private void OnPhaseChanged(Phase phase) => Take((int)phase * 2, phase.ToString());
-
-    private void OnFightEnded() => Take(((int)Phase.Fight * 2) + 1, "Fight end");
-
-    private void OnResult(GameResult result) => Result = result;
-
-    private void Take(int position, string name)
+    private void TakeStageEnd()
     {
+        // A fight phase ends in two turn-ends: the placements are final, then the fights are decided.
+        var fightDecided = GameController.CurrentPhase == Phase.Fight && Runtime.Scenes.FindComponent<GameController>() is { IsEndFightInvoked: true };
         var day = GameController.CurrentDay;
         var round = GameController.CurrentRound;
-        var stage = string.Create(CultureInfo.InvariantCulture, $"day {day} round {round} {name}");
-        digests.Add(new StageDigest(day, round, position, stage, builder.Build(position == ((int)Phase.Fight * 2) + 1)));
+        var phase = GameController.CurrentPhase;
+        var stage = string.Create(CultureInfo.InvariantCulture, $"day {day} round {round} {phase}{(fightDecided ? " decided" : string.Empty)}");
+        digests.Add(new StageDigest(day, round, ((int)phase * 2) + (fightDecided ? 1 : 0), stage, builder.Build(fightDecided)));
     }
+
+    private void OnResult(GameResult result)
+    {
+        Result = result;
+        var fields = new List<KeyValuePair<string, string>>
+        {
+            new("winners", string.Join(',', result.Winners.Select(winner => winner.Index).Order())),
+            new("winItem", result.WinItem?.Index.ToString(CultureInfo.InvariantCulture) ?? "none"),
+            new("results", string.Join("; ", result.Results.Where(entry => entry.RoomActor is not null).OrderBy(entry => entry.RoomActor!.Index).Select(Describe))),
+        };
+        digests.Add(new StageDigest(GameController.MatchDays + 1, 0, 0, "results", fields));
+    }
+
+    private static string Describe(ActorResult result) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"{result.RoomActor!.Index} {(result.IsWinner ? "won" : "lost")}: {string.Join(' ', result.Items.OrderBy(item => item.Key.Index).Select(item => $"{item.Key.Index}={item.Value}"))}");
 }

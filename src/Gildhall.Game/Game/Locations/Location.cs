@@ -19,8 +19,12 @@ public sealed class Location
 {
     public const int StartMaxUsedLocations = 2;
 
-    // The worker item counts placed workers as owned, so a fresh run in the same process must not inherit them.
-    static Location() => Runtime.FreshRunStarting += ResetRoundValues;
+    // The worker item counts placed workers as owned, so a fresh run in the same process inherits neither them nor old listeners.
+    static Location() => Runtime.FreshRunStarting += () =>
+    {
+        ResetRoundValues();
+        OnFightPowerChanged = null;
+    };
 
     public Location(LocationModel? model, byte index)
     {

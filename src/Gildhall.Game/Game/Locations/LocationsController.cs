@@ -20,6 +20,9 @@ public sealed class LocationsController : Component
     public const byte DefaultLocationsAmount = 4;
 
     private readonly LocationsNetworkReceiver receiver = new();
+
+    // Listeners of an earlier run in the same process must not hear the next run's days.
+    static LocationsController() => Runtime.FreshRunStarting += () => OnShuffled = null;
     private readonly LocationsGenerator generator = new(LoadStates);
 
     /// <summary>The current day's locations in index order.</summary>

@@ -1,12 +1,11 @@
 using Gildhall.Game.Core;
-using Gildhall.Game.Locations;
 using Gildhall.Game.Locations.Fights;
 using EventBus = Gildhall.Toolbox.EventHandler;
 
 namespace Gildhall.Game.Quests;
 
 /// <summary>Win a number of location fights within one round.</summary>
-public class LocationFightWinsPerRoundQuestModel : QuestModel
+public class LocationFightWinsPerRoundQuestModel : FightReportQuestModel
 {
     public int WinsNeeded { get; set; } = 2;
 
@@ -19,31 +18,17 @@ public class LocationFightWinsPerRoundQuestModel : QuestModel
     {
         Wins = 0;
         EventBus.Subscribe<int>(Events.RoundChanged, OnRoundChanged);
-        EventBus.Subscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReport);
+        base.OnActivate();
     }
 
     protected override void OnDeactivate()
     {
         Wins = 0;
         EventBus.Unsubscribe<int>(Events.RoundChanged, OnRoundChanged);
-        EventBus.Unsubscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReport);
+        base.OnDeactivate();
     }
 
-    private void OnRoundChanged(int round) => Wins = 0;
-
-    private void OnReport(Location location, LocationFightReport report)
-    {
-        foreach (var (actor, info) in report.ActorResults)
-        {
-            if (IsOwner(actor))
-            {
-                OnOwnerResult(report, info);
-                return;
-            }
-        }
-    }
-
-    private void OnOwnerResult(LocationFightReport report, LocationFightReport.ActorInfo info)
+    protected override void OnOwnerResult(LocationFightReport report, LocationFightReport.ActorInfo info)
     {
         if (info.Result != LocationFightReport.PlayerResult.Win)
         {
@@ -56,4 +41,6 @@ public class LocationFightWinsPerRoundQuestModel : QuestModel
             Complete();
         }
     }
+
+    private void OnRoundChanged(int round) => Wins = 0;
 }

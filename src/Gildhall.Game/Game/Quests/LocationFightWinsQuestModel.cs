@@ -1,12 +1,9 @@
-using Gildhall.Game.Core;
-using Gildhall.Game.Locations;
 using Gildhall.Game.Locations.Fights;
-using EventBus = Gildhall.Toolbox.EventHandler;
 
 namespace Gildhall.Game.Quests;
 
 /// <summary>Win a number of location fights against other participants.</summary>
-public class LocationFightWinsQuestModel : QuestModel
+public class LocationFightWinsQuestModel : FightReportQuestModel
 {
     public int WinsNeeded { get; set; } = 5;
 
@@ -18,28 +15,16 @@ public class LocationFightWinsQuestModel : QuestModel
     protected override void OnActivate()
     {
         Wins = 0;
-        EventBus.Subscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReport);
+        base.OnActivate();
     }
 
     protected override void OnDeactivate()
     {
         Wins = 0;
-        EventBus.Unsubscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReport);
+        base.OnDeactivate();
     }
 
-    private void OnReport(Location location, LocationFightReport report)
-    {
-        foreach (var (actor, info) in report.ActorResults)
-        {
-            if (IsOwner(actor))
-            {
-                OnOwnerResult(report, info);
-                return;
-            }
-        }
-    }
-
-    private void OnOwnerResult(LocationFightReport report, LocationFightReport.ActorInfo info)
+    protected override void OnOwnerResult(LocationFightReport report, LocationFightReport.ActorInfo info)
     {
         // Standing alone is no fight.
         if (report.ActorResults.Count < 2 || info.Result != LocationFightReport.PlayerResult.Win)

@@ -1,12 +1,9 @@
-using Gildhall.Game.Core;
-using Gildhall.Game.Locations;
 using Gildhall.Game.Locations.Fights;
-using EventBus = Gildhall.Toolbox.EventHandler;
 
 namespace Gildhall.Game.Quests;
 
 /// <summary>Save a number of workers from lost fights.</summary>
-public class VitalityLocationQuestModel : QuestModel
+public class VitalityLocationQuestModel : FightReportQuestModel
 {
     public int SaveNeeded { get; set; } = 4;
 
@@ -18,25 +15,10 @@ public class VitalityLocationQuestModel : QuestModel
     protected override void OnActivate()
     {
         SavedWorkers = 0;
-        EventBus.Subscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReport);
+        base.OnActivate();
     }
 
-    protected override void OnDeactivate() =>
-        EventBus.Unsubscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReport);
-
-    private void OnReport(Location location, LocationFightReport report)
-    {
-        foreach (var (actor, info) in report.ActorResults)
-        {
-            if (IsOwner(actor))
-            {
-                OnOwnerResult(report, info);
-                return;
-            }
-        }
-    }
-
-    private void OnOwnerResult(LocationFightReport report, LocationFightReport.ActorInfo info)
+    protected override void OnOwnerResult(LocationFightReport report, LocationFightReport.ActorInfo info)
     {
         if (info.Result != LocationFightReport.PlayerResult.Defeat)
         {

@@ -1,36 +1,11 @@
-using Gildhall.Game.Core;
 using Gildhall.Game.Locations;
 using Gildhall.Game.Locations.Fights;
-using EventBus = Gildhall.Toolbox.EventHandler;
 
 namespace Gildhall.Game.Skills;
 
 /// <summary>After each lost location fight the owner gets the location's resources per worker once.</summary>
-public class ResourcesOnDefeatSkillModel : SkillModel
+public class ResourcesOnDefeatSkillModel : FightResultResourcesSkillModel
 {
-    protected override void OnActivate() =>
-        EventBus.Subscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReport);
-
-    protected override void OnDeactivate() =>
-        EventBus.Unsubscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReport);
-
-    private void OnReport(Location location, LocationFightReport report)
-    {
-        if (!ActsForOwnerItems || Owner?.Inventory is not { } inventory)
-        {
-            return;
-        }
-
-        var result = report.ActorResults.FirstOrDefault(r => r.Key.Index == Owner.Index).Value;
-        if (result is null || !Qualifies(location, result))
-        {
-            return;
-        }
-
-        // The resources per worker are paid once, as authored, whatever the number of workers.
-        SkillGains.AddResourcesPerWorker(inventory, location);
-    }
-
-    private static bool Qualifies(Location location, LocationFightReport.ActorInfo result) =>
+    protected override bool Qualifies(Location location, LocationFightReport.ActorInfo result) =>
         result.Result == LocationFightReport.PlayerResult.Defeat;
 }

@@ -1,0 +1,254 @@
+using Gildhall.Game.Core;
+using Gildhall.Game.UI;
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D;
+using Myra.Graphics2D.UI;
+
+namespace Gildhall.Desktop.Screens.Match;
+
+/// <summary>
+/// The match screen drawn in one widget of 1280x720 design pixels: it paints the models every
+/// frame, animates the flying pictures and turns pointer input into presses on what it drew.
+/// </summary>
+public sealed class MatchCanvas : Widget
+{
+    private readonly UIMatchScreen model;
+    private readonly List<FlightTween> flights = [];
+    private HitRegion? pressed;
+
+    public MatchCanvas(UIMatchScreen model, Painter painter, MatchViewState state, Action sendChat)
+    {
+        this.model = model;
+        Painter = painter;
+        State = state;
+        SendChat = sendChat;
+        Width = 1280;
+        Height = 720;
+        TouchDown += (_, _) => OnPointerDown(Pointer());
+        TouchUp += (_, _) => OnPointerUp(Pointer());
+        MouseMoved += (_, _) => OnPointerMoved(Pointer());
+        TouchMoved += (_, _) => OnPointerMoved(Pointer());
+    }
+
+    public Painter Painter { get; }
+
+    public MatchViewState State { get; }
+
+    public Action SendChat { get; }
+
+    public float Time { get; private set; }
+
+    public float ResultsShownFor { get; private set; }
+
+    public int FlightsInProgress => flights.Count;
+
+    public void Step(float deltaTime)
+    {
+        Time += deltaTime;
+        ResultsShownFor = model.GameEnd.IsShown ? ResultsShownFor + deltaTime : 0f;
+        while (model.Flights.TryTake(out var flight))
+        {
+            flights.Add(new FlightTween(flight, Time));
+        }
+    }
+
+    /// <summary>Presses what the last frame drew under this id, as a click would; false when it is absent or not enabled.</summary>
+    public bool Press(string id)
+    {
+        var region = Painter.Hits.LastOrDefault(h => h.Id == id);
+        if (region is not { Enabled: true })
+        {
+            return false;
+        }
+
+        region.Down?.Invoke(Center(region.Bounds));
+        region.Up?.Invoke(Center(region.Bounds));
+        region.Click?.Invoke();
+        return true;
+    }
+
+    public override void InternalRender(RenderContext context)
+    {
+        Painter.Time = Time;
+        Painter.Begin(context);
+        try
+        {
+            PaintAll();
+        }
+        finally
+        {
+            Painter.End();
+        }
+    }
+
+    private static Point Center(Rectangle bounds) => bounds.Center;
+
+    private void PaintAll()
+    {
+        var p = Painter;
+        TopBarPainter.Paint(p, model, State);
+        ParticipantsPainter.Paint(p, model);
+        InventoryPainter.PaintWorkshop(p, model);
+        LogPainter.Paint(p, new Rectangle(1026, 390, 246, 132));
+        InventoryPainter.PaintBar(p, model);
+        HandPainter.PaintStrip(p, model);
+        ChatPainter.PaintButtons(p, model);
+        EndTurnPainter.Paint(p, model);
+        if (model.Board.TrapTarget.IsOpen)
+        {
+            WindowsPainter.PaintTrapChoiceShade(p);
+        }
+
+        BoardPainter.Paint(p, model);
+        PaintFlights();
+        PaintWindows();
+    }
+
+    private void PaintWindows()
+    {
+        var p = Painter;
+        if (model.LargeHand.IsOpen)
+        {
+            HandPainter.PaintLarge(p, model, State);
+        }
+
+        if (model.LargeQuests.IsOpen)
+        {
+            QuestsPainter.PaintLarge(p, model);
+        }
+
+        if (model.MatchInfo.IsOpen)
+        {
+            WindowsPainter.PaintMatchInfo(p, model);
+        }
+
+        if (model.SkillsViewer.IsOpen)
+        {
+            WindowsPainter.PaintSkills(p, model);
+        }
+
+        if (model.ActiveEvent.IsOpen)
+        {
+            WindowsPainter.PaintActiveEvent(p, model);
+        }
+
+        if (model.CardBrowser.IsOpen)
+        {
+            WindowsPainter.PaintCardBrowser(p, model);
+        }
+
+        if (model.Vote.IsShown)
+        {
+            WindowsPainter.PaintVote(p, model);
+        }
+
+        if (model.GameEnd.IsShown)
+        {
+            ResultsPainter.Paint(p, model, ResultsShownFor);
+        }
+
+        if (model.Chat.IsOpen)
+        {
+            ChatPainter.PaintWindow(p, model, SendChat);
+        }
+
+        if (State.IsMenuOpen)
+        {
+            WindowsPainter.PaintMenu(p, State);
+        }
+    }
+
+    private void PaintFlights()
+    {
+        var p = Painter;
+        for (var i = flights.Count - 1; i >= 0; i--)
+        {
+            var tween = flights[i];
+            if (Time >= tween.EndTime)
+            {
+                flights.RemoveAt(i);
+                tween.Flight.OnArrived?.Invoke();
+                continue;
+            }
+
+            var from = p.Anchors.TryGetValue(tween.Flight.From.Name, out var a) ? a : new Rectangle(620, 340, 40, 40);
+            var to = p.Anchors.TryGetValue(tween.Flight.To.Name, out var b) ? b : from;
+            var (scale, progress) = tween.At(Time);
+            var centre = Vector2.Lerp(FlightTween.Centre(from), FlightTween.Centre(to), progress);
+            var size = 40f * scale;
+            var texture = tween.Flight.Sprite.StartsWith("Art/Workers/", StringComparison.Ordinal) && Gildhall.Game.Network.RoomPlayer.LocalRoomPlayer is { } local
+                ? BoardPainter.Worker(p, local.Color)
+                : p.Textures.Get(tween.Flight.Sprite);
+            p.Image(texture, new Rectangle((int)(centre.X - (size / 2)), (int)(centre.Y - (size / 2)), (int)size, (int)size));
+            if (tween.Flight.AmountText.Length > 0)
+            {
+                p.Text(p.Fonts.Bold(20), "+" + tween.Flight.AmountText, new Vector2(centre.X + 14, centre.Y - 4), Color.White);
+            }
+
+            p.Mark("flight");
+        }
+    }
+
+    private Point Pointer()
+    {
+        var desktop = Desktop;
+        if (desktop is null)
+        {
+            return new Point(-1, -1);
+        }
+
+        var screen = desktop.TouchPosition ?? desktop.MousePosition;
+        return ToLocal(screen);
+    }
+
+    private HitRegion? TopAt(Point point)
+    {
+        for (var i = Painter.Hits.Count - 1; i >= 0; i--)
+        {
+            if (Painter.Hits[i].Bounds.Contains(point))
+            {
+                return Painter.Hits[i];
+            }
+        }
+
+        return null;
+    }
+
+    private void OnPointerDown(Point point)
+    {
+        Painter.Pointer = point;
+        Painter.PointerDown = true;
+        pressed = TopAt(point) is { Enabled: true } region ? region : null;
+        pressed?.Down?.Invoke(point);
+    }
+
+    private void OnPointerUp(Point point)
+    {
+        Painter.Pointer = point;
+        Painter.PointerDown = false;
+        var was = pressed;
+        pressed = null;
+        if (was is null)
+        {
+            return;
+        }
+
+        was.Up?.Invoke(point);
+        if (TopAt(point) is { Enabled: true } now && now.Id == was.Id)
+        {
+            now.Click?.Invoke();
+        }
+    }
+
+    private void OnPointerMoved(Point point)
+    {
+        Painter.Pointer = point;
+        if (pressed is not null)
+        {
+            pressed.Drag?.Invoke(point);
+        }
+    }
+
+    /// <summary>Whether the match has ended, for the view's leaving logic.</summary>
+    public static bool IsMatchOver => GameController.IsGameEnded;
+}

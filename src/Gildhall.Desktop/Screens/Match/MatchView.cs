@@ -1,0 +1,91 @@
+using Gildhall.Game.UI;
+using Myra.Graphics2D.UI;
+
+namespace Gildhall.Desktop.Screens.Match;
+
+/// <summary>The match scene's screen: the models of the match drawn by one canvas, and the chat's text field.</summary>
+public sealed class MatchView : ScreenView
+{
+    private readonly Panel root = new() { Width = 1280, Height = 720, HorizontalAlignment = HorizontalAlignment.Center, VerticalAlignment = VerticalAlignment.Center };
+    private readonly MatchTextures textures;
+    private readonly TextBox chatInput;
+    private string lastInput = string.Empty;
+
+    public MatchView(ScreenContext context)
+        : base(context)
+    {
+        Model = new UIMatchScreen(static () => DateTime.Now.TimeOfDay);
+        textures = new MatchTextures(Myra.MyraEnvironment.GraphicsDevice);
+        var painter = new Painter(context.Kit, textures, new MatchBoxes(textures));
+        Canvas = new MatchCanvas(Model, painter, new MatchViewState(), SendChat);
+        root.Widgets.Add(Canvas);
+        chatInput = new TextBox
+        {
+            Id = "chat-input",
+            Left = ChatPainter.Input.X,
+            Top = ChatPainter.Input.Y,
+            Width = ChatPainter.Input.Width,
+            Height = ChatPainter.Input.Height,
+            Font = context.Kit.Fonts.Regular(17),
+            Visible = false,
+            HintText = MatchTerms.Get("ChatHint"),
+        };
+        chatInput.KeyDown += (_, e) =>
+        {
+            if (e.Data == Microsoft.Xna.Framework.Input.Keys.Enter)
+            {
+                SendChat();
+            }
+        };
+        root.Widgets.Add(chatInput);
+    }
+
+    public override Widget Root => root;
+
+    public UIMatchScreen Model { get; }
+
+    public MatchCanvas Canvas { get; }
+
+    public override bool ShowsBackdrop => true;
+
+    public override void Update(float deltaTime)
+    {
+        Model.Tick(deltaTime);
+        Canvas.Step(deltaTime);
+        var chatOpen = Model.Chat.IsOpen;
+        if (chatInput.Visible != chatOpen)
+        {
+            chatInput.Visible = chatOpen;
+            chatInput.Text = Model.Chat.Input;
+            if (chatOpen)
+            {
+                chatInput.SetKeyboardFocus();
+            }
+        }
+        else if (chatOpen && Model.Chat.Input != lastInput)
+        {
+            // A clicked line addressed its sender.
+            chatInput.Text = Model.Chat.Input;
+        }
+
+        lastInput = Model.Chat.Input;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Model.Dispose();
+            textures.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private void SendChat()
+    {
+        Model.Chat.Input = chatInput.Text ?? string.Empty;
+        Model.Chat.Send();
+        chatInput.Text = string.Empty;
+    }
+}

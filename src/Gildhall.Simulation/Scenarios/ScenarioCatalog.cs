@@ -1,0 +1,14 @@
+namespace Gildhall.Simulation.Scenarios;
+
+/// <summary>Every scenario by its command-line name, in the order they are run.</summary>
+public static class ScenarioCatalog
+{
+    public static IReadOnlyList<string> Names => All.Select(scenario => scenario.Name).ToList();
+
+    private static IReadOnlyList<Scenario> All { get; } =
+    [
+        new BasicScenario(),
+    ];
+
+    public static Scenario? Find(string name) => All.FirstOrDefault(scenario => scenario.Name == name);
+}
