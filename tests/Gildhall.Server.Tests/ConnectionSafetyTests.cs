@@ -58,6 +58,30 @@ public sealed class ConnectionSafetyTests
     }
 
     [Fact]
+    public async Task A_client_that_finds_no_server_reports_a_failed_connect()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        using var client = new RoomClient();
+        var reasons = new List<DisconnectReason>();
+        client.Disconnected += reasons.Add;
+
+        Assert.True(client.Connect(new ConnectionSettings { ServerAddress = $"http://127.0.0.1:{port}", AppVersion = RelayHost.Version }));
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (reasons.Count == 0 && DateTime.UtcNow < deadline)
+        {
+            client.DispatchPending();
+            await Task.Delay(5);
+        }
+
+        Assert.Equal([DisconnectReason.ConnectFailed], reasons);
+        Assert.Equal(ConnectionState.Disconnected, client.State);
+        Assert.False(client.ReconnectToLastRoom());
+    }
+
+    [Fact]
     public async Task The_health_endpoint_answers_with_the_relay_counts()
     {
         await using var host = await RelayHost.StartAsync();

@@ -30,6 +30,21 @@ public sealed record DesktopOptions
     /// <summary>Content folder to paint the pictures its data refers to into, instead of running the game.</summary>
     public string? WriteArtTo { get; init; }
 
+    /// <summary>With a screenshot: start an offline match against bots from the menu first.</summary>
+    public bool OfflineMatch { get; init; }
+
+    public int Bots { get; init; } = 3;
+
+    public int Days { get; init; } = 4;
+
+    public int Locations { get; init; } = 4;
+
+    /// <summary>The local player is played by the autoplayer.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The moment of the match to capture ("prepare", "fight", "vote", "results"); null for after the game time.</summary>
+    public string? Moment { get; init; }
+
     /// <summary>Options this build does not know; they are reported, not fatal.</summary>
     public IReadOnlyList<string> Unknown { get; init; } = [];
 
@@ -52,6 +67,12 @@ public sealed record DesktopOptions
                 "--after" => options with { After = Seconds(args, ref i) },
                 "--write-sounds" => options with { WriteSoundsTo = Value(args, ref i) },
                 "--write-art" => options with { WriteArtTo = Value(args, ref i) },
+                "--offline-match" => options with { OfflineMatch = true },
+                "--autoplay" => options with { Autoplay = true },
+                "--bots" => options with { Bots = Number<int>(args, ref i) },
+                "--days" => options with { Days = Number<int>(args, ref i) },
+                "--locations" => options with { Locations = Number<int>(args, ref i) },
+                "--moment" => options with { Moment = Value(args, ref i) },
                 _ => Collect(options, unknown, arg),
             };
         }

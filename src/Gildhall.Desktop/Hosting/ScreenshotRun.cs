@@ -22,6 +22,11 @@ public static class ScreenshotRun
     /// <returns>The process exit code: 0 when the PNG was written.</returns>
     public static int Run(GildhallGame game, DesktopOptions options)
     {
+        if (options.OfflineMatch)
+        {
+            return Screens.Match.MatchScreenshot.Run(game, options);
+        }
+
         var asked = options.Scene ?? SceneManager.MenuSceneName;
         var target = asked == SettingsWindow ? SceneManager.MenuSceneName : asked;
         LauncherController.StayOnLauncher = target == SceneManager.LauncherSceneName;
@@ -73,7 +78,7 @@ public static class ScreenshotRun
     /// Steps frames without advancing game time until the screen shows: loading runs on workers,
     /// so this waits on real time, but the screen's own clock starts only when it is up.
     /// </summary>
-    private static bool WaitForScreen(GildhallGame game, string target)
+    internal static bool WaitForScreen(GildhallGame game, string target)
     {
         var started = RealClock.Seconds;
         var requested = false;

@@ -5,7 +5,7 @@ using Gildhall.Realtime.Values;
 
 namespace Gildhall.Realtime.Transport;
 
-/// <summary>A client WebSocket: one task sends queued frames in order, one receives whole messages.</summary>
+/// <summary>A client WebSocket: the frame queue sends in order, one task receives whole messages, and every end is reported once.</summary>
 internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTransport
 {
     private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(10);
@@ -25,7 +25,7 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
         sink = frameSink;
         socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
         socket.Options.KeepAliveTimeout = TimeSpan.FromSeconds(15);
-        _ = Task.Run(RunAsync);
+        _ = Task.Run(RunGuardedAsync);
     }
 
     public void Send(byte[] frame)
@@ -62,6 +62,20 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
         Report(DisconnectReason.ClientRequested);
     }
 
+    /// <summary>Nothing may escape the background task unseen: the client would wait for an end that never comes.</summary>
+    private async Task RunGuardedAsync()
+    {
+        try
+        {
+            await RunAsync().ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            socket.Dispose();
+            Report(closeRequested ? DisconnectReason.ClientRequested : DisconnectReason.TransportFailed);
+        }
+    }
+
     private async Task RunAsync()
     {
         try
@@ -70,7 +84,7 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
             connectTimeout.CancelAfter(ConnectTimeout);
             await socket.ConnectAsync(uri, connectTimeout.Token).ConfigureAwait(false);
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or HttpRequestException or IOException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Report(closeRequested ? DisconnectReason.ClientRequested : DisconnectReason.ConnectFailed);
             socket.Dispose();

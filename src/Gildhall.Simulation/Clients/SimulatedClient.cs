@@ -29,6 +29,9 @@ public sealed class SimulatedClient
 
     public ClientStatus Status { get; private set; } = ClientStatus.Initial;
 
+    /// <summary>The actor number the client last held in the room (kept after it leaves).</summary>
+    public int Actor { get; private set; }
+
     public List<PhaseDigest> Digests { get; } = [];
 
     public void Step(float seconds)
@@ -44,6 +47,7 @@ public sealed class SimulatedClient
         if (IsRunning)
         {
             Status = ClientStatus.Parse(probe.Call("status"));
+            Actor = Status.Actor > 0 ? Status.Actor : Actor;
         }
 
         return Status;

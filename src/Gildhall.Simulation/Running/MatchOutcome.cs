@@ -37,6 +37,9 @@ public sealed record MatchOutcome
     /// <summary>Each client's final status, by slot.</summary>
     public IReadOnlyList<Clients.ClientStatus> FinalStatuses { get; init; } = [];
 
+    /// <summary>The actor number each client last held, by slot.</summary>
+    public IReadOnlyList<int> Actors { get; init; } = [];
+
     public bool Passed => Ended && Divergence is null && Errors.Count == 0 && Failures.Count == 0;
 
     /// <summary>One line on what failed, for logs and assertion messages.</summary>

@@ -48,6 +48,7 @@ public sealed class MatchRunner
             frames++;
             foreach (var client in clients)
             {
+                scenario.BeforeStep(control, client);
                 client.Step(settings.FrameSeconds);
             }
 
@@ -91,6 +92,14 @@ public sealed class MatchRunner
                 }
 
                 scenario.OnPoll(control);
+                if (settings.Trace is { } trace && frames % 60 == 0)
+                {
+                    foreach (var client in clients)
+                    {
+                        trace(FormattableString.Invariant($"{clock.Elapsed.TotalSeconds:0.0}s client {client.Slot}: {client.Status}"));
+                    }
+                }
+
                 var running = clients.Where(client => client.IsRunning && !client.Status.Quit).ToList();
                 if (running.Count > 0 && running.All(client => client.Status.Ended))
                 {
@@ -157,6 +166,7 @@ public sealed class MatchRunner
             Notes = notes,
             Reports = reports,
             FinalStatuses = clients.Select(client => client.Status).ToList(),
+            Actors = clients.Select(client => client.Actor).ToList(),
         };
         return outcome with { Failures = scenario.Verify(outcome).ToList() };
     }

@@ -34,6 +34,9 @@ public sealed record MatchSettings
     /// <summary>The content folder the clients load; null finds the repository's.</summary>
     public string? ContentFolder { get; init; }
 
+    /// <summary>Receives a line per client and virtual second while the match runs (the simulator's --trace).</summary>
+    public Action<string>? Trace { get; init; }
+
     public string RoomName => $"simulation-{Seed}";
 
     /// <summary>Why these settings cannot make a match, or null.</summary>

@@ -18,6 +18,11 @@ public abstract class Scenario
     {
     }
 
+    /// <summary>Called in every frame right before <paramref name="client"/> steps, for faults that must fall between two clients' frames.</summary>
+    public virtual void BeforeStep(MatchControl control, Clients.SimulatedClient client)
+    {
+    }
+
     /// <summary>What went wrong beyond disagreement: each entry a sentence naming the broken expectation.</summary>
     public virtual IEnumerable<string> Verify(MatchOutcome outcome) => [];
 }

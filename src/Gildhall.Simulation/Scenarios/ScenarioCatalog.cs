@@ -8,6 +8,12 @@ public static class ScenarioCatalog
     private static IReadOnlyList<Scenario> All { get; } =
     [
         new BasicScenario(),
+        new MasterLeavesScenario(),
+        new DropRejoinScenario(),
+        new DropExpireScenario(),
+        new ScoreEndScenario(),
+        new RatedScenario(),
+        new VoteWaitScenario(),
     ];
 
     public static Scenario? Find(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

@@ -42,24 +42,24 @@ public static class InventoryPainter
 
     public static void PaintWorkshop(Painter p, UIMatchScreen m)
     {
-        var bounds = new Rectangle(1026, 64, 246, 318);
+        var bounds = new Rectangle(1026, 64, 246, 324);
         p.Box(MatchBox.Panel, bounds);
         p.Text(p.Fonts.Bold(16), MatchTerms.Get("Craft"), new Vector2(bounds.X + 12, bounds.Y + 6), UiKit.GoldText);
         var y = bounds.Y + 30;
         foreach (var craft in m.Craft.ItemsUI)
         {
-            PaintCraft(p, craft, new Rectangle(bounds.X + 8, y, bounds.Width - 16, 40));
-            y += 44;
+            PaintCraft(p, craft, new Rectangle(bounds.X + 8, y, bounds.Width - 16, 38));
+            y += 41;
         }
 
         p.Text(p.Fonts.Bold(16), MatchTerms.Get("Exchange"), new Vector2(bounds.X + 12, y + 2), UiKit.GoldText);
-        y += 26;
+        y += 24;
         var items = m.Exchange.Items;
         for (var i = 0; i < items.Count; i++)
         {
             var column = i % 2;
             var row = i / 2;
-            PaintExchange(p, items[i], new Rectangle(bounds.X + 8 + (column * 116), y + (row * 36), 112, 32), i);
+            PaintExchange(p, items[i], new Rectangle(bounds.X + 8 + (column * 116), y + (row * 34), 112, 31), i);
         }
 
         p.Mark("workshop");
@@ -70,7 +70,7 @@ public static class InventoryPainter
         var item = craft.Item!;
         var over = p.Hit("craft-" + item.Index, row, craft.IsInteractable, craft.Press);
         p.Box(craft.IsInteractable ? MatchBox.Chip : MatchBox.Slot, row, over ? new Color(255, 225, 190) : Color.White);
-        var product = new Rectangle(row.X + 4, row.Y + 3, 34, 34);
+        var product = new Rectangle(row.X + 4, row.Y + 2, 34, 34);
         p.Anchor(UIAnchor.CraftEntry(item.Index).Name, product);
         p.Image(craft.CraftableItem!.Sprite, product, craft.IsInteractable ? Color.White : new Color(150, 150, 150));
         if (craft.IsAvailableAmountShown)
@@ -82,7 +82,7 @@ public static class InventoryPainter
         var x = row.X + 56;
         foreach (var need in craft.NeededResources)
         {
-            var icon = new Rectangle(x, row.Y + 8, 24, 24);
+            var icon = new Rectangle(x, row.Y + 7, 24, 24);
             if (ReferenceEquals(need.Item, Gildhall.Game.Items.CraftController.WorkerModel) && Gildhall.Game.Network.RoomPlayer.LocalRoomPlayer is { } local)
             {
                 p.Image(BoardPainter.Worker(p, local.Color), icon);

@@ -10,9 +10,18 @@ public static partial class Markup
 {
     public static string ToRich(string text)
     {
-        var escaped = Escape(text);
-        escaped = OpenTag().Replace(escaped, match => "/c[#" + match.Groups[1].Value + "]");
-        return escaped.Replace("</color>", "/cd", StringComparison.OrdinalIgnoreCase);
+        // Tags are turned into commands piece by piece, so only the text between them is escaped.
+        var result = new System.Text.StringBuilder(text.Length + 16);
+        var at = 0;
+        foreach (System.Text.RegularExpressions.Match tag in AnyTag().Matches(text))
+        {
+            result.Append(Escape(text[at..tag.Index]));
+            result.Append(tag.Value.StartsWith("</", StringComparison.Ordinal) ? "/cd" : "/c[#" + OpenTag().Match(tag.Value).Groups[1].Value + "]");
+            at = tag.Index + tag.Length;
+        }
+
+        result.Append(Escape(text[at..]));
+        return result.ToString();
     }
 
     /// <summary>Plain text with no commands: slashes doubled.</summary>

@@ -89,7 +89,7 @@ public sealed class MatchCanvas : Widget
         TopBarPainter.Paint(p, model, State);
         ParticipantsPainter.Paint(p, model);
         InventoryPainter.PaintWorkshop(p, model);
-        LogPainter.Paint(p, new Rectangle(1026, 390, 246, 132));
+        LogPainter.Paint(p, new Rectangle(1026, 394, 246, 128));
         InventoryPainter.PaintBar(p, model);
         HandPainter.PaintStrip(p, model);
         ChatPainter.PaintButtons(p, model);

@@ -50,6 +50,7 @@ public sealed class MatchView : ScreenView
 
     public override void Update(float deltaTime)
     {
+        OfflineMatchView.TickStarting();
         Model.Tick(deltaTime);
         Canvas.Step(deltaTime);
         var chatOpen = Model.Chat.IsOpen;

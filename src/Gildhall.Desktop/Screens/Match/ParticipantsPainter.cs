@@ -38,7 +38,7 @@ public static class ParticipantsPainter
         var color = Palette(actor.Color);
         p.Fill(new Rectangle(bounds.X + 3, bounds.Y + 8, 5, bounds.Height - 16), color);
         p.Image(BoardPainter.Worker(p, actor.Color), new Rectangle(bounds.X + 10, bounds.Y + 6, 40, 40));
-        p.Rich(p.Fonts.Bold(18), actor.ColoredNickName, new Vector2(bounds.X + 52, bounds.Y + 8), Color.White, 186);
+        p.Text(p.Fonts.Bold(18), TopBarPainter.Clip(p, actor.NickName, 150, 18), new Vector2(bounds.X + 52, bounds.Y + 8), color);
         if (panel.SkillIcon.IsShown)
         {
             p.Image(panel.SkillIcon.Sprite, new Rectangle(bounds.X + 52, bounds.Y + 32, 18, 18));

@@ -21,7 +21,7 @@ public static class OfflineMatchRunner
     /// <summary>An hour of game time: far beyond any match, so only a stuck one reaches it.</summary>
     public const float MaxGameSeconds = 60f * 60f;
 
-    /// <param name="step">Game seconds per frame; every frame of a headless run is this long, so a run repeats.</param>
+    /// <summary>Plays the match; <paramref name="step"/> is the game time of every frame, fixed so that a run repeats.</summary>
     public static OfflineMatchReport Play(OfflineMatchOptions options, int seed, bool autoplay = true, float step = HeadlessLoop.DefaultStep)
     {
         ArgumentNullException.ThrowIfNull(options);

@@ -230,38 +230,43 @@ public class GameController : Component
 
     private void OnNetworkEvent(RoomEvent networkEvent)
     {
-        var (code, content, _) = networkEvent;
-        switch (code)
+        switch (networkEvent.Code)
         {
-            case NetworkEvents.GameStarted:
-                if (content is not null)
-                {
-                    NetworkContent.Reject(code, "it carries content");
-                    return;
-                }
-
+            case NetworkEvents.GameStarted when IsMasterAnnouncement(networkEvent):
                 IsEndFightInvoked = false;
                 SetClockForNewMatch();
                 EventHandler.Execute(Events.GameStarted);
                 UILogPanel.DoLocalLog(TextData.GetGameStartedMessage());
                 break;
-            case NetworkEvents.RequestGameStart when content is null:
+            case NetworkEvents.RequestGameStart when networkEvent.Content is null:
                 StartGame();
                 break;
-            case NetworkEvents.TurnEnd:
-                if (content is not null)
-                {
-                    NetworkContent.Reject(code, "it carries content");
-                    return;
-                }
-
-                if (IsGameStarted && !IsGameEnded)
-                {
-                    ChangeStage();
-                }
-
+            case NetworkEvents.TurnEnd when IsMasterAnnouncement(networkEvent) && IsGameStarted && !IsGameEnded:
+                ChangeStage();
                 break;
         }
+    }
+
+    /// <summary>
+    /// A start or phase end is an empty event from the master; anything else is logged and ignored,
+    /// since another client's announcement would move the clock for everybody.
+    /// </summary>
+    private static bool IsMasterAnnouncement(RoomEvent networkEvent)
+    {
+        var (code, content, sender) = networkEvent;
+        if (content is not null)
+        {
+            NetworkContent.Reject(code, "it carries content");
+            return false;
+        }
+
+        if (!MatchRoom.IsMaster(sender))
+        {
+            NetworkContent.Reject(code, $"sent by {sender}, who is not the master");
+            return false;
+        }
+
+        return true;
     }
 
     private void OnLocalPlayerQuit()

@@ -19,6 +19,9 @@ public static class MatchRoom
 
     public static float AverageRating => RoomManager.GetAverageRatingInRoom();
 
+    /// <summary>Whether the actor number is the room's master, whose announcements drive the match clock.</summary>
+    public static bool IsMaster(int actor) => NetworkManager.Client.Room?.Master?.Actor == actor;
+
     /// <summary>Whether the actor number belongs to a player still in the room.</summary>
     public static bool HasPlayer(int actor) => RoomManager.Current?.RoomPlayers.ContainsKey(actor) ?? false;
 

@@ -146,7 +146,7 @@ public class TurnManager : Component
     private void OnNetworkEvent(RoomEvent networkEvent)
     {
         var (code, content, sender) = networkEvent;
-        if (code == NetworkEvents.GameStarted && content is null)
+        if (code == NetworkEvents.GameStarted && content is null && MatchRoom.IsMaster(sender))
         {
             // The first timer needs the new clock; setting it again is harmless.
             GameController.SetClockForNewMatch();

@@ -1,18 +1,7 @@
-using Gildhall.Game.Locations;
-
 namespace Gildhall.Game.GameEvents;
 
 /// <summary>Weakens every armed trap of the day; a trap never drops below 0.</summary>
-public class DecreaseTrapPowerGameEventModel : GameEventModel
+public class DecreaseTrapPowerGameEventModel : TrapPowerGameEventModel
 {
-    protected override void OnActivate()
-    {
-        foreach (var location in LocationsController.Locations)
-        {
-            if (location.Trap is { } trap)
-            {
-                trap.ChangePower(GameEventTrapPower.Changed(trap.Power, -ChangeAmount));
-            }
-        }
-    }
+    protected override int Change => -ChangeAmount;
 }

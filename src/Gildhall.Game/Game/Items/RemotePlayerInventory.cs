@@ -40,7 +40,7 @@ public class RemotePlayerInventory : Inventory
 
     private void OnNetworkEvent(RoomEvent networkEvent)
     {
-        var (code, content, _) = networkEvent;
+        var (code, content, sender) = networkEvent;
         if (code != NetworkEvents.PlayerInventoryChanged || Owner is null)
         {
             return;
@@ -54,6 +54,13 @@ public class RemotePlayerInventory : Inventory
 
         if (ownerIndex != Owner.Index)
         {
+            return;
+        }
+
+        // The final ranking reads these snapshots, so only the owner's client (the master for a bot) may write them.
+        if (Owner.IsBot ? !MatchRoom.IsMaster(sender) : sender != Owner.Index)
+        {
+            Log.Warning($"Rejected the inventory snapshot of {ownerIndex}: sent by {sender}, who does not hold that inventory.");
             return;
         }
 

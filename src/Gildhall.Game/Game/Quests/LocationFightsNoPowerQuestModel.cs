@@ -1,11 +1,9 @@
-using Gildhall.Game.Core;
 using Gildhall.Game.Locations;
-using EventBus = Gildhall.Toolbox.EventHandler;
 
 namespace Gildhall.Game.Quests;
 
 /// <summary>Stand at a number of contested locations without spending mana on power.</summary>
-public class LocationFightsNoPowerQuestModel : QuestModel
+public class LocationFightsNoPowerQuestModel : RoundEndQuestModel
 {
     public int WinsNeeded { get; set; } = 3;
 
@@ -17,22 +15,17 @@ public class LocationFightsNoPowerQuestModel : QuestModel
     protected override void OnActivate()
     {
         Wins = 0;
-        EventBus.Subscribe<Phase>(Events.PhaseChanged, OnPhaseChanged);
+        base.OnActivate();
     }
 
     protected override void OnDeactivate()
     {
         Wins = 0;
-        EventBus.Unsubscribe<Phase>(Events.PhaseChanged, OnPhaseChanged);
+        base.OnDeactivate();
     }
 
-    private void OnPhaseChanged(Phase phase)
+    protected override void OnRoundEnded()
     {
-        if (phase != Phase.EndRound)
-        {
-            return;
-        }
-
         foreach (var location in LocationsController.Locations.ToList())
         {
             var placement = location.PlayersInLocation.FirstOrDefault(p => IsOwner(p.Key));

@@ -1,11 +1,9 @@
-using Gildhall.Game.Core;
 using Gildhall.Game.Locations;
-using EventBus = Gildhall.Toolbox.EventHandler;
 
 namespace Gildhall.Game.Quests;
 
 /// <summary>Avoid every fight for a number of consecutive rounds.</summary>
-public class NoLocationFightsQuestModel : QuestModel
+public class NoLocationFightsQuestModel : RoundEndQuestModel
 {
     public int RoundsNeeded { get; set; } = 2;
 
@@ -17,22 +15,17 @@ public class NoLocationFightsQuestModel : QuestModel
     protected override void OnActivate()
     {
         Rounds = 0;
-        EventBus.Subscribe<Phase>(Events.PhaseChanged, OnPhaseChanged);
+        base.OnActivate();
     }
 
     protected override void OnDeactivate()
     {
         Rounds = 0;
-        EventBus.Unsubscribe<Phase>(Events.PhaseChanged, OnPhaseChanged);
+        base.OnDeactivate();
     }
 
-    private void OnPhaseChanged(Phase phase)
+    protected override void OnRoundEnded()
     {
-        if (phase != Phase.EndRound)
-        {
-            return;
-        }
-
         var fought = LocationsController.Locations.Any(l => l.PlayersInLocation.Count != 1 && l.PlayersInLocation.Keys.Any(IsOwner));
         if (fought)
         {

@@ -11,7 +11,7 @@ public sealed class UICardLarge : UICard
 
     public UILargeCardsController? LargeCardsController { get; set; }
 
-    public string UseCardSounds { get; set; } = "UseCard";
+    public string UseCardSounds { get; set; } = "OpenWindow";
 
     public UISwipeableCard Swipe { get; private set; } = null!;
 

@@ -36,7 +36,7 @@ public sealed class UICraftItem : UIModel
 
     public Vector4 ZeroCostColor { get; set; } = new(0.35f, 0.9f, 0.4f, 1f);
 
-    public string CraftSounds { get; set; } = "Craft";
+    public string CraftSounds { get; set; } = "Coin";
 
     public bool IsInteractable { get; private set; }
 

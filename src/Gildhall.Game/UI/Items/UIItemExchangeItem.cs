@@ -26,7 +26,7 @@ public sealed class UIItemExchangeItem : UIModel
 
     public Vector4 ZeroRateColor { get; set; } = new(0.35f, 0.9f, 0.4f, 1f);
 
-    public string ExchangeSounds { get; set; } = "Exchange";
+    public string ExchangeSounds { get; set; } = "Coin";
 
     public bool IsInteractable { get; private set; }
 

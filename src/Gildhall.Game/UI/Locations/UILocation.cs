@@ -64,9 +64,9 @@ public sealed class UILocation : UIModel
 
     public static int BossHealth => LocationBossController.BossHp;
 
-    public string AddWorkerSounds { get; set; } = "AddWorker";
+    public string AddWorkerSounds { get; set; } = "Click";
 
-    public string ResourceGainSounds { get; set; } = "ResourceGain";
+    public string ResourceGainSounds { get; set; } = "Coin";
 
     /// <summary>What one worker here earns, for the card's face.</summary>
     public IReadOnlyList<ItemModelAmount> Gains => Location?.Model?.ResourcesPerWorker ?? [];

@@ -28,7 +28,7 @@ public sealed class OfflineMatchStarter
     public OfflineMatchStartStep Step { get; private set; } = OfflineMatchStartStep.NotStarted;
 
     /// <summary>Runs after the scene is built, with its host: the screenshot run adds the autoplayer here.</summary>
-    public Action<Engine.Hosting.HostObject>? SceneBuilt { get; init; }
+    public Action<Engine.Hosting.HostObject>? SceneBuilt { get; set; }
 
     public static OfflineMatchStarter FromSetup(UIOfflineMatchSetup setup, string nickName) => new(setup.ToOptions(nickName), new Dictionary<string, object?>(StringComparer.Ordinal)
     {

@@ -13,6 +13,15 @@ public sealed class UIGameEventsController : UIModel
     public UIGameEventsController()
     {
         Listen<GameEventModel[]>(Events.DayGameEventsCalculated, OnDayGameEventsCalculated);
+        Listen<bool>(Events.GameEventVotePhaseStartEnd, started =>
+        {
+            // The vote may close without this window: every player voted, or the player left.
+            if (!started)
+            {
+                IsShown = false;
+                IsTimerShown = false;
+            }
+        });
     }
 
     public IReadOnlyList<GameEventModel> VotingGameEvents { get; private set; } = [];

@@ -1,0 +1,125 @@
+using Gildhall.Desktop.Hosting;
+using Gildhall.Engine;
+using Gildhall.Engine.Logging;
+using Gildhall.Game.App;
+using Gildhall.Game.App.Startup;
+using Gildhall.Game.Bots;
+using Gildhall.Game.Core;
+using Gildhall.Game.GameEvents;
+using Gildhall.Game.UI.Setup;
+
+namespace Gildhall.Desktop.Screens.Match;
+
+/// <summary>
+/// The screenshot of an offline match: from the menu into a seeded match against bots, played on
+/// (by the autoplayer when asked) up to a named moment, then one frame to a PNG.
+/// </summary>
+public static class MatchScreenshot
+{
+    public const string Prepare = "prepare";
+    public const string Fight = "fight";
+    public const string Vote = "vote";
+    public const string Results = "results";
+
+    /// <summary>Game time allowed to reach a moment; a match of five days ends well within it.</summary>
+    private const float MaxSeconds = 60f * 30f;
+
+    public static int Run(GildhallGame game, DesktopOptions options)
+    {
+        LauncherController.StayOnLauncher = false;
+        game.RunOneFrame();
+        if (!ScreenshotRun.WaitForScreen(game, SceneManager.MenuSceneName))
+        {
+            Log.Error("The menu did not show.");
+            return 1;
+        }
+
+        var setup = new UIOfflineMatchSetup(GameManager.Instance?.GameData.BotBrains.Select(b => b.Index).Distinct().Order().ToList() ?? []);
+        setup.SetBots(options.Bots);
+        setup.ChangeDays(options.Days - setup.Days);
+        setup.ChangeLocations(options.Locations - setup.Locations);
+        AutoPlayer? autoplayer = null;
+        var starter = OfflineMatchStarter.FromSetup(setup, Runtime.Settings.GetString("NickName", "Unnamed"));
+        starter.SceneBuilt = host => autoplayer = options.Autoplay ? host.AddComponent(new AutoPlayer()) : null;
+        while (starter.Tick())
+        {
+            game.StepFrame();
+        }
+
+        if (starter.Step != OfflineMatchStartStep.Started || !RunUntil(game, () => GameController.IsGameStarted && game.Shell.Current is MatchView, 10f))
+        {
+            Log.Error("The offline match did not start.");
+            return 1;
+        }
+
+        if (!Reach(game, options.Moment, () => autoplayer))
+        {
+            Log.Error($"The moment '{options.Moment}' was not reached.");
+            return 1;
+        }
+
+        RunFor(game, options.After);
+        ScreenshotRun.Capture(game, options.ScreenshotFile!);
+        Log.Info($"Screenshot of the match ({options.Moment ?? "after " + options.After + " s"}) written to {options.ScreenshotFile}.");
+        return 0;
+    }
+
+    private static bool Reach(GildhallGame game, string? moment, Func<AutoPlayer?> autoplayer)
+    {
+        var view = () => game.Shell.Current as MatchView;
+        switch (moment)
+        {
+            case null:
+                return true;
+            case Prepare:
+                return RunUntil(game, () => GameController.CurrentRound == 2 && GameController.CurrentPhase == Phase.Prepare && Gildhall.Game.Locations.LocationsController.Locations.Exists(l => l.Workers > 0), MaxSeconds);
+            case Fight:
+                return RunUntil(game, () => GameController.CurrentPhase == Phase.Fight && view()?.Model.Board.Locations.Any(l => l.FightPower.IsShown) == true, MaxSeconds);
+            case Vote:
+                // The autoplayer would vote at once; it rests while the vote shows, and the turn that opens the vote is ended here.
+                if (!RunUntil(game, () => GameController.CurrentRound == GameController.RoundsInDay && GameController.CurrentPhase == Phase.EndRound && Gildhall.Game.UI.UIMatchScreen.IsEndTurnInteractable, MaxSeconds))
+                {
+                    return false;
+                }
+
+                if (autoplayer() is { } player)
+                {
+                    player.Enabled = false;
+                }
+
+                Gildhall.Game.UI.UIMatchScreen.Turns?.TurnEnd();
+                return RunUntil(game, () => view()?.Model.Vote.IsShown == true && GameEventsController.IsVoting, 30f);
+            case Results:
+                return RunUntil(game, () => view()?.Model.GameEnd.IsShown == true, MaxSeconds) && RunFor(game, 1f);
+            default:
+                Log.Error($"Unknown moment '{moment}'; known: {Prepare}, {Fight}, {Vote}, {Results}.");
+                return false;
+        }
+    }
+
+    /// <summary>Steps the game (drawing every frame, so the screen is current) until the condition holds.</summary>
+    private static bool RunUntil(GildhallGame game, Func<bool> condition, float maxSeconds)
+    {
+        for (var t = 0f; t < maxSeconds; t += GildhallGame.FixedStep)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            game.StepFrame();
+        }
+
+        return condition();
+    }
+
+    private static bool RunFor(GildhallGame game, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += GildhallGame.FixedStep)
+        {
+            game.StepFrame();
+        }
+
+        return true;
+    }
+}
