@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Gildhall.Engine;
 using Gildhall.Engine.Resources;
+using Gildhall.Game.App;
 using Gildhall.Game.App.Headless;
 using Gildhall.Game.App.Match;
 using Gildhall.Game.Items;
@@ -12,7 +13,7 @@ namespace Gildhall.Benchmarks;
 
 /// <summary>
 /// A whole 5-day offline match with 4 bots and the autoplayer, in process, against the same run's
-/// set-up alone (engine start, content, room and match scene, no round played).
+/// set-up alone (engine start, room and match scene, no round played) and the content it loads.
 /// </summary>
 [MemoryDiagnoser]
 public class OfflineMatchBenchmarks
@@ -37,15 +38,21 @@ public class OfflineMatchBenchmarks
         return HeadlessLoop.RunUntil(() => RoomPlayer.LocalRoomPlayer is not null && CraftController.Local is { IsInitialized: true }, 600);
     }
 
-    /// <summary>Game seconds per frame: the interactive 60 Hz step, and a coarser one a batch of headless matches may use.</summary>
-    [Params(1f / 60f, 1f / 20f)]
-    public float Step { get; set; }
+    /// <summary>What every fresh run pays before it plays: the game data and all its collections.</summary>
+    [Benchmark]
+    public int ContentOnly()
+    {
+        Start();
+        var data = GameManager.Instance!.GameData;
+        data.LoadCollections();
+        return data.Items.Count;
+    }
 
     [Benchmark]
     public int WholeMatch()
     {
         Start();
-        var report = OfflineMatchRunner.Play(Options, Seed, step: Step);
+        var report = OfflineMatchRunner.Play(Options, Seed);
         return report.Ended ? report.Log.Count : throw new InvalidOperationException("The match did not end.");
     }
 

@@ -1,28 +1,78 @@
-using Gildhall.Simulation.Loading;
+using System.Globalization;
+using Gildhall.Simulation.Reports;
 using Gildhall.Simulation.Running;
 using Gildhall.Simulation.Scenarios;
+using Gildhall.Simulator;
 
-var pool = new ClientContextPool();
-var runner = new MatchRunner(pool);
-var scenario = ScenarioCatalog.Find(args.Length > 0 ? args[0] : "basic")!;
-var trace = args.Length > 2;
-var outcome = runner.Run(new MatchSettings { Seed = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1, Trace = trace ? Console.WriteLine : null }, scenario);
-Console.WriteLine(outcome.Describe());
-Console.WriteLine($"frames {outcome.Frames} time {outcome.VirtualTime} digests {outcome.DigestCount}");
-foreach (var note in outcome.Notes)
+var arguments = SimulatorArguments.Parse(args, out var error);
+if (arguments is null)
 {
-    Console.WriteLine(note);
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(SimulatorArguments.Usage);
+    return 2;
 }
 
-if (outcome.Divergence is { } d)
+// Faults on the line need the in-memory server; over real WebSockets only these two run.
+string[] serverScenarios = ["basic", "master-leaves"];
+var names = arguments.Scenario == "all"
+    ? (arguments.Server is null ? ScenarioCatalog.Names : serverScenarios)
+    : [arguments.Scenario];
+var scenarios = new List<Scenario>();
+foreach (var name in names)
 {
-    Console.WriteLine("A: " + d.DetailA);
-    Console.WriteLine("B: " + d.DetailB);
+    if (ScenarioCatalog.Find(name) is not { } scenario)
+    {
+        Console.Error.WriteLine($"unknown scenario {name}; known: {string.Join(", ", ScenarioCatalog.Names)}, all");
+        return 2;
+    }
+
+    if (arguments.Server is not null && !serverScenarios.Contains(name))
+    {
+        Console.Error.WriteLine($"scenario {name} injects faults on the in-memory line; with --server only {string.Join(" and ", serverScenarios)} run");
+        return 2;
+    }
+
+    scenarios.Add(scenario);
 }
 
-if (Environment.GetEnvironmentVariable("DUMP") is { } dump)
+var settings = new MatchSettings
 {
-    Console.WriteLine(outcome.Reports[int.Parse(dump, System.Globalization.CultureInfo.InvariantCulture)]);
+    Clients = arguments.Clients,
+    Bots = arguments.Bots,
+    Seed = arguments.Seed,
+    Days = arguments.Days,
+    ServerAddress = arguments.Server,
+    Trace = arguments.Trace ? Console.WriteLine : null,
+};
+if (settings.Validate() is { } invalid)
+{
+    Console.Error.WriteLine(invalid);
+    return 2;
 }
 
-return outcome.Passed ? 0 : 1;
+// A trace is one story per match, and a real server is one room at a time, so both run matches in turn.
+var workers = arguments.Trace || arguments.Server is not null ? 1 : arguments.Parallel ?? Environment.ProcessorCount;
+var simulator = new Simulator(workers);
+var failed = false;
+var runs = new List<SimulationRun>();
+foreach (var scenario in scenarios)
+{
+    var run = simulator.Run(settings, scenario, arguments.Matches, outcome =>
+    {
+        if (!outcome.Passed)
+        {
+            Console.Error.WriteLine(outcome.Describe());
+        }
+    });
+    runs.Add(run);
+    failed |= !run.Passed;
+    Console.WriteLine(string.Create(
+        CultureInfo.InvariantCulture,
+        $"{scenario.Name}: {run.Outcomes.Count(outcome => outcome.Passed)}/{run.Outcomes.Count} matches agreed without errors in {run.WallTime.TotalSeconds:0.00} s ({run.MatchesPerSecond:0.0} matches/s)"));
+}
+
+var report = runs.Count == 1
+    ? SimulationReportWriter.ToJson(runs[0])
+    : "[\n" + string.Join(",\n", runs.Select(SimulationReportWriter.ToJson)) + "]\n";
+File.WriteAllText(arguments.Report!, report);
+return failed ? 1 : 0;

@@ -64,12 +64,13 @@ internal sealed class ClientFrames(ValueCodec codec)
         return Finish(ref writer);
     }
 
-    public byte[] Rejoin(SeatTicket seat)
+    public byte[] Rejoin(SeatTicket seat, long lastEventSeen)
     {
         var writer = builder.Start((byte)ClientOp.Rejoin);
         writer.Write(seat.Room);
         writer.WriteInt32(seat.Actor);
         writer.Write(seat.Token);
+        writer.WriteInt64(lastEventSeen);
         return Finish(ref writer);
     }
 

@@ -172,6 +172,7 @@ public sealed partial class RoomClient
         room.ListedKeys = keys;
         Apply(room.MutableProperties, ReadProperties(ref reader, lenient: true));
         room.Scene = FieldReader.ReadOptionalName(ref reader, Limits, "Scene name");
+        var roomEventSequence = FieldReader.ReadLong(ref reader);
         var master = FieldReader.ReadInt(ref reader);
         var memberCount = FieldReader.ReadArrayHeader(ref reader, RoomSetup.MaxPlayersLimit);
         for (var i = 0; i < memberCount; i++)
@@ -188,13 +189,22 @@ public sealed partial class RoomClient
         FieldReader.ExpectEnd(ref reader);
         room.LocalMember = room.GetMember(localActor) ?? throw new WireFormatException("The room does not hold the local member.");
         SwitchMaster(room, master);
+        var rejoined = pendingOperation == PendingOperation.Rejoin && lastSeat?.Room == room.Name;
+        if (!rejoined)
+        {
+            // A new seat starts at the room's present; a rejoined one keeps its place, and the missed events follow.
+            lastEventSeen = roomEventSequence;
+            sceneOfSeat = null;
+        }
+
         Room = room;
         InLobby = false;
         lastSeat = new SeatTicket(room.Name, localActor, token);
         pendingOperation = PendingOperation.None;
         RoomEntered?.Invoke();
-        if (FollowMasterScene && room.Scene is { } scene)
+        if (FollowMasterScene && room.Scene is { } scene && scene != sceneOfSeat)
         {
+            sceneOfSeat = scene;
             SceneRequested?.Invoke(scene);
         }
     }

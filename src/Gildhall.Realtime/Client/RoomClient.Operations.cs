@@ -70,7 +70,7 @@ public sealed partial class RoomClient
 
         var seat = lastSeat;
         Connect(Settings);
-        outbound.Add(frames.Rejoin(seat));
+        outbound.Add(frames.Rejoin(seat, lastEventSeen));
         pendingOperation = PendingOperation.Rejoin;
         return true;
     }

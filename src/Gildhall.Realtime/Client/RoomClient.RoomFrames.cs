@@ -45,16 +45,13 @@ public sealed partial class RoomClient
 
                 break;
             case ServerOp.Event:
-                var sender = FieldReader.ReadInt(ref reader);
-                var code = FieldReader.ReadByte(ref reader);
-                var content = codec.Read(ref reader);
-                FieldReader.ExpectEnd(ref reader);
-                EventReceived?.Invoke(new RoomEvent(code, content, sender));
+                OnEvent(ref reader);
                 break;
             case ServerOp.Scene:
                 room.Scene = FieldReader.ReadName(ref reader, Limits, "Scene name");
                 if (FollowMasterScene)
                 {
+                    sceneOfSeat = room.Scene;
                     SceneRequested?.Invoke(room.Scene);
                 }
 
@@ -62,6 +59,24 @@ public sealed partial class RoomClient
             default:
                 throw new WireFormatException($"unknown server operation {(byte)op}");
         }
+    }
+
+    private void OnEvent(ref MessagePackReader reader)
+    {
+        var sequence = FieldReader.ReadLong(ref reader);
+        if (sequence <= lastEventSeen)
+        {
+            // Already handled before a rejoin: the replay may overlap what arrived in time.
+            return;
+        }
+
+        // Counted as seen even when its content is bad, so a rejoin never asks for it again.
+        lastEventSeen = sequence;
+        var sender = FieldReader.ReadInt(ref reader);
+        var code = FieldReader.ReadByte(ref reader);
+        var content = codec.Read(ref reader);
+        FieldReader.ExpectEnd(ref reader);
+        EventReceived?.Invoke(new RoomEvent(code, content, sender));
     }
 
     private void OnMemberEntered(ref MessagePackReader reader, RoomView room)

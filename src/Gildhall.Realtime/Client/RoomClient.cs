@@ -25,6 +25,12 @@ public sealed partial class RoomClient : IDisposable
     private bool disconnectRequested;
     private bool exitingAsInactive;
 
+    // The last room event handled in the current seat, so a rejoin asks only for what it missed.
+    private long lastEventSeen;
+
+    // The scene last requested in the current seat, so a rejoin does not ask the game to load it again.
+    private string? sceneOfSeat;
+
     /// <param name="transports">How connections are made; WebSocket when null.</param>
     /// <param name="limits">Bounds of the wire format; the defaults when null.</param>
     public RoomClient(ITransportFactory? transports = null, WireLimits? limits = null)

@@ -44,6 +44,12 @@ internal static class FieldReader
         return reader.ReadInt32();
     }
 
+    public static long ReadLong(ref MessagePackReader reader)
+    {
+        ExpectCode(ref reader, MessagePackCode.Int64, "a long");
+        return reader.ReadInt64();
+    }
+
     public static int? ReadOptionalInt(ref MessagePackReader reader)
     {
         if (Peek(ref reader) == MessagePackType.Nil)

@@ -33,6 +33,7 @@ internal sealed partial class RelayRoom
                 RefreshListing();
             }
 
+            recentEvents.DropBefore(nowMs - PlayerTtlMs - DeadConnectionGraceMs);
             RemoveIfDue(nowMs);
         }
     }
@@ -79,6 +80,7 @@ internal sealed partial class RelayRoom
 
         Removed = true;
         Seats.Clear();
+        recentEvents.Clear();
         listing = null;
         partition.MarkListDirty();
         server.RoomRemoved(this);

@@ -15,10 +15,15 @@ internal sealed partial class RelayRoom
     private readonly Partition partition;
     private int nextActor = 1;
     private volatile RoomListingSnapshot? listing;
+    private readonly RecentEvents recentEvents;
+
+    /// <summary>How long a dead connection may go unnoticed (keep-alive timeout and margin) before its seat turns inactive.</summary>
+    private const int DeadConnectionGraceMs = 60_000;
 
     public RelayRoom(RelayServer server, Partition partition, string name, long sequence, RoomConfig config)
     {
         this.server = server;
+        recentEvents = new RecentEvents(server.Options.MaxRetainedEvents, server.Options.MaxRetainedEventBytes);
         this.partition = partition;
         Name = name;
         Sequence = sequence;
@@ -60,6 +65,9 @@ internal sealed partial class RelayRoom
     public int MasterActor { get; private set; }
 
     public string? Scene { get; private set; }
+
+    /// <summary>The sequence number of the room's last event.</summary>
+    public long LastEventSequence => recentEvents.Last;
 
     public bool Removed { get; private set; }
 
@@ -111,7 +119,8 @@ internal sealed partial class RelayRoom
         }
     }
 
-    public RoomErrorCode TryRejoin(ServerConnection connection, int actor, byte[] token)
+    /// <summary>Gives a proven owner its seat back and replays the events after <paramref name="lastSeen"/>; refused when some are no longer kept.</summary>
+    public RoomErrorCode TryRejoin(ServerConnection connection, int actor, byte[] token, long lastSeen)
     {
         lock (Gate)
         {
@@ -122,6 +131,13 @@ internal sealed partial class RelayRoom
 
             if (!Seats.TryGetValue(actor, out var seat) || !CryptographicOperations.FixedTimeEquals(seat.Token, token))
             {
+                return RoomErrorCode.SeatExpired;
+            }
+
+            if (!recentEvents.TryGetAfter(lastSeen, out var missed))
+            {
+                // Coming back without what it missed would leave the client's game diverged.
+                server.Log(RelayLogLevel.Info, $"Actor {actor} of room '{Name}' missed more events than the room keeps; its rejoin is refused.");
                 return RoomErrorCode.SeatExpired;
             }
 
@@ -154,6 +170,11 @@ internal sealed partial class RelayRoom
 
             OnActivity();
             connection.Send(ServerFrames.RoomEntered(this, seat));
+            foreach (var frame in missed)
+            {
+                connection.Send(frame);
+            }
+
             RefreshListing();
             return RoomErrorCode.None;
         }
@@ -200,7 +221,16 @@ internal sealed partial class RelayRoom
                 return RoomErrorCode.NotAllowed;
             }
 
-            SendToActive(ServerFrames.Event(seat.Actor, code, rawContent));
+            var sequence = recentEvents.Next();
+            var frame = ServerFrames.Event(sequence, seat.Actor, code, rawContent);
+            SendToActive(frame);
+            if (PlayerTtlMs > 0)
+            {
+                var now = server.NowMs;
+                recentEvents.Keep(sequence, frame, now);
+                recentEvents.DropBefore(now - PlayerTtlMs - DeadConnectionGraceMs);
+            }
+
             return RoomErrorCode.None;
         }
     }

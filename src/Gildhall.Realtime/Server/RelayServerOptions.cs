@@ -15,6 +15,11 @@ public sealed record RelayServerOptions
     /// <summary>Most rooms one room list carries (the oldest first), so the list always fits a frame.</summary>
     public int MaxListedRooms { get; init; } = 500;
 
+    /// <summary>Latest events a room keeps for members that come back (by count and by bytes).</summary>
+    public int MaxRetainedEvents { get; init; } = 1024;
+
+    public int MaxRetainedEventBytes { get; init; } = 256 * 1024;
+
     /// <summary>Frames waiting for one slow connection before the server closes it.</summary>
     public int MaxQueuedFrames { get; init; } = 4096;
 }

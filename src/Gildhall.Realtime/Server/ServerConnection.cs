@@ -319,10 +319,11 @@ public sealed class ServerConnection
         var name = FieldReader.ReadName(ref reader, limits, "Room name");
         var actor = FieldReader.ReadInt(ref reader);
         var token = FieldReader.ReadBytes(ref reader, ProtocolInfo.SeatTokenBytes);
+        var lastSeen = FieldReader.ReadLong(ref reader);
         FieldReader.ExpectEnd(ref reader);
         var code = Held is not null ? RoomErrorCode.AlreadyInRoom
             : token.Length != ProtocolInfo.SeatTokenBytes ? RoomErrorCode.SeatExpired
-            : server.Find(joined, name) is { } room ? room.TryRejoin(this, actor, token)
+            : server.Find(joined, name) is { } room ? room.TryRejoin(this, actor, token, lastSeen)
             : RoomErrorCode.RoomNotFound;
         Answer(ClientOp.Rejoin, code);
     }

@@ -73,6 +73,7 @@ internal static class ServerFrames
 
         RawProperties.Write(ref writer, room.Properties);
         writer.Write(room.Scene);
+        writer.WriteInt64(room.LastEventSequence);
         writer.WriteInt32(room.MasterActor);
         writer.WriteArrayHeader(room.Seats.Count);
         foreach (var seat in room.Seats.Values)
@@ -125,9 +126,10 @@ internal static class ServerFrames
         return Builder.Finish(ref writer);
     }
 
-    public static byte[] Event(int sender, byte code, ReadOnlySpan<byte> rawContent)
+    public static byte[] Event(long sequence, int sender, byte code, ReadOnlySpan<byte> rawContent)
     {
         var writer = Builder.Start((byte)ServerOp.Event);
+        writer.WriteInt64(sequence);
         writer.WriteInt32(sender);
         writer.WriteUInt8(code);
         writer.WriteRaw(rawContent);

@@ -13,7 +13,11 @@ public sealed class WebSocketTransportFactory(WireLimits? limits = null) : ITran
     /// <summary>"http(s)://host:port" becomes "ws(s)://host:port/realtime"; a ws(s) address is kept as it is.</summary>
     public static Uri ToWebSocketUri(string address)
     {
-        var uri = new Uri(address, UriKind.Absolute);
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
+        {
+            throw new ArgumentException($"'{address}' is not an absolute address.", nameof(address));
+        }
+
         var builder = new UriBuilder(uri)
         {
             Scheme = uri.Scheme switch

@@ -48,7 +48,7 @@ internal sealed class LoadClient
         Client.DispatchPending();
         if (connected && !JoinRequested && Client.IsReady)
         {
-            JoinRequested = Client.JoinOrHostRoom(Room, new RoomSetup { MaxPlayers = 5 });
+            JoinRequested = Client.JoinOrHostRoom(Room, new RoomSetup { MaxPlayers = 5, PlayerTtlMs = 50_000, EmptyRoomTtlMs = 50_000 });
         }
 
         if (sending && nextSendAt == 0)

@@ -143,6 +143,21 @@ public sealed class GameEventsControllerTests
     }
 
     [Fact]
+    public void A_winner_announced_by_a_player_who_is_not_the_master_changes_nothing()
+    {
+        StartVote(2, 4, 5);
+        var candidate = GameEventsController.VotingGameEvents[0];
+        var remote = RemoteRoomPlayers.Add(7);
+        using var log = new LogCapture();
+
+        GameEventsController.OnEventReceived(CardsMatch.FromSender(NetworkEvents.ActiveGameEventChoosed, candidate.Index, remote.Index));
+
+        Assert.True(GameEventsController.IsVoting);
+        Assert.Null(GameEventsController.ActiveGameEvent);
+        Assert.Contains(log.Warnings, w => w.Contains($"sent by {remote.Index}, who is not the master", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_mana_event_pays_at_the_choice_and_at_the_next_rounds_of_its_day_only()
     {
         var match = StartVote(2, 5, 1);

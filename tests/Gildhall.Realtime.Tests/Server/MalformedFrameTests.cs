@@ -26,7 +26,7 @@ public sealed class MalformedFrameTests
             frames.SetProperties(1, new Dictionary<string, object?> { ["PlayerColorIndex"] = 2 }),
             frames.ChangeOptions(new RoomOptionChanges { Open = false, MaxPlayers = 3 }),
             frames.CreateRoom("other", joinIfExists: true, new RoomSetup { ListedKeys = ["A"] }),
-            frames.Rejoin(new SeatTicket("hall", 1, new byte[ProtocolInfo.SeatTokenBytes])),
+            frames.Rejoin(new SeatTicket("hall", 1, new byte[ProtocolInfo.SeatTokenBytes]), 0),
             frames.Kick(1),
             frames.Name(ClientOp.LoadScene, "Game"),
             frames.JoinRandom(new Dictionary<string, object?> { ["A"] = true }),

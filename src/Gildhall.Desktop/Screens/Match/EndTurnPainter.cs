@@ -39,7 +39,8 @@ public static class EndTurnPainter
         }
 
         var label = GameController.IsGameEnded ? MatchTerms.Get("MatchOver") : MatchTerms.Get(enabled ? "EndTurn" : "Waiting");
-        p.TextCentered(p.Fonts.Serif(28), label, new Rectangle(Bounds.X, Bounds.Y + 28, Bounds.Width, 40), enabled ? UiKit.TextColor : UiKit.DisabledText);
+        var font = enabled ? p.Fonts.Serif(28) : p.Fonts.Bold(19);
+        p.TextCentered(font, label, new Rectangle(Bounds.X, Bounds.Y + 28, Bounds.Width, 40), enabled ? UiKit.TextColor : UiKit.DisabledText);
         var hint = enabled ? MatchTerms.Get(button.HasAction ? "HintAction" : "HintDone") : string.Empty;
         p.TextCentered(p.Fonts.Regular(14), hint, new Rectangle(Bounds.X, Bounds.Y + 76, Bounds.Width, 24), UiKit.MutedText);
     }

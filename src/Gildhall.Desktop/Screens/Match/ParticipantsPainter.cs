@@ -54,7 +54,17 @@ public static class ParticipantsPainter
                 break;
             }
 
-            p.Item(entry.Sprite, new Rectangle(x, bounds.Y + 54, 28, 28), entry.AmountText);
+            var icon = new Rectangle(x, bounds.Y + 54, 28, 28);
+            if (ReferenceEquals(entry.Item, Gildhall.Game.Items.CraftController.WorkerModel))
+            {
+                p.Image(BoardPainter.Worker(p, actor.Color), icon);
+                p.Text(p.Fonts.Bold(12), entry.AmountText, new Vector2(icon.Right - 6, icon.Bottom - 12), Color.White);
+            }
+            else
+            {
+                p.Item(entry.Sprite, icon, entry.AmountText);
+            }
+
             x += 34;
         }
 

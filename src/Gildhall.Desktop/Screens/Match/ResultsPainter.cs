@@ -17,7 +17,7 @@ public static class ResultsPainter
         var content = WindowsPainter.Frame(p, "results", MatchTerms.Get("Results"), bounds, null);
         if (end.IsLocalWinner is { } won)
         {
-            var banner = new Rectangle(bounds.X + 250, bounds.Y - 26, 400, 56);
+            var banner = new Rectangle(bounds.X + 250, bounds.Y - 48, 400, 56);
             p.Box(won ? MatchBox.Button : MatchBox.ButtonDisabled, banner);
             p.TextCentered(p.Fonts.Serif(32), MatchTerms.Get(won ? "Victory" : "Defeat"), banner, won ? UiKit.GoldText : UiKit.TextColor);
             p.Mark(won ? "win-banner" : "lose-banner");

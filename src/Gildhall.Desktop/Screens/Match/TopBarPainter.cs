@@ -44,7 +44,9 @@ public static class TopBarPainter
     private static void PaintStage(Painter p, UIMatchScreen m)
     {
         var stage = m.Stage;
-        var day = MatchTerms.Get("DayOf").Replace("{0}", stage.DayText, StringComparison.Ordinal)
+        // After the last day the clock runs one stage on; the indicator stays on the last day.
+        var shownDay = Math.Min(stage.Day, GameController.MatchDays).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var day = MatchTerms.Get("DayOf").Replace("{0}", shownDay, StringComparison.Ordinal)
             .Replace("{1}", GameController.MatchDays.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         p.Text(p.Fonts.Serif(22), day, new Vector2(22, 15), UiKit.GoldText);
         var x = 150;

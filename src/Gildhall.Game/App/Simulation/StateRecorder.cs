@@ -73,19 +73,19 @@ public sealed class StateRecorder : IDisposable
         }
     }
 
+    // PERF: reads the snapshot's raw item map instead of resolving every item model; a malformed
+    // snapshot is the inventories' to reject and log, here it is simply not recorded.
     private void RecordItems(object? content)
     {
-        // Malformed snapshots are the inventories' to reject and log; here they are simply not recorded.
-        if (!InventorySnapshot.TryReadOwner(content, out var owner)
-            || InventorySnapshot.TryReadItems(content, ItemModel.GetItemModelByIndex, out _) is not { } items)
+        if (!InventorySnapshot.TryReadOwner(content, out var owner) || content is not object?[] { Length: 2 } parts || parts[1] is not IReadOnlyDictionary<byte, int> items)
         {
             return;
         }
 
         var amounts = new SortedDictionary<int, int>();
-        foreach (var (model, amount) in items)
+        foreach (var (item, amount) in items)
         {
-            amounts[model.Index] = amount;
+            amounts[item] = amount;
         }
 
         lastItems[owner] = amounts;

@@ -1,0 +1,97 @@
+using Gildhall.Game.Core;
+using Gildhall.Game.Items;
+using Gildhall.Game.Network;
+using Gildhall.Game.Skills;
+using Gildhall.Game.Tests.Items;
+using Gildhall.Game.Tests.Match;
+using Gildhall.Game.UI.Participants;
+using EventBus = Gildhall.Toolbox.EventHandler;
+
+namespace Gildhall.Game.Tests.UI;
+
+[Collection(GameTestCollection.Name)]
+public sealed class ParticipantsTests
+{
+    [Fact]
+    public void With_four_participants_three_panels_fill_the_first_containers_in_order()
+    {
+        var ui = UIMatch.Start(bots: 3);
+
+        var panels = ui.Screen.Participants.UIRoomPlayers;
+        Assert.Equal([0, 1, 2], panels.Select(p => p.ContainerIndex));
+        Assert.Equal(ui.Match.Bots!.RoomBots.Select(b => b.Index), panels.Select(p => p.RoomActor!.Index));
+        Assert.All(panels, p => Assert.IsType<UIRoomBot>(p));
+    }
+
+    [Fact]
+    public void The_match_info_window_shows_the_last_snapshot_and_hides_a_default_skill()
+    {
+        var ui = UIMatch.Start(bots: 1);
+        var panel = ui.Screen.Participants.UIRoomPlayers[0];
+        panel.RemotePlayerInventory!.NetworkItems[MatchScene.Item("Wood")] = 4;
+
+        ui.Screen.MatchInfo.Show(panel);
+
+        Assert.True(ui.Screen.MatchInfo.IsOpen);
+        Assert.Equal("4", ui.Screen.MatchInfo.Inventory.Entries.Single().AmountText);
+        var skill = panel.RoomActor!.Skill;
+        Assert.Equal(skill is null || skill.Index == SkillsController.DefaultSkillIndex, ui.Screen.MatchInfo.Skill is null);
+        Assert.Equal(panel.SkillIcon.IsShown, ui.Screen.MatchInfo.Skill is not null);
+        EventBus.Execute(Events.PhaseChanged, Phase.Fight);
+        Assert.False(ui.Screen.MatchInfo.IsOpen);
+    }
+
+    [Fact]
+    public void The_stage_indicator_follows_the_clock()
+    {
+        var ui = UIMatch.Start();
+        Assert.Equal((Phase.Prepare, 1, 1), (ui.Screen.Stage.Phase, ui.Screen.Stage.Round, ui.Screen.Stage.Day));
+        ui.EndTurnsUntil(Phase.Fight);
+        Assert.Equal(Phase.Fight, ui.Screen.Stage.Phase);
+    }
+
+    [Theory]
+    [InlineData(100, -5, "95 (-5)")]
+    [InlineData(100, 0, "100 (0)")]
+    [InlineData(100, 12, "112 (+12)")]
+    public void The_rating_line_shows_the_new_rating_and_its_signed_change(int rating, int score, string expected) =>
+        Assert.Equal(expected, UIGameEnd.FormatRating(rating, score));
+
+    [Fact]
+    public void Results_name_points_only_when_points_decide_and_the_item_too_when_another_item_breaks_a_tie()
+    {
+        var ui = UIMatch.Start(bots: 1);
+        var local = RoomPlayer.LocalRoomPlayer!;
+        var bot = ui.Match.Bots!.RoomBots[0];
+        var point = MatchScene.Data.PointModel!;
+        var house = MatchScene.Item("House");
+        var winner = new ActorResult(local, new Dictionary<ItemModel, int> { [point] = 7, [house] = 2 }, true);
+        var loser = new ActorResult(bot, new Dictionary<ItemModel, int> { [point] = 7, [house] = 1 }, false);
+        var end = ui.Screen.GameEnd;
+
+        end.Show(new GameResult(winner, 0, [local], [winner, loser], point));
+        Assert.True(end.IsShown);
+        Assert.Equal(true, end.IsLocalWinner);
+        Assert.Contains("7", end.PointWinText, StringComparison.Ordinal);
+        Assert.Contains(local.ColoredNickName, end.PointWinText, StringComparison.Ordinal);
+        Assert.False(end.IsItemWinShown);
+        Assert.False(end.IsRatingShown);
+        Assert.Equal([true, false], end.Rows.Select(r => r.IsWinner));
+
+        end.Show(new GameResult(winner, 0, [local], [winner, loser], house));
+        Assert.True(end.IsItemWinShown);
+        Assert.Contains(house.Title, end.ItemWinText, StringComparison.Ordinal);
+        Assert.Contains("2", end.ItemWinText, StringComparison.Ordinal);
+        var houseColumn = end.Columns.ToList().IndexOf(house);
+        Assert.Equal([2, 1], end.Rows.Select(r => r.Amounts[houseColumn]));
+    }
+
+    [Fact]
+    public void A_bot_with_the_default_skill_shows_no_skill_icon()
+    {
+        GameTestRuntime.Start(1);
+        using var icon = new UIRoomPlayerSkillIcon();
+        icon.Attach(new TestBot(101));
+        Assert.False(icon.IsShown);
+    }
+}
