@@ -22,7 +22,7 @@ public static partial class EventHandler
     internal static EventNameMap GlobalEventTable { get; } = new();
 
     /// <summary>Subscribers of the per-owner scope; owners compare by identity.</summary>
-    internal static Dictionary<object, EventNameMap> EventTable { get; } = new(ReferenceEqualityComparer.Instance);
+    internal static EventOwnerMap EventTable { get; } = new();
 
     /// <summary>Forgets every subscription of both scopes.</summary>
     public static void Clear()
@@ -35,22 +35,14 @@ public static partial class EventHandler
 
     internal static void SubscribeInternal(string eventName, InvokableActionBase action) => GlobalEventTable.GetOrAdd(eventName).Add(action);
 
-    internal static void SubscribeInternal(object obj, string eventName, InvokableActionBase action)
-    {
-        if (!EventTable.TryGetValue(obj, out var names))
-        {
-            names = new EventNameMap();
-            EventTable.Add(obj, names);
-        }
-
-        names.GetOrAdd(eventName).Add(action);
-    }
+    internal static void SubscribeInternal(object obj, string eventName, InvokableActionBase action) =>
+        EventTable.GetOrAdd(obj).GetOrAdd(eventName).Add(action);
 
     internal static EventSubscriberList? GetActionsByName(string eventName) =>
         GlobalEventTable.Find(eventName);
 
     internal static EventSubscriberList? GetActionList(object obj, string eventName) =>
-        EventTable.TryGetValue(obj, out var names) ? names.Find(eventName) : null;
+        EventTable.Find(obj)?.Find(eventName);
 
     internal static void CheckForEventRemoval(string eventName, EventSubscriberList list)
     {
@@ -62,7 +54,7 @@ public static partial class EventHandler
 
     internal static void CheckForEventRemoval(object obj, string eventName, EventSubscriberList list)
     {
-        if (list.Count != 0 || !EventTable.TryGetValue(obj, out var names))
+        if (list.Count != 0 || EventTable.Find(obj) is not { } names)
         {
             return;
         }

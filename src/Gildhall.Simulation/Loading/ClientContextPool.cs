@@ -19,6 +19,9 @@ public sealed class ClientContextPool
     /// <summary>Whether every match gets new contexts (slower; shows state that survives a fresh run).</summary>
     public bool AlwaysFresh { get; init; }
 
+    /// <summary>Puts every client into one context: broken isolation, to show that the harness notices it.</summary>
+    internal bool ShareOneContext { get; init; }
+
     /// <summary>Contexts made so far.</summary>
     public int Created { get; private set; }
 
@@ -28,6 +31,11 @@ public sealed class ClientContextPool
         if (AlwaysFresh)
         {
             return Make(slot);
+        }
+
+        if (ShareOneContext)
+        {
+            slot = 0;
         }
 
         while (contexts.Count <= slot)

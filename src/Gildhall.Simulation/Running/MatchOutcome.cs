@@ -20,7 +20,10 @@ public sealed record MatchOutcome
     public Divergence? Divergence { get; init; }
 
     /// <summary>Stage digests compared, over all clients.</summary>
-    public int DigestCount { get; init; }
+    public int DigestCount => Digests.Count;
+
+    /// <summary>Every client's digests, client by client in the order taken.</summary>
+    public IReadOnlyList<PhaseDigest> Digests { get; init; } = [];
 
     /// <summary>Errors the clients or the server logged, each prefixed with who logged it.</summary>
     public IReadOnlyList<string> Errors { get; init; } = [];

@@ -161,7 +161,7 @@ public sealed class MatchRunner
             Frames = frames,
             VirtualTime = elapsed,
             Divergence = divergence,
-            DigestCount = digests.Count,
+            Digests = digests,
             Errors = errors,
             Notes = notes,
             Reports = reports,

@@ -53,7 +53,8 @@ public class BotIdentityTests
 
         Assert.Null(RoomBotsData.Parse(new object?[] { new RoomBotNetworkData(1, 1), "bot" }));
         Assert.Null(RoomBotsData.Parse(42));
-        Assert.Equal(2, log.Warnings.Count);
+        Assert.Null(RoomBotsData.Parse(new object?[] { new RoomBotNetworkData(1, 1), new RoomBotNetworkData(1, 2) }));
+        Assert.Equal(3, log.Warnings.Count);
         Assert.Single(RoomBotsData.Parse(new object?[] { new RoomBotNetworkData(1, 1) })!);
     }
 }

@@ -119,4 +119,22 @@ public class GameEndTests
         Assert.Equal(final[worker], result.Items[worker]);
         Assert.Equal(2, scene.Inventory.GetItemAmount(worker));
     }
+
+    [Fact]
+    public void A_change_after_the_final_snapshot_leaves_the_local_result_on_the_snapshot()
+    {
+        // Other clients rank the local player on its final snapshot; its own ranking must use the same numbers.
+        var scene = MatchScene.Offline();
+        scene.StartMatch();
+        var worker = MatchScene.Item("Worker");
+        var atEnd = scene.Inventory.GetItemAmount(worker);
+
+        Toolbox.EventHandler.Execute(Events.LocalPlayerEndedGame);
+        scene.Inventory.Add(worker, 2);
+        MatchScene.PumpUntil(() => scene.Results.Count > 0);
+
+        var result = Assert.Single(scene.Results).LocalActorResult;
+        Assert.Equal(atEnd, result.Items[worker]);
+        Assert.Equal(atEnd + 2, scene.Inventory.GetItemAmount(worker));
+    }
 }

@@ -45,6 +45,19 @@ public sealed class RoomChatTests
     }
 
     [Fact]
+    public void A_message_too_long_for_the_wire_is_refused_and_does_not_count_for_the_limit()
+    {
+        var tooLong = new ChatMessage("Ann", new string('a', Gildhall.Game.Network.Serialization.NrbfBody.MaxBodyLength));
+
+        Assert.Equal(SendChatMessageResult.InvalidMessage, chat.SendMessage(tooLong));
+        Runtime.Step(1f / 60f);
+        Runtime.Step(1f / 60f);
+
+        Assert.Empty(shown);
+        Assert.Equal(SendChatMessageResult.Success, chat.SendMessage(new ChatMessage("Ann", "short")));
+    }
+
+    [Fact]
     public void The_sender_sees_its_own_message_once_when_it_comes_back()
     {
         chat.SendMessage(new ChatMessage("<color=#EC4646>Ann</color>", "gg"));

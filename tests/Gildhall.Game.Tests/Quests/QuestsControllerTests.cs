@@ -143,6 +143,21 @@ public sealed class QuestsControllerTests
     }
 
     [Fact]
+    public void Quests_dealt_by_a_player_who_is_not_the_master_are_ignored()
+    {
+        var (match, _) = Distribute(1, 0, 6);
+        var before = match.Quests.ActiveQuests.ToList();
+        var other = RemoteRoomPlayers.Add(7);
+        using var log = new LogCapture();
+
+        match.Quests.OnEventReceived(CardsMatch.FromSender(NetworkEvents.ActorQuestsCalculated, new object?[] { CardsMatch.Player.Index, new[] { 2, 5 } }, other.Index));
+
+        Assert.Equal(before, match.Quests.ActiveQuests);
+        Assert.Equal([0, 6], CardsMatch.Player.QuestIndexes);
+        Assert.Contains(log.Warnings, w => w.Contains($"sent by {other.Index}, who is not the master", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_unique_quest_cannot_fill_both_slots_nor_be_taken_from_another_player()
     {
         var match = CardsMatch.Start();

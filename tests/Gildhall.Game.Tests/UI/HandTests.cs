@@ -17,21 +17,26 @@ public sealed class HandTests
     {
         var ui = UIMatch.Start();
         var cards = ui.Match.Cards;
-        cards.PlayerCards.Clear();
+        var dealt = cards.PlayerCards.Count;
+        Assert.Equal(dealt, ui.Screen.Hand.UICards.Count);
+        while (cards.PlayerCards.Count > 0)
+        {
+            cards.RemoveCard(cards.PlayerCards[0]);
+        }
+
         var cheap = MatchScene.Data.Cards.First(c => c.Price <= 1);
         cards.AddCard(cheap);
-        Assert.Single(ui.Screen.Hand.UICards);
+        Assert.Same(cards.PlayerCards[0], ui.Screen.Hand.UICards.Single().Card);
         Assert.Single(ui.Screen.LargeHand.UICards);
 
         ui.Match.SetAmount(CardsMatch.Mana, 10);
         ui.Screen.Hand.Open();
         Assert.True(ui.Screen.LargeHand.IsOpen);
-        var large = ui.Screen.LargeHand.LargeCards.Single();
-        large.PressUse();
+        ui.Screen.LargeHand.LargeCards.Single().PressUse();
 
         Assert.Empty(ui.Screen.Hand.UICards);
         Assert.False(ui.Screen.LargeHand.IsOpen);
-        Assert.Single(ui.Screen.LocalPreview.Cards);
+        Assert.Equal(cheap, ui.Screen.LocalPreview.Cards.Single().CardModel);
     }
 
     [Fact]

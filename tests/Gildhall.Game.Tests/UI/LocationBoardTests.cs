@@ -112,6 +112,7 @@ public sealed class LocationBoardTests
         var ui = UIMatch.Start();
         var here = ui.Screen.Board.Locations[0];
         var away = ui.Screen.Board.Locations[1];
+        here.Location!.RemoveTrap();
         here.Press();
         var bot = ui.Match.Bots!.RoomBots[0];
         here.Location!.ApplySentWorkers(bot, 2, 0, []);

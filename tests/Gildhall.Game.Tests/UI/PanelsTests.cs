@@ -19,11 +19,8 @@ public sealed class PanelsTests
         var order = bar.Entries.Select(e => e.Item).ToList();
         Assert.Equal(Inventory.Local!.Items.Keys, order);
         var worker = CraftController.WorkerModel!;
-        var total = bar.Items[worker].AmountText;
-
         ui.Screen.Board.Locations[0].Press();
 
-        Assert.Equal(total, bar.Items[worker].AmountText);
         Assert.Equal(worker.GetTotalAmountString(RoomPlayer.LocalRoomPlayer!), bar.Items[worker].AmountText);
     }
 

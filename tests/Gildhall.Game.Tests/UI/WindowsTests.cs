@@ -18,7 +18,7 @@ public sealed class WindowsTests
     public void A_quest_completed_by_someone_else_leaves_the_lists_and_the_local_one_leaves_both()
     {
         var ui = UIMatch.Start();
-        var quests = QuestsController.Local!.ActorQuests.ToList();
+        var quests = MatchScene.Data.Quests.Where(q => q.CanBeRandomed).Take(2).Select(q => q.CreateCopy()).ToList();
         EventBus.Execute(Events.QuestsReceived, quests);
         Assert.Equal(quests.Count, ui.Screen.Quests.UIQuests.Count);
         Assert.NotEmpty(quests);

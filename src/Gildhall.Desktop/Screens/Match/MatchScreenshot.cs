@@ -52,16 +52,48 @@ public static class MatchScreenshot
             return 1;
         }
 
-        if (!Reach(game, options.Moment, () => autoplayer))
+        var moments = (options.Moment ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (moments.Length == 0)
         {
-            Log.Error($"The moment '{options.Moment}' was not reached.");
-            return 1;
+            RunFor(game, options.After);
+            Write(game, options.ScreenshotFile!);
+            return 0;
         }
 
-        RunFor(game, options.After);
-        ScreenshotRun.Capture(game, options.ScreenshotFile!);
-        Log.Info($"Screenshot of the match ({options.Moment ?? "after " + options.After + " s"}) written to {options.ScreenshotFile}.");
+        foreach (var moment in moments)
+        {
+            if (!Reach(game, moment, () => autoplayer))
+            {
+                Log.Error($"The moment '{moment}' was not reached.");
+                return 1;
+            }
+
+            // The Prepare phase is caught at once: the autoplayer ends it a few frames after placing.
+            RunFor(game, moment == Prepare ? 0f : options.After);
+            Write(game, moments.Length == 1 ? options.ScreenshotFile! : FileFor(options.ScreenshotFile!, moment));
+            if (autoplayer is { Enabled: false } resting)
+            {
+                resting.Enabled = true;
+            }
+        }
+
         return 0;
+    }
+
+    /// <summary>"shots/match.png" and "vote" give "shots/match-vote.png".</summary>
+    public static string FileFor(string file, string moment) =>
+        Path.Combine(Path.GetDirectoryName(file) ?? string.Empty, Path.GetFileNameWithoutExtension(file) + "-" + moment + Path.GetExtension(file));
+
+    /// <summary>The PNG, and beside it the names of the parts the frame drew, one a line, for checks.</summary>
+    private static void Write(GildhallGame game, string file)
+    {
+        ScreenshotRun.Capture(game, file);
+        if (game.Shell.Current is MatchView view)
+        {
+            File.WriteAllLines(file + ".shown.txt", view.Canvas.Painter.Shown.Order(StringComparer.Ordinal));
+        }
+
+        Log.Info($"Screenshot of the match written to {file}.");
     }
 
     private static bool Reach(GildhallGame game, string? moment, Func<AutoPlayer?> autoplayer)
@@ -72,7 +104,7 @@ public static class MatchScreenshot
             case null:
                 return true;
             case Prepare:
-                return RunUntil(game, () => GameController.CurrentRound == 2 && GameController.CurrentPhase == Phase.Prepare && Gildhall.Game.Locations.LocationsController.Locations.Exists(l => l.Workers > 0), MaxSeconds);
+                return RunUntil(game, () => GameController.CurrentRound == 2 && GameController.CurrentPhase == Phase.Prepare && Gildhall.Game.UI.UIMatchScreen.IsEndTurnInteractable && Gildhall.Game.Locations.LocationsController.Locations.Exists(l => l.Workers > 0), MaxSeconds);
             case Fight:
                 return RunUntil(game, () => GameController.CurrentPhase == Phase.Fight && view()?.Model.Board.Locations.Any(l => l.FightPower.IsShown) == true, MaxSeconds);
             case Vote:

@@ -24,10 +24,10 @@ public static class TopBarPainter
 
         if (UIMatchScreen.PhaseTimer is { } timer)
         {
-            var ring = new Rectangle(1040, 10, 42, 42);
-            p.Image(p.Textures.Painted("disc", MatchArt.Disc), ring, new Color(20, 16, 28));
+            var pill = new Rectangle(1070, 14, 72, 34);
             var urgent = timer.Value <= 10;
-            p.TextCentered(p.Fonts.Bold(15), timer.Text, new Rectangle(960, 10, 122, 42), urgent ? new Color(255, 110, 90) : UiKit.TextColor);
+            p.Box(urgent ? MatchBox.Button : MatchBox.Chip, pill);
+            p.TextCentered(p.Fonts.Bold(17), timer.Text, pill, urgent ? Color.White : UiKit.TextColor);
             p.Mark("phase-timer");
         }
 

@@ -17,7 +17,7 @@ public static class RoomBotsData
         return Parse(value) ?? [];
     }
 
-    /// <summary>The records of a property value, or null (logged) when it is not an array of records.</summary>
+    /// <summary>The records of a property value, or null (logged) when it is not an array of records with distinct indexes.</summary>
     public static List<RoomBotNetworkData>? Parse(object? value)
     {
         if (value is not object?[] items)
@@ -32,6 +32,13 @@ public static class RoomBotsData
             if (item is not RoomBotNetworkData record)
             {
                 Log.Warning($"Room property {NetworkProperties.RoomBotsData} ignored: an entry is {item?.GetType().Name ?? "null"}, not a bot.");
+                return null;
+            }
+
+            if (records.Exists(known => known.Index == record.Index))
+            {
+                // Two bots with one index would be one participant to every event that names it.
+                Log.Warning($"Room property {NetworkProperties.RoomBotsData} ignored: bot {record.Index} is listed twice.");
                 return null;
             }
 

@@ -8,12 +8,13 @@ public static class FinalInventories
 {
     private static readonly IReadOnlyDictionary<ItemModel, int> NoItems = new Dictionary<ItemModel, int>();
 
-    public static OrderedDictionary<RoomActor, IReadOnlyDictionary<ItemModel, int>> Collect()
+    /// <param name="localFinal">The amounts of the local player's final snapshot; null takes them from its inventory now.</param>
+    public static OrderedDictionary<RoomActor, IReadOnlyDictionary<ItemModel, int>> Collect(IReadOnlyDictionary<ItemModel, int>? localFinal = null)
     {
         var results = new OrderedDictionary<RoomActor, IReadOnlyDictionary<ItemModel, int>>();
         if (RoomPlayer.LocalRoomPlayer is { } local)
         {
-            results[local] = Inventory.Local is { } inventory ? AsBroadcast(inventory, local) : NoItems;
+            results[local] = localFinal ?? LocalAsBroadcast() ?? NoItems;
         }
 
         foreach (var player in MatchParticipants.Players)
@@ -32,10 +33,18 @@ public static class FinalInventories
         return results;
     }
 
-    // The local player counts with the amounts its final snapshot carried (workers still in a craft
-    // included), so every client ranks it on the same numbers.
-    private static Dictionary<ItemModel, int> AsBroadcast(Inventory inventory, RoomActor owner) =>
-        inventory.Items.Keys.ToDictionary(model => model, model => model.GetNetworkAmount(owner));
+    /// <summary>
+    /// The local player's amounts as its snapshot carries them now (workers at locations or in a
+    /// craft included); null without a local player or inventory.
+    /// </summary>
+    /// <remarks>
+    /// Taken when the final snapshot is sent: the local inventory still changes between that moment
+    /// and the results (workers coming home), and the other clients rank the player on the snapshot.
+    /// </remarks>
+    public static Dictionary<ItemModel, int>? LocalAsBroadcast() =>
+        RoomPlayer.LocalRoomPlayer is { } local && Inventory.Local is { } inventory
+            ? inventory.Items.Keys.ToDictionary(model => model, model => model.GetNetworkAmount(local))
+            : null;
 
     private static IReadOnlyDictionary<ItemModel, int> Snapshot(RoomActor actor) =>
         actor.Inventory is { } inventory ? new Dictionary<ItemModel, int>(inventory.GetNetworkItems()) : NoItems;

@@ -12,6 +12,8 @@ namespace Gildhall.Game.Core;
 /// </summary>
 public class GameEndController : Component
 {
+    private IReadOnlyDictionary<ItemModel, int>? localFinalItems;
+
     /// <summary>Actor numbers of the players whose end message arrived.</summary>
     public HashSet<int> EndedPlayers { get; } = [];
 
@@ -57,6 +59,7 @@ public class GameEndController : Component
     private void EndLocally()
     {
         IsGamEnded = false;
+        localFinalItems = FinalInventories.LocalAsBroadcast();
         Inventory.Local?.NotifyRemotePlayers();
         if (MatchRoom.IsMasterClient)
         {
@@ -126,7 +129,7 @@ public class GameEndController : Component
             return;
         }
 
-        var result = controller.CalculateResults(FinalInventories.Collect());
+        var result = controller.CalculateResults(FinalInventories.Collect(localFinalItems));
         EventHandler.Execute(Events.GameResultsCalculated, result);
     }
 }

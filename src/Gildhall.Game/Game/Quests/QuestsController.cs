@@ -192,6 +192,13 @@ public sealed class QuestsController : Component
             return;
         }
 
+        // The master deals the quests; another client's deal would replace them on every client.
+        if (!MatchRoom.IsMaster(roomEvent.Sender))
+        {
+            NetworkContent.Reject(roomEvent.Code, $"sent by {roomEvent.Sender}, who is not the master");
+            return;
+        }
+
         var list = indexes.ToList();
         if (Owner is RoomPlayer { IsLocal: true } player)
         {

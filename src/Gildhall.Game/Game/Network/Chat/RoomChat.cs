@@ -1,4 +1,5 @@
 using Gildhall.Engine;
+using Gildhall.Game.Network.Serialization;
 
 namespace Gildhall.Game.Network.Chat;
 
@@ -19,7 +20,7 @@ public sealed class RoomChat : BaseChat
 
     public override SendChatMessageResult SendMessage(ChatMessage message)
     {
-        if (!IsMessageValid(message))
+        if (!IsMessageValid(message) || !FitsOnWire(message))
         {
             return SendChatMessageResult.InvalidMessage;
         }
@@ -34,4 +35,7 @@ public sealed class RoomChat : BaseChat
         NetworkManager.SendEvent(NetworkEvents.ChatMessage, message);
         return SendChatMessageResult.Success;
     }
+
+    // A body over the wire's bound is refused by the send and would reach nobody, so it is no success.
+    private static bool FitsOnWire(ChatMessage message) => ChatMessage.Serialize(message).Length <= NrbfBody.MaxBodyLength;
 }
