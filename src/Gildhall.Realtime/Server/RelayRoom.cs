@@ -76,7 +76,7 @@ internal sealed partial class RelayRoom
 
     private long EmptySinceMs { get; set; } = -1;
 
-    /// <summary>Seats the creator and publishes the room; false when the name is taken.</summary>
+    /// <summary>Seats the creator and publishes the room; false when the name is taken or the creator is gone.</summary>
     public bool TryPublishWith(ServerConnection creator, IRoomDirectory directory)
     {
         lock (Gate)
@@ -86,13 +86,15 @@ internal sealed partial class RelayRoom
                 return false;
             }
 
-            if (!SeatNew(creator))
+            if (SeatNew(creator))
             {
-                Removed = true;
-                directory.Remove(this);
+                return true;
             }
 
-            return true;
+            // The creator closed meanwhile: the room goes before anyone saw it.
+            Removed = true;
+            directory.Remove(this);
+            return false;
         }
     }
 

@@ -19,7 +19,8 @@ public sealed class DropRejoinScenario : Scenario
         var target = control.Clients[^1];
         if (!control.State.TryGetValue("cutAt", out var cutAt))
         {
-            if (target.Status.IsAt(2, "Prepare"))
+            // Round 2 of day 1: a Prepare phase with no vote, so the client has placements to send while away.
+            if (target.Status.IsAt(1, "Prepare") && target.Status.Round == 2)
             {
                 control.State["cutAt"] = control.Elapsed;
                 control.Cut(target, staysDown: true);

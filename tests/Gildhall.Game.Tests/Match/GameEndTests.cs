@@ -137,4 +137,33 @@ public class GameEndTests
         Assert.Equal(atEnd, result.Items[worker]);
         Assert.Equal(atEnd + 2, scene.Inventory.GetItemAmount(worker));
     }
+
+    [Fact]
+    public void A_score_reached_on_the_last_day_ends_the_match_once_by_its_days()
+    {
+        var scene = MatchScene.Offline(new Dictionary<string, object?> { [NetworkProperties.DaysAmount] = 1, [NetworkProperties.ScoreAmount] = 10 });
+        scene.StartMatch();
+        var codes = new List<byte>();
+        void Capture(RoomEvent networkEvent) => codes.Add(networkEvent.Code);
+        scene.EndTurnsUntil(1, 3, Phase.Fight);
+        scene.Inventory.Add(MatchScene.Item("Point"), 10);
+        MatchScene.Pump();
+        Assert.NotNull(scene.Score.MaxScoreReachedActor);
+
+        NetworkCallbacks.EventReceived += Capture;
+        try
+        {
+            scene.EndTurnsUntil(2, 1, Phase.Prepare);
+            MatchScene.PumpUntil(() => scene.Results.Count > 0);
+            MatchScene.Pump();
+        }
+        finally
+        {
+            NetworkCallbacks.EventReceived -= Capture;
+        }
+
+        Assert.DoesNotContain(NetworkEvents.GameEndRequested, codes);
+        Assert.Single(codes, code => code == NetworkEvents.PlayerEndGame);
+        Assert.Single(scene.Results);
+    }
 }

@@ -71,6 +71,22 @@ public sealed class RoomChatTests
     }
 
     [Fact]
+    public void The_name_shown_is_the_senders_own_whatever_the_message_claims()
+    {
+        new HostObject("Room").AddComponent<RoomManager>();
+        Runtime.Step(1f / 60f);
+        var ann = Assert.IsType<RoomPlayer>(RoomPlayer.LocalRoomPlayer);
+
+        chat.SendMessage(new ChatMessage("<color=#FFFFFF>Bob</color>", "it was me"));
+        Runtime.Step(1f / 60f);
+        Runtime.Step(1f / 60f);
+
+        var message = Assert.Single(shown);
+        Assert.Equal((ann.ColoredNickName, "it was me"), (message.Sender, message.Content));
+        Assert.Contains("Ann", message.Sender, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Broken_or_foreign_contents_on_the_chat_code_are_dropped()
     {
         using var log = new LogCapture();

@@ -68,8 +68,7 @@ public static class MatchScreenshot
                 return 1;
             }
 
-            // The Prepare phase is caught at once: the autoplayer ends it a few frames after placing.
-            RunFor(game, moment == Prepare ? 0f : options.After);
+            RunFor(game, options.After);
             Write(game, moments.Length == 1 ? options.ScreenshotFile! : FileFor(options.ScreenshotFile!, moment));
             if (autoplayer is { Enabled: false } resting)
             {
@@ -104,7 +103,24 @@ public static class MatchScreenshot
             case null:
                 return true;
             case Prepare:
-                return RunUntil(game, () => GameController.CurrentRound == 2 && GameController.CurrentPhase == Phase.Prepare && Gildhall.Game.UI.UIMatchScreen.IsEndTurnInteractable && Gildhall.Game.Locations.LocationsController.Locations.Exists(l => l.Workers > 0), MaxSeconds);
+                // The autoplayer places and ends the phase in one frame; here it rests and the workers go out by the board's presses.
+                if (!RunUntil(game, () => GameController.CurrentRound == 2 && GameController.CurrentPhase == Phase.Prepare && Gildhall.Game.UI.UIMatchScreen.IsEndTurnInteractable, MaxSeconds))
+                {
+                    return false;
+                }
+
+                if (autoplayer() is { } placer)
+                {
+                    placer.Enabled = false;
+                }
+
+                foreach (var display in view()!.Model.Board.Locations.Take(2))
+                {
+                    display.Press();
+                    display.Press();
+                }
+
+                return true;
             case Fight:
                 return RunUntil(game, () => GameController.CurrentPhase == Phase.Fight && view()?.Model.Board.Locations.Any(l => l.FightPower.IsShown) == true, MaxSeconds);
             case Vote:

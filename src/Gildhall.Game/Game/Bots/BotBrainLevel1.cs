@@ -4,6 +4,7 @@ using Gildhall.Game.Locations;
 using Gildhall.Game.Locations.Bosses;
 using Gildhall.Game.Locations.Fights;
 using Gildhall.Game.Quests;
+using GameCollections = Gildhall.Game.Core.CollectionExtensions;
 
 namespace Gildhall.Game.Bots;
 
@@ -196,4 +197,7 @@ public sealed class BotBrainLevel1 : BotBrain
             }
         }
     }
+
+    /// <summary>A candidate amount of fight power with its weight.</summary>
+    public sealed record ManaAmount(int Value, float Probability) : GameCollections.IProbableElement;
 }

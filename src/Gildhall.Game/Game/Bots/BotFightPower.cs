@@ -2,7 +2,6 @@ using Gildhall.Engine.Logging;
 using Gildhall.Game.Core;
 using Gildhall.Game.Locations;
 using Gildhall.Game.Locations.Fights;
-using GameCollections = Gildhall.Game.Core.CollectionExtensions;
 
 namespace Gildhall.Game.Bots;
 
@@ -49,9 +48,9 @@ public static class BotFightPower
     }
 
     /// <summary>The weights of 0 to <paramref name="amount"/>: the middle is likeliest, the ends least likely.</summary>
-    public static List<ManaAmount> WeightedAmounts(int amount)
+    public static List<BotBrainLevel1.ManaAmount> WeightedAmounts(int amount)
     {
-        var candidates = new List<ManaAmount>(amount + 1);
+        var candidates = new List<BotBrainLevel1.ManaAmount>(amount + 1);
         var half = amount / 2f;
         for (var value = 0; value <= amount; value++)
         {
@@ -62,7 +61,7 @@ public static class BotFightPower
                 distance = WeightsByDistance.Length - 1;
             }
 
-            candidates.Add(new ManaAmount(value, WeightsByDistance[distance]));
+            candidates.Add(new BotBrainLevel1.ManaAmount(value, WeightsByDistance[distance]));
         }
 
         return candidates;
@@ -70,7 +69,4 @@ public static class BotFightPower
 
     /// <summary>One amount from 0 to <paramref name="amount"/>, drawn by <see cref="WeightedAmounts"/>.</summary>
     public static int RandomAmount(int amount) => WeightedAmounts(Math.Max(amount, 0)).RandomWeightedElement()?.Value ?? 0;
-
-    /// <summary>A candidate amount of fight power with its weight.</summary>
-    public sealed record ManaAmount(int Value, float Probability) : GameCollections.IProbableElement;
 }

@@ -103,6 +103,8 @@ public class PlayerScoreGameEndContoller : Component
         }
         else if (phase == Phase.Prepare && MaxScoreReachedActor is not null)
         {
+            // Past the last day the match ends by its days in this same stage change; a second
+            // end round would let each client rank on different snapshots.
             (GameEndController ?? GameComponents.Instance?.GameEndController)?.DoGameEnd();
         }
     }

@@ -37,6 +37,19 @@ public class OfflineMatchTests
     }
 
     [Fact]
+    public void Sixty_seeds_over_every_shape_all_end_cleanly_with_the_right_winners()
+    {
+        for (var seed = 100; seed < 160; seed++)
+        {
+            var options = new OfflineMatchOptions { Bots = 1 + (seed % 4), Days = 3 + (seed % 3), Locations = 3 + (seed % 4) };
+            var report = Play(options, seed);
+
+            Assert.True(report.Ended && report.Errors.Count == 0, $"seed {seed} ({options}): {string.Join(" | ", report.Errors)}");
+            Assert.Equal(ExpectedWinners(report), report.Participants.Where(p => p.IsWinner).Select(p => p.Index));
+        }
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_report_and_another_seed_another()
     {
         var options = new OfflineMatchOptions { Bots = 3 };

@@ -38,6 +38,18 @@ public sealed class NetworkEventChatMessageReceiver : ChatMessageReceiver
             return;
         }
 
+        // The name shown is the relay's sender, never the one the message claims, so nobody speaks as another player.
+        if (RoomManager.Current is not null)
+        {
+            if (RelayExtensions.FindRoomPlayer(roomEvent.Sender) is not { } author)
+            {
+                NetworkContent.Reject(roomEvent.Code, $"actor {roomEvent.Sender} is not a player of the room");
+                return;
+            }
+
+            message = new ChatMessage(author.ColoredNickName, message.Content);
+        }
+
         OnMessageReceived?.Invoke(message);
     }
 }
