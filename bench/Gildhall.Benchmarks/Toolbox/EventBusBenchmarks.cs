@@ -12,6 +12,8 @@ public class EventBusBenchmarks
     private const int Subscribers = 10;
     private readonly List<Action<int>> delegates = [];
     private readonly object owner = new();
+    private readonly object otherOwner = new();
+    private bool flip;
     private Sink[] sinks = [];
 
     [GlobalSetup]
@@ -25,6 +27,7 @@ public class EventBusBenchmarks
             delegates.Add(callback);
             EventBus.Subscribe(EventName, callback);
             EventBus.Subscribe(owner, EventName, callback);
+            EventBus.Subscribe(otherOwner, EventName, callback);
         }
 
         // Other names in the table, as in a running match.
@@ -55,6 +58,14 @@ public class EventBusBenchmarks
 
     [Benchmark]
     public void ExecutePerOwner() => EventBus.Execute(owner, EventName, 1);
+
+    /// <summary>Two owners in turn, so that no execution finds its owner from the one before.</summary>
+    [Benchmark]
+    public void ExecutePerOwnerAlternating()
+    {
+        flip = !flip;
+        EventBus.Execute(flip ? owner : otherOwner, EventName, 1);
+    }
 
     private sealed class Sink
     {

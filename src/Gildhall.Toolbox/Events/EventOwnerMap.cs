@@ -14,6 +14,11 @@ internal sealed class EventOwnerMap : IEnumerable<KeyValuePair<object, EventName
     private Slot[] slots = new Slot[1 << InitialBits];
     private int shift = 64 - InitialBits;
 
+    // PERF: executions for one owner come in runs, and the last owner found skips the identity hash,
+    // which costs more than the rest of the lookup.
+    private object? lastOwner;
+    private EventNameMap? lastNames;
+
     public int Count { get; private set; }
 
     public EventNameMap this[object owner] =>
@@ -24,6 +29,12 @@ internal sealed class EventOwnerMap : IEnumerable<KeyValuePair<object, EventName
     /// <summary>The owner's name map, or null when the owner is absent.</summary>
     public EventNameMap? Find(object owner)
     {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (ReferenceEquals(owner, lastOwner))
+        {
+            return lastNames;
+        }
+
         var table = slots;
         var mask = table.Length - 1;
         for (var i = Home(owner); ; i = (i + 1) & mask)
@@ -31,7 +42,9 @@ internal sealed class EventOwnerMap : IEnumerable<KeyValuePair<object, EventName
             ref readonly var slot = ref table[i];
             if (ReferenceEquals(slot.Owner, owner))
             {
-                return slot.Names;
+                lastOwner = owner;
+                lastNames = slot.Names;
+                return lastNames;
             }
 
             if (slot.Owner is null)
@@ -87,6 +100,11 @@ internal sealed class EventOwnerMap : IEnumerable<KeyValuePair<object, EventName
 
         slots[gap] = default;
         Count--;
+        if (ReferenceEquals(owner, lastOwner))
+        {
+            Forget();
+        }
+
         return true;
     }
 
@@ -94,6 +112,7 @@ internal sealed class EventOwnerMap : IEnumerable<KeyValuePair<object, EventName
     {
         Array.Clear(slots);
         Count = 0;
+        Forget();
     }
 
     public IEnumerator<KeyValuePair<object, EventNameMap>> GetEnumerator()
@@ -115,6 +134,12 @@ internal sealed class EventOwnerMap : IEnumerable<KeyValuePair<object, EventName
     {
         ArgumentNullException.ThrowIfNull(owner);
         return (int)(((ulong)(uint)RuntimeHelpers.GetHashCode(owner) * 0x9E3779B97F4A7C15UL) >> shift);
+    }
+
+    private void Forget()
+    {
+        lastOwner = null;
+        lastNames = null;
     }
 
     private void Place(Slot entry)

@@ -40,11 +40,18 @@ public abstract class Singleton<T> : Component
                 return null;
             }
 
+            // PERF: a live instance is read without the lock; only the lookup and creation take it.
+            var current = Volatile.Read(ref instance);
+            if (current is { IsDestroyed: false })
+            {
+                return current;
+            }
+
             lock (Lock)
             {
                 if (instance is null || instance.IsDestroyed)
                 {
-                    instance = Runtime.Scenes.FindComponent<T>() ?? Create();
+                    Volatile.Write(ref instance, Runtime.Scenes.FindComponent<T>() ?? Create());
                 }
 
                 return instance;

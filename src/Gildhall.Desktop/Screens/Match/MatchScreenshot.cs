@@ -68,7 +68,7 @@ public static class MatchScreenshot
                 return 1;
             }
 
-            RunFor(game, options.After);
+            RunFor(game, moment == Prepare ? 0f : options.After);
             Write(game, moments.Length == 1 ? options.ScreenshotFile! : FileFor(options.ScreenshotFile!, moment));
             if (autoplayer is { Enabled: false } resting)
             {
@@ -103,24 +103,8 @@ public static class MatchScreenshot
             case null:
                 return true;
             case Prepare:
-                // The autoplayer places and ends the phase in one frame; here it rests and the workers go out by the board's presses.
-                if (!RunUntil(game, () => GameController.CurrentRound == 2 && GameController.CurrentPhase == Phase.Prepare && Gildhall.Game.UI.UIMatchScreen.IsEndTurnInteractable, MaxSeconds))
-                {
-                    return false;
-                }
-
-                if (autoplayer() is { } placer)
-                {
-                    placer.Enabled = false;
-                }
-
-                foreach (var display in view()!.Model.Board.Locations.Take(2))
-                {
-                    display.Press();
-                    display.Press();
-                }
-
-                return true;
+                // The autoplayer places and ends the phase in one frame; the frame after still shows the placements.
+                return RunUntil(game, () => GameController.CurrentRound == 2 && GameController.CurrentPhase == Phase.Prepare && Gildhall.Game.Core.TurnManager.IsWaitingForPlayers && Gildhall.Game.Locations.LocationsController.Locations.Exists(l => l.Workers > 0), MaxSeconds);
             case Fight:
                 return RunUntil(game, () => GameController.CurrentPhase == Phase.Fight && view()?.Model.Board.Locations.Any(l => l.FightPower.IsShown) == true, MaxSeconds);
             case Vote:

@@ -17,8 +17,8 @@ public static class HeadlessCommand
 
     public static bool IsRequested(IEnumerable<string> args) => args.Contains(Flag, StringComparer.Ordinal);
 
-    /// <summary>Parses, starts the engine with the seed, plays, writes the report; <paramref name="error"/> receives usage faults.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter error)
+    /// <summary>Parses, starts the engine with the seed over <paramref name="contentFolder"/> (found by itself when null), plays and writes the report; <paramref name="error"/> receives usage faults.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter error, string? contentFolder = null)
     {
         ArgumentNullException.ThrowIfNull(error);
         if (!TryParse(args, out var command, out var fault))
@@ -29,7 +29,7 @@ public static class HeadlessCommand
         }
 
         Log.ConsoleLevel = LogLevel.Warning;
-        Runtime.Start(new RuntimeOptions { Seed = command.Seed, WriteLogFile = false });
+        Runtime.Start(new RuntimeOptions { Seed = command.Seed, ContentFolder = contentFolder, WriteLogFile = false });
         var report = OfflineMatchRunner.Play(command.Options, command.Seed, command.Autoplay);
         OfflineMatchReportWriter.Write(report, command.ReportPath);
         Runtime.Shutdown();

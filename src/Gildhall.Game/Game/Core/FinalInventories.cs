@@ -9,10 +9,7 @@ public static class FinalInventories
     private static readonly IReadOnlyDictionary<ItemModel, int> NoItems = new Dictionary<ItemModel, int>();
 
     /// <param name="localFinal">The amounts of the local player's final snapshot; null takes them from its inventory now.</param>
-    /// <param name="ended">Other participants' amounts frozen when their end arrived, by participant index; the others' last snapshots fill the gaps.</param>
-    public static OrderedDictionary<RoomActor, IReadOnlyDictionary<ItemModel, int>> Collect(
-        IReadOnlyDictionary<ItemModel, int>? localFinal = null,
-        IReadOnlyDictionary<int, IReadOnlyDictionary<ItemModel, int>>? ended = null)
+    public static OrderedDictionary<RoomActor, IReadOnlyDictionary<ItemModel, int>> Collect(IReadOnlyDictionary<ItemModel, int>? localFinal = null)
     {
         var results = new OrderedDictionary<RoomActor, IReadOnlyDictionary<ItemModel, int>>();
         if (RoomPlayer.LocalRoomPlayer is { } local)
@@ -24,13 +21,13 @@ public static class FinalInventories
         {
             if (!player.IsLocal)
             {
-                results[player] = ended?.GetValueOrDefault(player.Index) ?? Snapshot(player);
+                results[player] = Snapshot(player);
             }
         }
 
         foreach (var bot in MatchParticipants.Bots)
         {
-            results[bot] = ended?.GetValueOrDefault(bot.Index) ?? Snapshot(bot);
+            results[bot] = Snapshot(bot);
         }
 
         return results;
@@ -49,7 +46,6 @@ public static class FinalInventories
             ? inventory.Items.Keys.ToDictionary(model => model, model => model.GetNetworkAmount(local))
             : null;
 
-    /// <summary>A copy of the participant's last snapshot as this client holds it.</summary>
-    public static IReadOnlyDictionary<ItemModel, int> Snapshot(RoomActor actor) =>
+    private static IReadOnlyDictionary<ItemModel, int> Snapshot(RoomActor actor) =>
         actor.Inventory is { } inventory ? new Dictionary<ItemModel, int>(inventory.GetNetworkItems()) : NoItems;
 }

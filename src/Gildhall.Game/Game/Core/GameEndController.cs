@@ -12,7 +12,6 @@ namespace Gildhall.Game.Core;
 /// </summary>
 public class GameEndController : Component
 {
-    private readonly Dictionary<int, IReadOnlyDictionary<ItemModel, int>> endedItems = [];
     private IReadOnlyDictionary<ItemModel, int>? localFinalItems;
 
     /// <summary>Actor numbers of the players whose end message arrived.</summary>
@@ -36,7 +35,6 @@ public class GameEndController : Component
         }
 
         EndedPlayers.Clear();
-        endedItems.Clear();
         MatchRoom.Send(NetworkEvents.GameEndRequested, null);
     }
 
@@ -93,7 +91,6 @@ public class GameEndController : Component
                 }
 
                 EndedPlayers.Add(sender);
-                FreezeFinalSnapshots(sender);
                 if (IsEndedByAll)
                 {
                     ComputeResults();
@@ -103,26 +100,6 @@ public class GameEndController : Component
             case NetworkEvents.GameEnded or NetworkEvents.GameEndRequested or NetworkEvents.PlayerEndGame:
                 NetworkContent.Reject(code, "it carries content");
                 break;
-        }
-    }
-
-    // A sender's final snapshots precede its end message, and what it sends after the end (workers
-    // coming home at the day change) reaches each client at a different moment, so every client
-    // ranks the sender on what it held when the end message arrived. The master's end also closes
-    // the bots' snapshots, which it sends.
-    private void FreezeFinalSnapshots(int sender)
-    {
-        if (RelayExtensions.FindRoomPlayer(sender) is { IsLocal: false } player)
-        {
-            endedItems[player.Index] = FinalInventories.Snapshot(player);
-        }
-
-        if (NetworkManager.Client.Room?.Master?.Actor == sender)
-        {
-            foreach (var bot in MatchParticipants.Bots)
-            {
-                endedItems[bot.Index] = FinalInventories.Snapshot(bot);
-            }
         }
     }
 
@@ -152,7 +129,7 @@ public class GameEndController : Component
             return;
         }
 
-        var result = controller.CalculateResults(FinalInventories.Collect(localFinalItems, endedItems));
+        var result = controller.CalculateResults(FinalInventories.Collect(localFinalItems));
         EventHandler.Execute(Events.GameResultsCalculated, result);
     }
 }

@@ -101,7 +101,7 @@ public class PlayerScoreGameEndContoller : Component
                 MatchRoom.Send(NetworkEvents.PlayerReachMaxScore, bot.Index);
             }
         }
-        else if (phase == Phase.Prepare && MaxScoreReachedActor is not null)
+        else if (phase == Phase.Prepare && MaxScoreReachedActor is not null && GameController.CurrentDay <= GameController.MatchDays)
         {
             // Past the last day the match ends by its days in this same stage change; a second
             // end round would let each client rank on different snapshots.

@@ -1,0 +1,71 @@
+using Gildhall.Game.App.Headless;
+using Gildhall.Game.Lobby;
+
+namespace Gildhall.Game.Tests.Match.Offline;
+
+[Collection(GameTestCollection.Name)]
+public sealed class HeadlessCommandTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "gildhall-headless-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessCommandTests() => Directory.CreateDirectory(folder);
+
+    [Fact]
+    public void The_command_writes_the_in_process_report_of_its_seed_and_exits_0()
+    {
+        var path = Path.Combine(folder, "report.json");
+
+        var exit = HeadlessCommand.Run(Args(path), TextWriter.Null, GameTestRuntime.ContentFolder);
+
+        Assert.Equal(0, exit);
+        var expected = OfflineMatchReportWriter.ToJson(OfflineMatchTests.Play(new OfflineMatchOptions { Bots = 2, Days = 3, Locations = 5 }, 9));
+        Assert.Equal(expected, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void An_error_in_the_log_makes_the_command_exit_1_and_the_report_names_it()
+    {
+        var content = CopyContentWithout("AI/Brains/2_Level1.json");
+        var path = Path.Combine(folder, "report.json");
+
+        var exit = HeadlessCommand.Run(Args(path), TextWriter.Null, content);
+
+        Assert.Equal(1, exit);
+        Assert.Contains("has the unknown brain 2", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Bad_arguments_exit_2_with_the_usage()
+    {
+        using var error = new StringWriter();
+
+        Assert.Equal(2, HeadlessCommand.Run(["--headless", "--offline-match", "--bots", "0", "--seed", "1", "--report", "r.json"], error));
+        Assert.Contains(HeadlessCommand.Usage, error.ToString(), StringComparison.Ordinal);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static string[] Args(string report) =>
+        ["--headless", "--offline-match", "--bots", "2", "--autoplay", "--seed", "9", "--days", "3", "--locations", "5", "--report", report];
+
+    /// <summary>The repository's data files without one of them; pictures and sounds stay out, their absence is only a warning.</summary>
+    private string CopyContentWithout(string omitted)
+    {
+        var source = GameTestRuntime.ContentFolder;
+        var target = Path.Combine(folder, "content");
+        foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(source, file).Replace('\\', '/');
+            if (relative == omitted)
+            {
+                continue;
+            }
+
+            var destination = Path.Combine(target, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+            File.Copy(file, destination);
+        }
+
+        return target;
+    }
+}
