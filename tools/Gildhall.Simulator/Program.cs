@@ -42,6 +42,7 @@ var settings = new MatchSettings
     Seed = arguments.Seed,
     Days = arguments.Days,
     ServerAddress = arguments.Server,
+    ServerSpeed = arguments.Speed,
     Trace = arguments.Trace ? Console.WriteLine : null,
 };
 if (settings.Validate() is { } invalid)

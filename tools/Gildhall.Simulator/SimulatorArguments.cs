@@ -6,7 +6,7 @@ namespace Gildhall.Simulator;
 internal sealed record SimulatorArguments
 {
     public const string Usage =
-        "usage: Gildhall.Simulator --clients C --bots B --seed S --matches M [--scenario NAME|all] [--days D] [--server URL] [--parallel N] [--trace] --report FILE";
+        "usage: Gildhall.Simulator --clients C --bots B --seed S --matches M [--scenario NAME|all] [--days D] [--server URL [--speed X]] [--parallel N] [--trace] --report FILE";
 
     public int Clients { get; init; } = 3;
 
@@ -21,6 +21,9 @@ internal sealed record SimulatorArguments
     public string Scenario { get; init; } = "basic";
 
     public string? Server { get; init; }
+
+    /// <summary>With --server: virtual seconds per wall-clock second.</summary>
+    public double Speed { get; init; } = 1;
 
     public string? Report { get; init; }
 
@@ -75,6 +78,9 @@ internal sealed record SimulatorArguments
                     break;
                 case "--server" when Uri.TryCreate(value, UriKind.Absolute, out _):
                     parsed = parsed with { Server = value };
+                    break;
+                case "--speed" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var speed) && speed is > 0 and <= 100:
+                    parsed = parsed with { Speed = speed };
                     break;
                 case "--report":
                     parsed = parsed with { Report = value };

@@ -30,6 +30,10 @@ public sealed partial class RoomClient
             {
                 HandleFrame(frame);
             }
+            else if (item.Local is { } local)
+            {
+                HandleLocal(local);
+            }
             else
             {
                 HandleClosed(item.ClosedBecause ?? DisconnectReason.None);
@@ -53,6 +57,18 @@ public sealed partial class RoomClient
 
         ResetSession();
         Disconnected?.Invoke(final);
+    }
+
+    private void HandleLocal(OutboundItem local)
+    {
+        if (local.LocalProblem is { } problem)
+        {
+            Problem?.Invoke(problem);
+        }
+        else if (local.LocalEvent is { } roomEvent && Room is not null)
+        {
+            EventReceived?.Invoke(roomEvent);
+        }
     }
 
     private void HandleFrame(byte[] frame)

@@ -1,5 +1,6 @@
 using Gildhall.Realtime.Protocol;
 using Gildhall.Realtime.Transport;
+using Gildhall.Realtime.Values;
 
 namespace Gildhall.Realtime.Client;
 
@@ -121,7 +122,8 @@ public sealed partial class RoomClient
 
     /// <summary>Raises an event for every client of the room, this one included.</summary>
     /// <exception cref="ArgumentException">The content holds a kind the wire does not carry, or is too large.</exception>
-    public bool Broadcast(byte code, object? content) => QueueInRoom(() => frames.Broadcast(code, content));
+    public bool Broadcast(byte code, object? content) =>
+        offline ? QueueInRoom(() => LocalEvent(code, content)) : QueueInRoom(() => frames.Broadcast(code, content));
 
     /// <summary>Sends every queued frame now.</summary>
     public void Flush()
@@ -131,9 +133,17 @@ public sealed partial class RoomClient
             return;
         }
 
-        foreach (var frame in outbound)
+        foreach (var item in outbound)
         {
-            transport.Send(frame);
+            if (item.Frame is { } frame)
+            {
+                transport.Send(frame);
+            }
+            else
+            {
+                // In line with the frames around it, as the loopback server answers them synchronously.
+                inbound.Enqueue(new InboundItem(generation, null, null, item));
+            }
         }
 
         outbound.Clear();
@@ -258,7 +268,7 @@ public sealed partial class RoomClient
         outbound.Clear();
     }
 
-    private bool StartRoomOperation(PendingOperation operation, Func<byte[]> build, bool requireOutOfRoom = true)
+    private bool StartRoomOperation(PendingOperation operation, Func<OutboundItem> build, bool requireOutOfRoom = true)
     {
         if (!IsReady || !QueueIfConnected(build, requireOutOfRoom))
         {
@@ -269,9 +279,30 @@ public sealed partial class RoomClient
         return true;
     }
 
-    private bool QueueInRoom(Func<byte[]> build) => InRoom && pendingOperation != PendingOperation.Exit && QueueIfConnected(build, requireOutOfRoom: false);
+    /// <summary>An offline event: copied as the receiving side would decode it, with the wire's refusals, but no bytes.</summary>
+    private OutboundItem LocalEvent(byte code, object? content)
+    {
+        try
+        {
+            var copy = codec.Copy(content, out var size);
 
-    private bool QueueIfConnected(Func<byte[]> build, bool requireOutOfRoom)
+            // The frame holds the operation byte and the code's two bytes besides the content.
+            if (size + 3 > Limits.MaxFrameBytes)
+            {
+                throw new ArgumentException($"The request needs {size + 3} bytes, more than the {Limits.MaxFrameBytes} a frame may hold.");
+            }
+
+            return new OutboundItem(null, new RoomEvent(code, copy, LocalMember!.Actor), null);
+        }
+        catch (WireFormatException ex)
+        {
+            return new OutboundItem(null, null, $"Dropped a malformed event ({code}): {ex.Message}");
+        }
+    }
+
+    private bool QueueInRoom(Func<OutboundItem> build) => InRoom && pendingOperation != PendingOperation.Exit && QueueIfConnected(build, requireOutOfRoom: false);
+
+    private bool QueueIfConnected(Func<OutboundItem> build, bool requireOutOfRoom)
     {
         if (State != ConnectionState.Connected || (requireOutOfRoom && InRoom))
         {

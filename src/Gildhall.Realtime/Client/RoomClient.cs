@@ -15,7 +15,7 @@ public sealed partial class RoomClient : IDisposable
     private readonly ValueCodec codec;
     private readonly ClientFrames frames;
     private readonly ConcurrentQueue<InboundItem> inbound = new();
-    private readonly List<byte[]> outbound = [];
+    private readonly List<OutboundItem> outbound = [];
     private IFrameTransport? transport;
     private int generation;
     private bool offline;

@@ -38,7 +38,7 @@ public sealed class MatchRunner
         var clients = new List<SimulatedClient>();
         var notes = new List<string>();
         var control = new MatchControl(clients, notes, () => clock.Elapsed, settings);
-        var pacing = new RealTimePacing(settings.ServerAddress is not null);
+        var pacing = new RealTimePacing(settings.ServerAddress is not null, settings.ServerSpeed);
         var frames = 0L;
         var sinceTick = TimeSpan.Zero;
         var step = TimeSpan.FromSeconds(settings.FrameSeconds);

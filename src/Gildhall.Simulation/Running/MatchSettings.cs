@@ -26,6 +26,9 @@ public sealed record MatchSettings
     /// <summary>A running relay to use instead of the in-memory server; null keeps everything in this process.</summary>
     public string? ServerAddress { get; init; }
 
+    /// <summary>Against a real relay: virtual seconds per wall-clock second.</summary>
+    public double ServerSpeed { get; init; } = 1;
+
     public float FrameSeconds { get; init; } = DefaultFrameSeconds;
 
     /// <summary>Virtual time after which a match that has not ended counts as stuck.</summary>

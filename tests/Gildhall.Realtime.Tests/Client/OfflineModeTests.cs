@@ -62,6 +62,50 @@ public sealed class OfflineModeTests
     }
 
     [Fact]
+    public void An_offline_event_never_shares_a_mutable_object_with_its_sender()
+    {
+        using var client = new RoomClient { OfflineMode = true };
+        client.EnterMatchingRoom();
+        client.DispatchPending();
+        object? received = null;
+        client.EventReceived += e => received = e.Content;
+        var sent = new object?[] { new[] { 1, 2 }, new Dictionary<byte, int> { [1] = 5 } };
+
+        client.Broadcast(50, sent);
+        ((int[])sent[0]!)[0] = 99;
+        ((Dictionary<byte, int>)sent[1]!)[1] = 99;
+        client.DispatchPending();
+
+        var content = Assert.IsType<object?[]>(received);
+        Assert.Equal(new[] { 1, 2 }, content[0]);
+        Assert.Equal(new Dictionary<byte, int> { [1] = 5 }, content[1]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Offline_and_online_refuse_the_same_oversized_or_unknown_contents(bool offline)
+    {
+        var server = new Gildhall.Realtime.Server.RelayServer();
+        using var client = offline
+            ? new RoomClient { OfflineMode = true }
+            : new RoomClient(new Gildhall.Realtime.Transport.InMemoryTransportFactory(server.InMemoryEndpoint));
+        if (!offline)
+        {
+            client.Connect(new ConnectionSettings { ServerAddress = "memory", AppVersion = "1" });
+            client.DispatchPending();
+        }
+
+        client.HostRoom(null, new RoomSetup());
+        client.DispatchPending();
+
+        Assert.True(client.Broadcast(1, new object?[] { new byte[30_000], new byte[30_000] }));
+        Assert.Throws<ArgumentException>(() => client.Broadcast(1, new object?[] { new byte[30_000], new byte[30_000], new byte[30_000] }));
+        Assert.Throws<ArgumentException>(() => client.Broadcast(1, 2L));
+        Assert.Throws<ArgumentException>(() => client.Broadcast(1, new string('x', 9000)));
+    }
+
+    [Fact]
     public void Offline_mode_cannot_start_while_a_connection_is_open()
     {
         using var client = new RoomClient(new Gildhall.Realtime.Transport.InMemoryTransportFactory(new Gildhall.Realtime.Server.RelayServer().InMemoryEndpoint));

@@ -41,6 +41,21 @@ public sealed class ValueCodecTests
         Assert.Equal(value, decoded);
     }
 
+    [Theory]
+    [MemberData(nameof(RoundTripValues))]
+    public void The_offline_copy_equals_the_decoded_value_and_knows_the_encoded_size(object? value)
+    {
+        var copy = Codec.Copy(value, out var size);
+
+        Assert.Equal(Codec.Decode(Codec.Encode(value)), copy);
+        Assert.Equal(value?.GetType(), copy?.GetType());
+        Assert.Equal(Codec.Encode(value).Length, size);
+        if (value is Array or System.Collections.IDictionary or Tag)
+        {
+            Assert.NotSame(value, copy);
+        }
+    }
+
     [Fact]
     public void Byte_int_and_their_collections_stay_distinct_kinds()
     {
@@ -128,7 +143,9 @@ public sealed class ValueCodecTests
         var roomy = CreateCodec();
 
         Assert.Equal(atLimit, tight.Decode(tight.Encode(atLimit)));
+        Assert.Equal(atLimit, tight.Copy(atLimit, out _));
         Assert.Throws<ArgumentException>(() => tight.Encode(pastLimit));
+        Assert.Throws<ArgumentException>(() => tight.Copy(pastLimit, out _));
         Assert.Throws<WireFormatException>(() => tight.Decode(roomy.Encode(pastLimit)));
         _ = bound; // names the case in the test output
     }

@@ -84,8 +84,8 @@ public static class HandPainter
             var card = cards[i];
             var rest = new Rectangle(x + (i * (width + 16)), 150, width, LargeHeight);
             var shake = state.ShakenCard == i && p.Time < state.ShakeUntil ? MathF.Sin(p.Time * 120f) * UISwipeableCard.ShakeStrength * ((state.ShakeUntil - p.Time) / UISwipeableCard.ShakeDuration) : 0f;
-            var offsetY = (int)card.Swipe.OffsetY;
-            var bounds = new Rectangle(rest.X + (int)shake, rest.Y + offsetY, rest.Width, rest.Height);
+            var pose = Pose(state, card, i, p.Time);
+            var bounds = new Rectangle(rest.X + (int)shake, rest.Y + (int)pose.OffsetY, rest.Width, rest.Height);
             if (swipe)
             {
                 var index = i;
@@ -97,7 +97,21 @@ public static class HandPainter
                 });
             }
 
-            PaintCardFace(p, card, bounds, small: false);
+            if (Math.Abs(pose.Rotation) > 0.5f)
+            {
+                // A card turned by the swipe is drawn as its frame and picture only; level text on a turned card reads worse than none.
+                var centre = new Vector2(bounds.Center.X, bounds.Center.Y);
+                var radians = MathHelper.ToRadians(Math.Clamp(pose.Rotation, -25f, 25f));
+                p.Image(p.Textures.Painted("card-face", () => MatchArt.Box(Art.Palette.Hex("#F6EBD0"), Art.Palette.Hex("#D9C59A"), Art.Palette.GoldDark)), centre, new Vector2(bounds.Width, bounds.Height), radians, Color.White);
+                var (sin, cos) = MathF.SinCos(radians);
+                var artCentre = centre + new Vector2(sin * 50f, -cos * 50f);
+                p.Image(p.Textures.Get(card.Sprite), artCentre, new Vector2(bounds.Width - 16, bounds.Width - 16), radians, Color.White);
+            }
+            else
+            {
+                PaintCardFace(p, card, bounds, small: false);
+            }
+
             if (!swipe)
             {
                 card.CheckAvaliable();
@@ -112,6 +126,29 @@ public static class HandPainter
         p.Button("hand-close", new Rectangle(560, 640, 160, 44), MatchTerms.Get("Close"), true, m.LargeHand.Close, MatchBox.ButtonSecondary);
         p.Mark("large-hand");
     }
+
+    /// <summary>The drawn pose: the drag's while dragged, else easing back to rest in the return time.</summary>
+    private static (float OffsetY, float Rotation) Pose(MatchViewState state, UICardLarge card, int index, float time)
+    {
+        var target = (card.Swipe.OffsetY, card.Swipe.Rotation);
+        if (state.DraggedCard == index || !state.CardPoses.TryGetValue(card, out var shown))
+        {
+            state.CardPoses[card] = target;
+            return target;
+        }
+
+        var step = GildhallFrame / UISwipeableCard.ReturnDuration;
+        var next = (MathHelper.Lerp(shown.OffsetY, target.OffsetY, Math.Min(1f, step * 3f)), MathHelper.Lerp(shown.Rotation, target.Rotation, Math.Min(1f, step * 3f)));
+        if (Math.Abs(next.Item1 - target.OffsetY) < 0.5f)
+        {
+            next = target;
+        }
+
+        state.CardPoses[card] = next;
+        return next;
+    }
+
+    private const float GildhallFrame = 1f / 60f;
 
     private static void EndSwipe(Painter p, UICardLarge card, MatchViewState state, int index)
     {

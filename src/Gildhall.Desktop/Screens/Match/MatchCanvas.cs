@@ -42,6 +42,9 @@ public sealed class MatchCanvas : Widget
 
     public int FlightsInProgress => flights.Count;
 
+    /// <summary>Time the screen takes to paint per frame (the renderer's batch flush comes after).</summary>
+    public FrameTimes DrawTimes { get; } = new();
+
     public void Step(float deltaTime)
     {
         Time += deltaTime;
@@ -70,6 +73,7 @@ public sealed class MatchCanvas : Widget
     public override void InternalRender(RenderContext context)
     {
         Painter.Time = Time;
+        DrawTimes.Begin();
         Painter.Begin(context);
         try
         {
@@ -78,6 +82,7 @@ public sealed class MatchCanvas : Widget
         finally
         {
             Painter.End();
+            DrawTimes.End();
         }
     }
 

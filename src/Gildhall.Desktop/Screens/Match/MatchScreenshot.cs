@@ -60,6 +60,8 @@ public static class MatchScreenshot
             return 0;
         }
 
+        var frames = new FrameTimes();
+        StepTimes = frames;
         foreach (var moment in moments)
         {
             if (!Reach(game, moment, () => autoplayer))
@@ -76,6 +78,7 @@ public static class MatchScreenshot
             }
         }
 
+        Report(game);
         return 0;
     }
 
@@ -130,6 +133,21 @@ public static class MatchScreenshot
     }
 
     /// <summary>Steps the game (drawing every frame, so the screen is current) until the condition holds.</summary>
+    /// <summary>Whole frames (game step, models and drawing) of the current run.</summary>
+    private static FrameTimes? StepTimes { get; set; }
+
+    private static void Report(GildhallGame game)
+    {
+        if (game.Shell.Current is not MatchView view || StepTimes is not { } steps)
+        {
+            return;
+        }
+
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Match frames: {steps.Count}; whole frame p50 {steps.Percentile(0.5):F3} ms, p99 {steps.Percentile(0.99):F3} ms; screen models p99 {view.UpdateTimes.Percentile(0.99):F3} ms; painting p50 {view.Canvas.DrawTimes.Percentile(0.5):F3} ms, p99 {view.Canvas.DrawTimes.Percentile(0.99):F3} ms; working set {process.WorkingSet64 / (1024 * 1024)} MB."));
+    }
+
     private static bool RunUntil(GildhallGame game, Func<bool> condition, float maxSeconds)
     {
         for (var t = 0f; t < maxSeconds; t += GildhallGame.FixedStep)
@@ -139,7 +157,9 @@ public static class MatchScreenshot
                 return true;
             }
 
+            StepTimes?.Begin();
             game.StepFrame();
+            StepTimes?.End();
         }
 
         return condition();

@@ -46,13 +46,18 @@ public sealed class MatchView : ScreenView
 
     public MatchCanvas Canvas { get; }
 
+    /// <summary>Time the match screen's models take per frame.</summary>
+    public FrameTimes UpdateTimes { get; } = new();
+
     public override bool ShowsBackdrop => true;
 
     public override void Update(float deltaTime)
     {
         OfflineMatchView.TickStarting();
+        UpdateTimes.Begin();
         Model.Tick(deltaTime);
         Canvas.Step(deltaTime);
+        UpdateTimes.End();
         var chatOpen = Model.Chat.IsOpen;
         if (chatInput.Visible != chatOpen)
         {

@@ -14,4 +14,7 @@ public sealed class MatchViewState
     public float ShakeUntil { get; set; }
 
     public int ShakenCard { get; set; } = -1;
+
+    /// <summary>Where each large card is drawn, so a released card glides back instead of jumping.</summary>
+    public Dictionary<object, (float OffsetY, float Rotation)> CardPoses { get; } = [];
 }

@@ -151,7 +151,12 @@ public sealed class Painter
     /// <summary>An item icon with its amount in the corner.</summary>
     public void Item(string sprite, Rectangle bounds, string amount, Color? amountColor = null)
     {
-        Image(sprite, bounds);
+        // An empty picture draws only the amount, over a picture the caller drew itself.
+        if (sprite.Length > 0)
+        {
+            Image(sprite, bounds);
+        }
+
         if (amount.Length == 0)
         {
             return;

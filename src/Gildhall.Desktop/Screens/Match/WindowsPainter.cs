@@ -80,7 +80,13 @@ public static class WindowsPainter
         var x = content.X;
         foreach (var entry in info.Inventory.Entries)
         {
-            p.Item(entry.Sprite, new Rectangle(x, content.Y + 26, 52, 52), entry.AmountText);
+            var icon = new Rectangle(x, content.Y + 26, 52, 52);
+            if (actor is not null && ReferenceEquals(entry.Item, Gildhall.Game.Items.CraftController.WorkerModel))
+            {
+                p.Image(BoardPainter.Worker(p, actor.Color), icon);
+            }
+
+            p.Item(ReferenceEquals(entry.Item, Gildhall.Game.Items.CraftController.WorkerModel) && actor is not null ? string.Empty : entry.Sprite, icon, entry.AmountText);
             x += 62;
         }
 

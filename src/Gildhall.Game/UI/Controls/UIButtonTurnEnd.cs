@@ -12,6 +12,8 @@ public sealed class UIButtonTurnEnd : UIModel
     /// <summary>Seconds a press must be held when long press is chosen.</summary>
     public const float LongClickInterval = 0.8f;
 
+    private float heldFor;
+
     public UIButtonTurnEnd()
     {
         States = new Dictionary<Phase, UIButtonTurnEndState>
@@ -120,8 +122,6 @@ public sealed class UIButtonTurnEnd : UIModel
             DeactivateState(state);
         }
     }
-
-    private float heldFor;
 
     private void OnGameStarted()
     {

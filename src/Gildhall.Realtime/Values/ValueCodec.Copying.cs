@@ -1,0 +1,128 @@
+namespace Gildhall.Realtime.Values;
+
+/// <summary>
+/// The offline room's path: a value copied as a receiver would decode it, checked against the same
+/// bounds as encoding, without building any bytes. PERF: offline events skip the wire, yet the
+/// receiver still never shares a mutable object with the sender and refusals stay the same.
+/// </summary>
+public sealed partial class ValueCodec
+{
+    /// <summary>A copy equal to what decoding the encoded value gives.</summary>
+    /// <param name="value">The value to copy.</param>
+    /// <param name="encodedSize">How many bytes the value takes on the wire.</param>
+    /// <exception cref="ArgumentException">Encoding would refuse the value.</exception>
+    /// <exception cref="WireFormatException">A custom type's decoder refuses its own encoding.</exception>
+    public object? Copy(object? value, out int encodedSize)
+    {
+        encodedSize = 0;
+        return CopyValue(value, 0, ref encodedSize);
+    }
+
+    private object? CopyValue(object? value, int depth, ref int size)
+    {
+        switch (value)
+        {
+            case null:
+                size += 1;
+                return null;
+            case byte b:
+                size += 2;
+                return b;
+            case int i:
+                size += 5;
+                return i;
+            case bool flag:
+                size += 1;
+                return flag;
+            case string text:
+                var length = StrictUtf8.GetByteCount(text);
+                if (length > Limits.MaxStringBytes)
+                {
+                    throw new ArgumentException($"A string of more than {Limits.MaxStringBytes} UTF-8 bytes cannot be sent.");
+                }
+
+                size += StringHeaderSize(length) + length;
+                return text;
+            case byte[] bytes:
+                CheckBinary(bytes.Length, "A byte array");
+                size += BinaryHeaderSize(bytes.Length) + bytes.Length;
+                return bytes.Clone();
+            case int[] ints:
+                CheckOutgoingCollection(ints.Length, depth);
+                CheckBinary(ints.Length * sizeof(int), "An int array");
+                size += ExtensionSize(ints.Length * sizeof(int));
+                return ints.Clone();
+            case object?[] items:
+                CheckOutgoingCollection(items.Length, depth);
+                size += CollectionHeaderSize(items.Length);
+                var copies = new object?[items.Length];
+                for (var i = 0; i < items.Length; i++)
+                {
+                    copies[i] = CopyValue(items[i], depth + 1, ref size);
+                }
+
+                return copies;
+            case Dictionary<byte, int> byteMap:
+                CheckOutgoingCollection(byteMap.Count, depth);
+                CheckBinary(byteMap.Count * ByteIntEntrySize, "A byte-to-int map");
+                size += ExtensionSize(byteMap.Count * ByteIntEntrySize);
+                return new Dictionary<byte, int>(byteMap);
+            case Dictionary<int, object?> intMap:
+                CheckOutgoingCollection(intMap.Count, depth);
+                size += CollectionHeaderSize(intMap.Count);
+                var map = new Dictionary<int, object?>(intMap.Count);
+                foreach (var (key, item) in intMap)
+                {
+                    size += 5;
+                    map[key] = CopyValue(item, depth + 1, ref size);
+                }
+
+                return map;
+            default:
+                return CopyCustom(value, ref size);
+        }
+    }
+
+    private object CopyCustom(object value, ref int size)
+    {
+        if (!CustomTypes.TryGetByType(value.GetType(), out var entry))
+        {
+            throw new ArgumentException($"{value.GetType().Name} is not a value kind the wire carries; register it as a custom type.");
+        }
+
+        var body = entry.Encode(value) ?? throw new ArgumentException($"Custom type {entry.Code} encoded to nothing.");
+        CheckBinary(body.Length, $"A custom type {entry.Code} body");
+        size += ExtensionSize(body.Length);
+        return DecodeCustom(entry.Code, body);
+    }
+
+    private static int StringHeaderSize(int length) => length switch
+    {
+        < 32 => 1,
+        <= byte.MaxValue => 2,
+        <= ushort.MaxValue => 3,
+        _ => 5,
+    };
+
+    private static int BinaryHeaderSize(int length) => length switch
+    {
+        <= byte.MaxValue => 2,
+        <= ushort.MaxValue => 3,
+        _ => 5,
+    };
+
+    private static int CollectionHeaderSize(int count) => count switch
+    {
+        < 16 => 1,
+        <= ushort.MaxValue => 3,
+        _ => 5,
+    };
+
+    private static int ExtensionSize(int length) => length + length switch
+    {
+        1 or 2 or 4 or 8 or 16 => 2,
+        <= byte.MaxValue => 3,
+        <= ushort.MaxValue => 4,
+        _ => 6,
+    };
+}

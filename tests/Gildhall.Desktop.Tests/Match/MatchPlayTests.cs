@@ -1,0 +1,90 @@
+using Gildhall.Desktop.Screens;
+using Gildhall.Desktop.Screens.Match;
+using Gildhall.Game.App;
+using Gildhall.Game.App.Menu;
+using Gildhall.Game.Core;
+using Gildhall.Game.Locations;
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D.UI;
+
+namespace Gildhall.Desktop.Tests.Match;
+
+/// <summary>A player's way with the mouse alone: menu, setup, a placement and a turn on the board, and back to the menu.</summary>
+[Collection(DesktopCollection.Name)]
+public sealed class MatchPlayTests
+{
+    private readonly DesktopFixture fixture;
+
+    public MatchPlayTests(DesktopFixture fixture)
+    {
+        this.fixture = fixture;
+        fixture.ResetToMenu();
+    }
+
+    [Fact]
+    public void From_the_menu_into_a_match_a_worker_goes_out_a_turn_ends_and_leaving_returns_to_the_menu()
+    {
+        fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.OfflineMatch));
+        Assert.Equal(MainMenu.OfflineMatchScreen, fixture.Shell.CurrentName);
+        var setup = (OfflineMatchView)fixture.Shell.Current!;
+        fixture.Click(fixture.Find<Button>("setup-bots-minus"));
+        Assert.Equal(2, setup.Setup.Bots);
+
+        fixture.Click(fixture.Find<Button>("setup-start"));
+        Assert.True(Play(() => fixture.Shell.Current is MatchView { Model.Board.Locations.Count: > 0 } && GameController.IsGameStarted));
+        var view = (MatchView)fixture.Shell.Current!;
+        Assert.Equal(2, view.Model.Participants.UIRoomPlayers.Count);
+
+        var card = view.Model.Board.Locations[0];
+        ClickCanvas(view, "location-" + card.Location!.Index);
+        Assert.Equal(1, card.Location.Workers);
+
+        ClickCanvas(view, "hand-card-0");
+        Assert.True(view.Model.LargeHand.IsOpen);
+        fixture.Step();
+        Assert.Contains("play-0", view.Canvas.Painter.Shown);
+        Capture("large-hand");
+        ClickCanvas(view, "hand-close");
+        Assert.False(view.Model.LargeHand.IsOpen);
+
+        var bot = view.Model.Participants.UIRoomPlayers[0].RoomActor!;
+        ClickCanvas(view, "participant-" + bot.Index);
+        Assert.Same(bot, view.Model.MatchInfo.Panel?.RoomActor);
+        Capture("match-info");
+        ClickCanvas(view, "match-info-close");
+        Assert.False(view.Model.MatchInfo.IsOpen);
+
+        Assert.True(Play(() => view.Canvas.Painter.Hits.Any(h => h.Id == "end-turn" && h.Enabled)));
+        ClickCanvas(view, "end-turn");
+        Assert.True(TurnManager.IsWaitingForPlayers || GameController.CurrentPhase != Phase.Prepare);
+
+        ClickCanvas(view, "menu");
+        Assert.True(view.Canvas.State.IsMenuOpen);
+        ClickCanvas(view, "menu-leave");
+        Assert.True(fixture.StepUntil(() => fixture.Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false }));
+        Assert.True(view.Model.IsReleased);
+        Assert.IsType<MenuView>(fixture.Shell.Current);
+    }
+
+    /// <summary>Pictures of the windows, kept in the temporary folder for a person to look at.</summary>
+    private void Capture(string name) => fixture.Capture(Path.Combine(Path.GetTempPath(), "gildhall-match-" + name + ".png"));
+
+    /// <summary>Plays frames with game time until the condition holds.</summary>
+    private bool Play(Func<bool> condition, int frames = 900)
+    {
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            fixture.Step();
+        }
+
+        return condition();
+    }
+
+    private void ClickCanvas(MatchView view, string id)
+    {
+        fixture.Step();
+        var region = view.Canvas.Painter.Hits.Last(h => h.Id == id);
+        Assert.True(region.Enabled, id + " is not enabled");
+        fixture.Click(view.Canvas.ToGlobal(region.Bounds.Center));
+    }
+}
