@@ -56,10 +56,15 @@ public sealed class RoomMembershipTests
         var switches = new List<(string Who, int Master)>();
         bob.MasterChanged += m => switches.Add(("Bob", m.Actor));
         cid.MasterChanged += m => switches.Add(("Cid", m.Actor));
+        var masterWhenLeaveHeard = new List<(int Left, int Master, bool BobIsMaster)>();
+        bob.MemberLeft += m => masterWhenLeaveHeard.Add((m.Actor, bob.Room!.Master!.Actor, bob.IsMaster));
 
         Assert.True(ann.ExitRoom());
-        await host.UntilAsync(() => bob.IsMaster && cid.Room!.Master?.Actor == 2);
+        await host.UntilAsync(() => bob.IsMaster && cid.Room!.Master?.Actor == 2 && masterWhenLeaveHeard.Count == 1);
         Assert.Equal([("Bob", 2), ("Cid", 2)], switches.Order());
+
+        // Leave handlers already see the new master: the one that acts for a leaver must know it is the one.
+        Assert.Equal([(1, 2, true)], masterWhenLeaveHeard);
         Assert.Null(cid.Room!.GetMember(1));
 
         // Going inactive moves the master too, and a returning lower number does not take it back.

@@ -45,6 +45,9 @@ public sealed record DesktopOptions
     /// <summary>The moment of the match to capture ("prepare", "fight", "vote", "results"); null for after the game time.</summary>
     public string? Moment { get; init; }
 
+    /// <summary>With an offline-match screenshot: real seconds the window's own loop runs at the end, to measure its frame rate.</summary>
+    public float FpsSeconds { get; init; }
+
     /// <summary>Options this build does not know; they are reported, not fatal.</summary>
     public IReadOnlyList<string> Unknown { get; init; } = [];
 
@@ -73,6 +76,7 @@ public sealed record DesktopOptions
                 "--days" => options with { Days = Number<int>(args, ref i) },
                 "--locations" => options with { Locations = Number<int>(args, ref i) },
                 "--moment" => options with { Moment = Value(args, ref i) },
+                "--fps-seconds" => options with { FpsSeconds = Seconds(args, ref i) },
                 _ => Collect(options, unknown, arg),
             };
         }

@@ -15,7 +15,7 @@ public sealed partial class RoomClient
                 OnMemberEntered(ref reader, room);
                 break;
             case ServerOp.MemberLeft:
-                OnMemberLeft(FieldReader.ReadInt(ref reader), FieldReader.ReadBool(ref reader), room);
+                OnMemberLeft(FieldReader.ReadInt(ref reader), FieldReader.ReadBool(ref reader), FieldReader.ReadInt(ref reader), room);
                 break;
             case ServerOp.MemberProperties:
                 var actor = FieldReader.ReadInt(ref reader);
@@ -103,7 +103,8 @@ public sealed partial class RoomClient
         MemberEntered?.Invoke(member);
     }
 
-    private void OnMemberLeft(int actor, bool inactive, RoomView room)
+    /// <summary>A member left; the master after the departure is switched first, so leave handlers already see it.</summary>
+    private void OnMemberLeft(int actor, bool inactive, int master, RoomView room)
     {
         if (room.GetMember(actor) is not { IsLocal: false } member)
         {
@@ -116,10 +117,13 @@ public sealed partial class RoomClient
             room.MutableMembers.Remove(actor);
         }
 
-        if (room.Master == member)
+        if (room.Master?.Actor != master || member.IsMaster)
         {
             member.IsMaster = false;
-            room.Master = null;
+            if (SwitchMaster(room, master) is { } next)
+            {
+                MasterChanged?.Invoke(next);
+            }
         }
 
         MemberLeft?.Invoke(member);

@@ -27,7 +27,7 @@ internal sealed partial class RelayRoom
                 foreach (var actor in expired)
                 {
                     Seats.Remove(actor);
-                    SendToActive(ServerFrames.MemberLeft(actor, inactive: false));
+                    SendToActive(ServerFrames.MemberLeft(actor, inactive: false, MasterActor));
                 }
 
                 RefreshListing();
@@ -38,17 +38,18 @@ internal sealed partial class RelayRoom
         }
     }
 
-    private void AfterDeparture(int actor)
+    /// <summary>
+    /// Tells the others a member left (its seat already updated). The departure names the master
+    /// after it, so every client has the new master at once, before its leave handlers run.
+    /// </summary>
+    private void Depart(int actor, bool keepSeat)
     {
         if (MasterActor == actor)
         {
             MasterActor = LowestActive();
-            if (MasterActor != 0)
-            {
-                SendToActive(ServerFrames.MasterChanged(MasterActor));
-            }
         }
 
+        SendToActive(ServerFrames.MemberLeft(actor, keepSeat, MasterActor));
         if (MasterActor == 0 && EmptySinceMs < 0)
         {
             EmptySinceMs = server.NowMs;

@@ -91,9 +91,9 @@ internal sealed partial class RelayRoom
                 kicked.Terminate(DisconnectReason.RemovedByMaster);
             }
 
-            SendToActive(ServerFrames.MemberLeft(targetActor, inactive: false));
+
             server.Log(RelayLogLevel.Info, $"Actor {targetActor} removed from room '{Name}' by its master.");
-            AfterDeparture(targetActor);
+            Depart(targetActor, keepSeat: false);
             return RoomErrorCode.None;
         }
     }

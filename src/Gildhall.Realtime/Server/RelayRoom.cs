@@ -157,8 +157,7 @@ internal sealed partial class RelayRoom
                 {
                     seat.Connection = null;
                     seat.InactiveSinceMs = server.NowMs;
-                    SendToActive(ServerFrames.MemberLeft(seat.Actor, inactive: true));
-                    AfterDeparture(seat.Actor);
+                    Depart(seat.Actor, keepSeat: true);
                 }
 
                 return RoomErrorCode.NotConnected;
@@ -204,13 +203,13 @@ internal sealed partial class RelayRoom
                 Seats.Remove(seat.Actor);
             }
 
-            SendToActive(ServerFrames.MemberLeft(seat.Actor, keepSeat));
+
             if (confirm)
             {
                 connection.Send(ServerFrames.Empty(ServerOp.RoomExited));
             }
 
-            AfterDeparture(seat.Actor);
+            Depart(seat.Actor, keepSeat);
         }
     }
 

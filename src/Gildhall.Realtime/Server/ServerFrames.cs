@@ -96,11 +96,12 @@ internal static class ServerFrames
         return Builder.Finish(ref writer);
     }
 
-    public static byte[] MemberLeft(int actor, bool inactive)
+    public static byte[] MemberLeft(int actor, bool inactive, int master)
     {
         var writer = Builder.Start((byte)ServerOp.MemberLeft);
         writer.WriteInt32(actor);
         writer.Write(inactive);
+        writer.WriteInt32(master);
         return Builder.Finish(ref writer);
     }
 

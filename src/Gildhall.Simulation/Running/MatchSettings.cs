@@ -32,7 +32,10 @@ public sealed record MatchSettings
     public float FrameSeconds { get; init; } = DefaultFrameSeconds;
 
     /// <summary>Virtual time after which a match that has not ended counts as stuck.</summary>
-    public TimeSpan MaxTime { get; init; } = TimeSpan.FromMinutes(30);
+    public TimeSpan MaxTime { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>Sets this run's rooms apart from earlier runs' on a shared relay, where rooms outlive a match for their time-to-live.</summary>
+    public string RunId { get; init; } = string.Empty;
 
     /// <summary>The content folder the clients load; null finds the repository's.</summary>
     public string? ContentFolder { get; init; }
@@ -40,7 +43,7 @@ public sealed record MatchSettings
     /// <summary>Receives a line per client and virtual second while the match runs (the simulator's --trace).</summary>
     public Action<string>? Trace { get; init; }
 
-    public string RoomName => $"simulation-{Seed}";
+    public string RoomName => RunId.Length == 0 ? $"simulation-{Seed}" : $"simulation-{RunId}-{Seed}";
 
     /// <summary>Why these settings cannot make a match, or null.</summary>
     public string? Validate()

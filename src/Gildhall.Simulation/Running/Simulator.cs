@@ -27,6 +27,11 @@ public sealed class Simulator
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(scenario);
         var outcomes = new MatchOutcome[Math.Max(matches, 0)];
+        if (settings.ServerAddress is not null && settings.RunId.Length == 0)
+        {
+            settings = settings with { RunId = scenario.Name + "-" + Guid.NewGuid().ToString("N")[..8] };
+        }
+
         var watch = Stopwatch.StartNew();
         if (workers == 1)
         {

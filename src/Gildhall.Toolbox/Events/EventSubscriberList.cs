@@ -25,8 +25,8 @@ internal sealed class EventSubscriberList
     public int Length => length;
 
     /// <summary>
-    /// The signature of every entry with a callback, or null when they differ (or there is none);
-    /// a walk that finds its own signature here needs no per-entry compare.
+    /// The one signature of all entries with a callback, or null when they differ; a walk that finds
+    /// its own signature here needs no per-entry compare.
     /// </summary>
     public Type? SharedSignature { get; private set; }
 
@@ -56,6 +56,7 @@ internal sealed class EventSubscriberList
             return;
         }
 
+        // PERF: vacating instead of shifting keeps positions fixed, so walk steps need no removal check.
         if (walkDepth > 0)
         {
             entries[slot] = default;

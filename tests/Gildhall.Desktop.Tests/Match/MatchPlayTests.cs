@@ -54,6 +54,23 @@ public sealed class MatchPlayTests
         ClickCanvas(view, "match-info-close");
         Assert.False(view.Model.MatchInfo.IsOpen);
 
+        foreach (var (open, close) in new[] { ("quests-open", "quests-window-close"), ("chat-open", "chat-window-close"), ("skill", "skills-viewer-close") })
+        {
+            fixture.Step();
+            if (!view.Canvas.Painter.Hits.Any(h => h.Id == open && h.Enabled) || (open == "quests-open" && view.Model.Quests.UIQuests.Count == 0))
+            {
+                continue;
+            }
+
+            ClickCanvas(view, open);
+            fixture.Step();
+            Assert.Contains(close, view.Canvas.Painter.Shown);
+            Capture(open);
+            ClickCanvas(view, close);
+            fixture.Step();
+            Assert.DoesNotContain(close, view.Canvas.Painter.Shown);
+        }
+
         Assert.True(Play(() => view.Canvas.Painter.Hits.Any(h => h.Id == "end-turn" && h.Enabled)));
         ClickCanvas(view, "end-turn");
         Assert.True(TurnManager.IsWaitingForPlayers || GameController.CurrentPhase != Phase.Prepare);

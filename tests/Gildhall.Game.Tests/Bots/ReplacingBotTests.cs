@@ -33,6 +33,30 @@ public class ReplacingBotTests
     }
 
     [Fact]
+    public void When_the_master_leaves_the_next_master_puts_a_bot_with_its_items_in_its_seat()
+    {
+        // The room tells of the master's departure before it names the next master.
+        using var room = TwoPlayerRoom.Open(gameClientIsMaster: false);
+        var (bots, controller) = AddBotComponents(room);
+        var master = room.Scene.Rooms.RoomPlayers[room.OtherActor];
+        var inventory = room.Scene.Host.AddComponent(new RemotePlayerInventory());
+        inventory.AttachTo(master);
+        room.Other.Broadcast(NetworkEvents.GameStarted, null);
+        room.PumpUntil(() => GameController.IsGameStarted && room.Scene.Inventory.IsInitialized);
+        var wood = MatchScene.Item("Wood");
+        room.Other.Broadcast(NetworkEvents.PlayerInventoryChanged, InventorySnapshot.Encode(room.OtherActor, new Dictionary<byte, int> { [wood.Index] = 4 }));
+        room.PumpUntil(() => inventory.GetNetworkAmount(wood) == 4);
+
+        room.Other.Disconnect();
+        room.PumpUntil(() => controller.Bots.Count == 1);
+
+        Assert.True(NetworkManager.IsMasterClient);
+        var roomBot = Assert.Single(bots.RoomBots);
+        Assert.Equal((room.OtherActor + 200, (byte)2), (roomBot.Index, roomBot.Brain!.Index));
+        Assert.Equal(4, roomBot.Inventory!.GetItemAmount(wood));
+    }
+
+    [Fact]
     public void A_player_who_leaves_before_the_match_started_gets_no_bot()
     {
         using var room = TwoPlayerRoom.Open();

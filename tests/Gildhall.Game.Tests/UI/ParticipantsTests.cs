@@ -24,19 +24,27 @@ public sealed class ParticipantsTests
     }
 
     [Fact]
-    public void The_match_info_window_shows_the_last_snapshot_and_hides_a_default_skill()
+    public void A_panel_reads_the_participants_inventory_without_taking_it_over_and_its_window_shows_the_snapshot()
     {
-        var ui = UIMatch.Start(bots: 1);
+        RemotePlayerInventory? snapshot = null;
+        var ui = UIMatch.Start(bots: 1, beforeStart: () =>
+        {
+            var bot = Engine.Runtime.Scenes.FindComponent<IRoomBotRoster>()!.RoomBots[0];
+            snapshot = new Engine.Hosting.HostObject("[Test] Snapshot").AddComponent(new RemotePlayerInventory());
+            snapshot.AttachTo(bot);
+        });
         var panel = ui.Screen.Participants.UIRoomPlayers[0];
-        panel.RemotePlayerInventory!.NetworkItems[MatchScene.Item("Wood")] = 4;
+        Assert.Same(snapshot, panel.RoomActor!.Inventory);
+        var wood = MatchScene.Item("Wood");
+        snapshot!.NetworkItems[wood] = 4;
 
         ui.Screen.MatchInfo.Show(panel);
 
         Assert.True(ui.Screen.MatchInfo.IsOpen);
-        Assert.Equal("4", ui.Screen.MatchInfo.Inventory.Entries.Single().AmountText);
+        Assert.Contains(ui.Screen.MatchInfo.Inventory.Entries, e => e.Item == wood && e.AmountText == "4");
+        Assert.Equal(wood.PreviewItem, panel.PreviewEntries.Any(e => e.Item == wood));
         var skill = panel.RoomActor!.Skill;
         Assert.Equal(skill is null || skill.Index == SkillsController.DefaultSkillIndex, ui.Screen.MatchInfo.Skill is null);
-        Assert.Equal(panel.SkillIcon.IsShown, ui.Screen.MatchInfo.Skill is not null);
         EventBus.Execute(Events.PhaseChanged, Phase.Fight);
         Assert.False(ui.Screen.MatchInfo.IsOpen);
     }

@@ -1,5 +1,4 @@
 using Gildhall.Desktop.Theme;
-using Gildhall.Game.App;
 using Gildhall.Game.UI;
 using Gildhall.Game.UI.Cards;
 using Microsoft.Xna.Framework;
@@ -180,7 +179,4 @@ public static class HandPainter
 
         p.Mark("local-played");
     }
-
-    /// <summary>The setting that switches between buttons and swiping, read here so the view shows its hint.</summary>
-    public static bool IsSwipe => VisualSettings.IsCardSwipeEnabled;
 }

@@ -1,4 +1,3 @@
-using Gildhall.Game.Core;
 using Gildhall.Game.UI;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
@@ -107,6 +106,22 @@ public sealed class MatchCanvas : Widget
         BoardPainter.Paint(p, model);
         PaintFlights();
         PaintWindows();
+    }
+
+    /// <summary>Escape closes the window on top, the way its close button would.</summary>
+    public bool CloseTopWindow()
+    {
+        Action? close = State.IsMenuOpen ? () => State.IsMenuOpen = false
+            : model.Chat.IsOpen ? model.Chat.Close
+            : model.CardBrowser.IsOpen ? model.CardBrowser.Close
+            : model.ActiveEvent.IsOpen ? model.ActiveEvent.Close
+            : model.SkillsViewer.IsOpen ? model.SkillsViewer.Close
+            : model.MatchInfo.IsOpen ? model.MatchInfo.Close
+            : model.LargeQuests.IsOpen ? model.LargeQuests.Close
+            : model.LargeHand.IsOpen ? model.LargeHand.Close
+            : null;
+        close?.Invoke();
+        return close is not null;
     }
 
     private void PaintWindows()
@@ -253,7 +268,4 @@ public sealed class MatchCanvas : Widget
             pressed.Drag?.Invoke(point);
         }
     }
-
-    /// <summary>Whether the match has ended, for the view's leaving logic.</summary>
-    public static bool IsMatchOver => GameController.IsGameEnded;
 }

@@ -79,6 +79,7 @@ public static class MatchScreenshot
         }
 
         Report(game);
+        MeasureFrameRate(game, options.FpsSeconds);
         return 0;
     }
 
@@ -133,7 +134,7 @@ public static class MatchScreenshot
     }
 
     /// <summary>Steps the game (drawing every frame, so the screen is current) until the condition holds.</summary>
-    /// <summary>Whole frames (game step, models and drawing) of the current run.</summary>
+    /// <summary>The update part of each frame (game step and screen models) of the current run.</summary>
     private static FrameTimes? StepTimes { get; set; }
 
     private static void Report(GildhallGame game)
@@ -145,7 +146,26 @@ public static class MatchScreenshot
 
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Match frames: {steps.Count}; whole frame p50 {steps.Percentile(0.5):F3} ms, p99 {steps.Percentile(0.99):F3} ms; screen models p99 {view.UpdateTimes.Percentile(0.99):F3} ms; painting p50 {view.Canvas.DrawTimes.Percentile(0.5):F3} ms, p99 {view.Canvas.DrawTimes.Percentile(0.99):F3} ms; working set {process.WorkingSet64 / (1024 * 1024)} MB."));
+            $"Match frames: {steps.Count}; update (game and screen models) p50 {steps.Percentile(0.5):F3} ms, p99 {steps.Percentile(0.99):F3} ms; screen models alone p99 {view.UpdateTimes.Percentile(0.99):F3} ms; painting p50 {view.Canvas.DrawTimes.Percentile(0.5):F3} ms, p99 {view.Canvas.DrawTimes.Percentile(0.99):F3} ms; working set {process.WorkingSet64 / (1024 * 1024)} MB."));
+    }
+
+    /// <summary>Lets the window's own paced loop run for a while and reports the frames it drew per second.</summary>
+    private static void MeasureFrameRate(GildhallGame game, float seconds)
+    {
+        if (seconds <= 0 || game.Shell.Current is not MatchView view)
+        {
+            return;
+        }
+
+        var drawn = view.Canvas.DrawTimes.Count;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
+        {
+            game.Tick();
+        }
+
+        var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window loop: {(view.Canvas.DrawTimes.Count - drawn) / elapsed:F1} frames per second over {elapsed:F1} s."));
     }
 
     private static bool RunUntil(GildhallGame game, Func<bool> condition, float maxSeconds)
@@ -157,9 +177,7 @@ public static class MatchScreenshot
                 return true;
             }
 
-            StepTimes?.Begin();
-            game.StepFrame();
-            StepTimes?.End();
+            Step(game);
         }
 
         return condition();
@@ -169,9 +187,25 @@ public static class MatchScreenshot
     {
         for (var t = 0f; t < seconds; t += GildhallGame.FixedStep)
         {
-            game.StepFrame();
+            Step(game);
         }
 
         return true;
+    }
+
+    /// <summary>One frame as the window runs it: the game's step and the screen's models (timed together), then the drawing.</summary>
+    private static void Step(GildhallGame game)
+    {
+        if (StepTimes is not { } updates)
+        {
+            game.StepFrame();
+            return;
+        }
+
+        updates.Begin();
+        Runtime.Step(GildhallGame.FixedStep);
+        game.Shell.Update(GildhallGame.FixedStep);
+        updates.End();
+        game.Shell.Draw();
     }
 }

@@ -10,6 +10,7 @@ public sealed class MatchView : ScreenView
     private readonly MatchTextures textures;
     private readonly TextBox chatInput;
     private string lastInput = string.Empty;
+    private bool escapeWasDown;
 
     public MatchView(ScreenContext context)
         : base(context)
@@ -54,6 +55,13 @@ public sealed class MatchView : ScreenView
     public override void Update(float deltaTime)
     {
         OfflineMatchView.TickStarting();
+        var escape = Microsoft.Xna.Framework.Input.Keyboard.GetState().IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Escape);
+        if (escape && !escapeWasDown)
+        {
+            Canvas.CloseTopWindow();
+        }
+
+        escapeWasDown = escape;
         UpdateTimes.Begin();
         Model.Tick(deltaTime);
         Canvas.Step(deltaTime);

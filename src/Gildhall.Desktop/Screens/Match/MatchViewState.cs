@@ -5,8 +5,6 @@ public sealed class MatchViewState
 {
     public bool IsMenuOpen { get; set; }
 
-    public bool IsWorkshopOpen { get; set; } = true;
-
     /// <summary>The large card being dragged, by its place in the hand, or -1.</summary>
     public int DraggedCard { get; set; } = -1;
 

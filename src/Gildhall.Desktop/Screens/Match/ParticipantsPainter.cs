@@ -47,7 +47,7 @@ public static class ParticipantsPainter
         }
 
         var x = bounds.X + 12;
-        foreach (var entry in panel.RemotePlayerInventory?.PreviewEntries ?? [])
+        foreach (var entry in panel.PreviewEntries)
         {
             if (x > bounds.Right - 34)
             {

@@ -21,6 +21,9 @@ public sealed class RoomBotsManager : Component, IRoomBotRoster, IRoomBotLookup
 
     private readonly List<RoomBot> roomBots = [];
 
+    // Players who left while no client here was master (the master itself leaving): the next master replaces them.
+    private readonly List<RoomPlayer> unreplaced = [];
+
     /// <summary>In record order.</summary>
     public IReadOnlyList<RoomBot> RoomBots => roomBots;
 
@@ -69,26 +72,48 @@ public sealed class RoomBotsManager : Component, IRoomBotRoster, IRoomBotLookup
 
     private void OnPlayerQuit(RoomPlayer player)
     {
-        if (!MatchRoom.IsMasterClient || !IsMatchRunning)
+        if (!IsMatchRunning)
         {
             return;
         }
 
-        var botIndex = player.Index + RoomBot.ProxyBotIndexOffset;
-        if (botIndex > byte.MaxValue)
+        // When the master is the one who leaves, the room tells of the departure before it names
+        // the next master, so whoever becomes master adds the bot then.
+        if (!MatchRoom.IsMasterClient)
         {
-            Log.Error($"No bot can replace the player {player.Index}: its index does not fit a bot record.");
+            unreplaced.Add(player);
             return;
         }
 
+        AddProxyRecords([player]);
+    }
+
+    private static void AddProxyRecords(IReadOnlyList<RoomPlayer> players)
+    {
         var records = RoomBotsData.Read();
-        records.Add(new RoomBotNetworkData
+        foreach (var player in players)
         {
-            Index = (byte)botIndex,
-            ColorIndex = (byte)Math.Clamp(player.ColorIndex, 0, byte.MaxValue),
-            BrainIndex = ProxyBotBrainIndex,
-            SkillIndex = player.Skill?.Index ?? SkillsController.DefaultSkillIndex,
-        });
+            var botIndex = player.Index + RoomBot.ProxyBotIndexOffset;
+            if (botIndex > byte.MaxValue)
+            {
+                Log.Error($"No bot can replace the player {player.Index}: its index does not fit a bot record.");
+                continue;
+            }
+
+            if (records.Exists(record => record.Index == botIndex))
+            {
+                continue;
+            }
+
+            records.Add(new RoomBotNetworkData
+            {
+                Index = (byte)botIndex,
+                ColorIndex = (byte)Math.Clamp(player.ColorIndex, 0, byte.MaxValue),
+                BrainIndex = ProxyBotBrainIndex,
+                SkillIndex = player.Skill?.Index ?? SkillsController.DefaultSkillIndex,
+            });
+        }
+
         RoomBotsData.Write(records);
     }
 
@@ -106,8 +131,7 @@ public sealed class RoomBotsManager : Component, IRoomBotRoster, IRoomBotLookup
             return;
         }
 
-        var record = records.Find(r => !roomBots.Exists(bot => bot.BotIndex == r.Index));
-        if (record is not null)
+        foreach (var record in records.Where(r => !roomBots.Exists(bot => bot.BotIndex == r.Index)).ToList())
         {
             AddReplacingBot(record);
         }
@@ -141,5 +165,12 @@ public sealed class RoomBotsManager : Component, IRoomBotRoster, IRoomBotLookup
         {
             roomBot.Bot?.RestoreFromSnapshot();
         }
+
+        if (unreplaced.Count > 0 && IsMatchRunning)
+        {
+            AddProxyRecords(unreplaced);
+        }
+
+        unreplaced.Clear();
     }
 }

@@ -1,4 +1,4 @@
-using Gildhall.Engine.Hosting;
+using System.Globalization;
 using Gildhall.Game.Core;
 using Gildhall.Game.Items;
 using Gildhall.Game.UI.Cards;
@@ -8,6 +8,8 @@ namespace Gildhall.Game.UI.Participants;
 /// <summary>One other participant's panel: coloured nick name, skill, the cards it played and a preview of its items.</summary>
 public class UIRoomPlayer : UIModel
 {
+    private readonly List<InventoryPreviewEntry> preview = [];
+
     public UIRoomPlayer(int containerIndex)
     {
         ContainerIndex = containerIndex;
@@ -16,7 +18,6 @@ public class UIRoomPlayer : UIModel
         {
             CardsPreview.Dispose();
             SkillIcon.Dispose();
-            RemotePlayerInventory?.Host.Destroy();
         });
     }
 
@@ -34,16 +35,46 @@ public class UIRoomPlayer : UIModel
 
     public UIRoomPlayerSkillIcon SkillIcon { get; } = new();
 
-    /// <summary>The participant's last snapshot as this client received it.</summary>
-    public RemotePlayerInventory? RemotePlayerInventory { get; private set; }
+    /// <summary>
+    /// The participant's inventory as this client holds it: the snapshot-following one of a remote
+    /// player, or a bot's own on the master. The panel only reads it; taking it over would cut the
+    /// participant off from its real items.
+    /// </summary>
+    public Inventory? RemotePlayerInventory => RoomActor?.Inventory;
+
+    /// <summary>The amounts other clients know of.</summary>
+    public IReadOnlyDictionary<ItemModel, int> NetworkItems => RemotePlayerInventory?.GetNetworkItems() ?? new Dictionary<ItemModel, int>();
+
+    /// <summary>The compact preview of the items marked for it.</summary>
+    public IReadOnlyList<InventoryPreviewEntry> PreviewEntries
+    {
+        get
+        {
+            if (RemotePlayerInventory is RemotePlayerInventory remote)
+            {
+                return remote.PreviewEntries;
+            }
+
+            preview.Clear();
+            if (RoomActor is { } actor)
+            {
+                foreach (var (model, amount) in NetworkItems)
+                {
+                    if (model.PreviewItem)
+                    {
+                        preview.Add(new InventoryPreviewEntry(model, model.GetActorSprite(actor), amount.ToString(CultureInfo.InvariantCulture)));
+                    }
+                }
+            }
+
+            return preview;
+        }
+    }
 
     public virtual void Initialize(RoomActor roomActor)
     {
         RoomActor = roomActor;
         CardsPreview.AttachPlayer(roomActor);
-        var host = new HostObject("[UI] Inventory of " + roomActor.Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        RemotePlayerInventory = host.AddComponent(new RemotePlayerInventory());
-        RemotePlayerInventory.AttachTo(roomActor);
         SkillIcon.Attach(roomActor);
     }
 }

@@ -20,7 +20,7 @@ public sealed class UIRoomPlayerMatchInfoWindow : UIClosableModel
         Panel = panel;
         if (panel.RoomActor is { } actor)
         {
-            Inventory.Initialize(actor, panel.RemotePlayerInventory?.GetNetworkItems() ?? new Dictionary<Gildhall.Game.Items.ItemModel, int>());
+            Inventory.Initialize(actor, panel.NetworkItems);
             Skill = actor.Skill is { } skill && skill.Index != SkillsController.DefaultSkillIndex ? skill : null;
         }
 
