@@ -35,7 +35,7 @@ public class ReplacingBotTests
     [Fact]
     public void When_the_master_leaves_the_next_master_puts_a_bot_with_its_items_in_its_seat()
     {
-        // The room tells of the master's departure before it names the next master.
+        // The leaver is the master itself, so the client that takes over must write the bot record.
         using var room = TwoPlayerRoom.Open(gameClientIsMaster: false);
         var (bots, controller) = AddBotComponents(room);
         var master = room.Scene.Rooms.RoomPlayers[room.OtherActor];

@@ -75,6 +75,31 @@ public sealed class LocationBoardTests
         Assert.Equal(shown, UILocation.ShownGain(gained, bonus, won));
 
     [Fact]
+    public void A_won_location_with_a_bonus_flies_every_gain_three_higher_with_a_punch_then_an_eased_move()
+    {
+        var ui = UIMatch.Start();
+        var card = ui.Screen.Board.Locations.First(c => c.Gains.Count > 0);
+        var location = card.Location!;
+        var local = RoomPlayer.LocalRoomPlayer!;
+        location.AddBonus();
+        var report = new LocationFightReport();
+        report.ActorResults.Add(local, new LocationFightReport.ActorInfo { Result = LocationFightReport.PlayerResult.Win, AliveWorkers = 2 });
+        var gains = location.CalculateGains(local, 2);
+        ui.Screen.Flights.Clear();
+
+        location.GainResources(local, report, 2);
+
+        var flights = new List<UIFlight>();
+        while (ui.Screen.Flights.TryTake(out var flight))
+        {
+            flights.Add(flight);
+        }
+
+        Assert.Equal(gains.Select(g => "+" + (g.Value + 3)), flights.Select(f => f.AmountText));
+        Assert.All(flights, f => Assert.Equal((0.5f, UILocation.MoveGainsDuration, UILocation.MoveGainsDelay, UIFlightEase.InOutQuart), (f.PunchSize, f.PunchDuration, f.Delay, f.Ease)));
+    }
+
+    [Fact]
     public void Fight_power_add_is_not_interactable_at_the_most_power_or_without_mana()
     {
         var ui = UIMatch.Start();
@@ -155,6 +180,7 @@ public sealed class LocationBoardTests
         Assert.False(card.Worker.IsWinnerShown);
         Assert.True(ui.Screen.Flights.TryTake(out var lost));
         Assert.Equal(("1", 0.5f, 1f), (lost.AmountText, lost.Delay, lost.Duration));
+        Assert.Equal(winner.Color, lost.WorkerColor);
         Assert.Contains(log.Warnings, w => w.StartsWith("fightReport.ActorResults doesn't contain roomActor", StringComparison.Ordinal));
     }
 

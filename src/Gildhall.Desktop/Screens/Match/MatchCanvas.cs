@@ -196,13 +196,13 @@ public sealed class MatchCanvas : Widget
             var (scale, progress) = tween.At(Time);
             var centre = Vector2.Lerp(FlightTween.Centre(from), FlightTween.Centre(to), progress);
             var size = 40f * scale;
-            var texture = tween.Flight.Sprite.StartsWith("Art/Workers/", StringComparison.Ordinal) && Gildhall.Game.Network.RoomPlayer.LocalRoomPlayer is { } local
-                ? BoardPainter.Worker(p, local.Color)
-                : p.Textures.Get(tween.Flight.Sprite);
+            var workerColor = tween.Flight.WorkerColor
+                ?? (tween.Flight.Sprite.StartsWith("Art/Workers/", StringComparison.Ordinal) ? Gildhall.Game.Network.RoomPlayer.LocalRoomPlayer?.Color : null);
+            var texture = workerColor is { } color ? BoardPainter.Worker(p, color) : p.Textures.Get(tween.Flight.Sprite);
             p.Image(texture, new Rectangle((int)(centre.X - (size / 2)), (int)(centre.Y - (size / 2)), (int)size, (int)size));
             if (tween.Flight.AmountText.Length > 0)
             {
-                p.Text(p.Fonts.Bold(20), "+" + tween.Flight.AmountText, new Vector2(centre.X + 14, centre.Y - 4), Color.White);
+                p.Text(p.Fonts.Bold(20), tween.Flight.AmountText, new Vector2(centre.X + 14, centre.Y - 4), Color.White);
             }
 
             p.Mark("flight");

@@ -62,6 +62,7 @@ public static class MatchScreenshot
 
         var frames = new FrameTimes();
         StepTimes = frames;
+        allocatedAtStart = GC.GetTotalAllocatedBytes();
         foreach (var moment in moments)
         {
             if (!Reach(game, moment, () => autoplayer))
@@ -134,6 +135,8 @@ public static class MatchScreenshot
     }
 
     /// <summary>Steps the game (drawing every frame, so the screen is current) until the condition holds.</summary>
+    private static long allocatedAtStart;
+
     /// <summary>The update part of each frame (game step and screen models) of the current run.</summary>
     private static FrameTimes? StepTimes { get; set; }
 
@@ -146,7 +149,7 @@ public static class MatchScreenshot
 
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Match frames: {steps.Count}; update (game and screen models) p50 {steps.Percentile(0.5):F3} ms, p99 {steps.Percentile(0.99):F3} ms; screen models alone p99 {view.UpdateTimes.Percentile(0.99):F3} ms; painting p50 {view.Canvas.DrawTimes.Percentile(0.5):F3} ms, p99 {view.Canvas.DrawTimes.Percentile(0.99):F3} ms; working set {process.WorkingSet64 / (1024 * 1024)} MB."));
+            $"Match frames: {steps.Count}; update (game and screen models) p50 {steps.Percentile(0.5):F3} ms, p99 {steps.Percentile(0.99):F3} ms; screen models alone p99 {view.UpdateTimes.Percentile(0.99):F3} ms; painting p50 {view.Canvas.DrawTimes.Percentile(0.5):F3} ms, p99 {view.Canvas.DrawTimes.Percentile(0.99):F3} ms; working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024)} MB), {(GC.GetTotalAllocatedBytes() - allocatedAtStart) / Math.Max(1, steps.Count) / 1024} KB allocated per frame."));
     }
 
     /// <summary>Lets the window's own paced loop run for a while and reports the frames it drew per second.</summary>
@@ -165,7 +168,8 @@ public static class MatchScreenshot
         }
 
         var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
-        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window loop: {(view.Canvas.DrawTimes.Count - drawn) / elapsed:F1} frames per second over {elapsed:F1} s."));
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window loop: {(view.Canvas.DrawTimes.Count - drawn) / elapsed:F1} frames per second over {elapsed:F1} s; working set {process.WorkingSet64 / (1024 * 1024)} MB."));
     }
 
     private static bool RunUntil(GildhallGame game, Func<bool> condition, float maxSeconds)
@@ -207,5 +211,7 @@ public static class MatchScreenshot
         game.Shell.Update(GildhallGame.FixedStep);
         updates.End();
         game.Shell.Draw();
+        // Presenting as the window's loop does lets the driver retire the frame's work instead of piling it up.
+        game.GraphicsDevice.Present();
     }
 }

@@ -21,9 +21,6 @@ public sealed class RoomBotsManager : Component, IRoomBotRoster, IRoomBotLookup
 
     private readonly List<RoomBot> roomBots = [];
 
-    // Players who left while no client here was master (the master itself leaving): the next master replaces them.
-    private readonly List<RoomPlayer> unreplaced = [];
-
     /// <summary>In record order.</summary>
     public IReadOnlyList<RoomBot> RoomBots => roomBots;
 
@@ -72,48 +69,26 @@ public sealed class RoomBotsManager : Component, IRoomBotRoster, IRoomBotLookup
 
     private void OnPlayerQuit(RoomPlayer player)
     {
-        if (!IsMatchRunning)
+        if (!MatchRoom.IsMasterClient || !IsMatchRunning)
         {
             return;
         }
 
-        // When the master is the one who leaves, the room tells of the departure before it names
-        // the next master, so whoever becomes master adds the bot then.
-        if (!MatchRoom.IsMasterClient)
+        var botIndex = player.Index + RoomBot.ProxyBotIndexOffset;
+        if (botIndex > byte.MaxValue)
         {
-            unreplaced.Add(player);
+            Log.Error($"No bot can replace the player {player.Index}: its index does not fit a bot record.");
             return;
         }
 
-        AddProxyRecords([player]);
-    }
-
-    private static void AddProxyRecords(IReadOnlyList<RoomPlayer> players)
-    {
         var records = RoomBotsData.Read();
-        foreach (var player in players)
+        records.Add(new RoomBotNetworkData
         {
-            var botIndex = player.Index + RoomBot.ProxyBotIndexOffset;
-            if (botIndex > byte.MaxValue)
-            {
-                Log.Error($"No bot can replace the player {player.Index}: its index does not fit a bot record.");
-                continue;
-            }
-
-            if (records.Exists(record => record.Index == botIndex))
-            {
-                continue;
-            }
-
-            records.Add(new RoomBotNetworkData
-            {
-                Index = (byte)botIndex,
-                ColorIndex = (byte)Math.Clamp(player.ColorIndex, 0, byte.MaxValue),
-                BrainIndex = ProxyBotBrainIndex,
-                SkillIndex = player.Skill?.Index ?? SkillsController.DefaultSkillIndex,
-            });
-        }
-
+            Index = (byte)botIndex,
+            ColorIndex = (byte)Math.Clamp(player.ColorIndex, 0, byte.MaxValue),
+            BrainIndex = ProxyBotBrainIndex,
+            SkillIndex = player.Skill?.Index ?? SkillsController.DefaultSkillIndex,
+        });
         RoomBotsData.Write(records);
     }
 
@@ -131,7 +106,8 @@ public sealed class RoomBotsManager : Component, IRoomBotRoster, IRoomBotLookup
             return;
         }
 
-        foreach (var record in records.Where(r => !roomBots.Exists(bot => bot.BotIndex == r.Index)).ToList())
+        var record = records.Find(r => !roomBots.Exists(bot => bot.BotIndex == r.Index));
+        if (record is not null)
         {
             AddReplacingBot(record);
         }
@@ -165,12 +141,5 @@ public sealed class RoomBotsManager : Component, IRoomBotRoster, IRoomBotLookup
         {
             roomBot.Bot?.RestoreFromSnapshot();
         }
-
-        if (unreplaced.Count > 0 && IsMatchRunning)
-        {
-            AddProxyRecords(unreplaced);
-        }
-
-        unreplaced.Clear();
     }
 }

@@ -19,6 +19,9 @@ public sealed record UIFlight(string Sprite, string AmountText, UIAnchor From, U
 
     public int PunchVibrato { get; init; } = 2;
 
+    /// <summary>For a worker picture: the colour of the participant it belongs to.</summary>
+    public System.Numerics.Vector4? WorkerColor { get; init; }
+
     /// <summary>Runs when the picture arrives (at once when animations are off).</summary>
     public Action? OnArrived { get; init; }
 }

@@ -210,7 +210,7 @@ public sealed class UILocation : UIModel
         foreach (var (item, amount) in items)
         {
             var shown = ShownGain(amount, location.Bonus is not null, won);
-            flights.Launch(new UIFlight(item.GetActorSprite(actor), shown.ToString(CultureInfo.InvariantCulture), UIAnchor.Location(location.Index), UIAnchor.InventoryEntry(item.Index))
+            flights.Launch(new UIFlight(item.GetActorSprite(actor), "+" + shown.ToString(CultureInfo.InvariantCulture), UIAnchor.Location(location.Index), UIAnchor.InventoryEntry(item.Index))
             {
                 PunchSize = 0.5f,
                 PunchDuration = MoveGainsDuration,

@@ -101,6 +101,7 @@ public sealed class UILocationWorkerSlotController : UIModel
                     {
                         Delay = 0.5f,
                         Duration = 1f,
+                        WorkerColor = actor.Color,
                     });
                 }
             }
