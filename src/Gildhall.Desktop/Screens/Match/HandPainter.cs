@@ -57,7 +57,7 @@ public static class HandPainter
         p.TextCentered(titleFont, TopBarPainter.Clip(p, card.Title, bounds.Width - 10, small ? 13 : 20), new Rectangle(bounds.X, art.Bottom + 2, bounds.Width, small ? 18 : 28), ink, shadow: false);
         if (!small)
         {
-            p.Rich(p.Fonts.Regular(15), card.Description, new Vector2(bounds.X + 12, art.Bottom + 34), ink, bounds.Width - 24, centred: true);
+            p.Rich(p.Fonts.Regular(15), card.Description, new Vector2(bounds.X + 12, art.Bottom + 34), ink, bounds.Width - 24, centred: true, shadow: false);
         }
 
         var price = new Rectangle(bounds.Right - 34, bounds.Y + 2, 32, 32);

@@ -123,7 +123,7 @@ public sealed class Painter
     }
 
     /// <summary>Text in the game's colour markup, wrapped to a width; returns its height.</summary>
-    public int Rich(SpriteFontBase font, string markup, Vector2 position, Color color, int width, bool centred = false)
+    public int Rich(SpriteFontBase font, string markup, Vector2 position, Color color, int width, bool centred = false, bool shadow = true)
     {
         var key = (markup, font, width);
         if (!layouts.TryGetValue(key, out var layout))
@@ -134,7 +134,11 @@ public sealed class Painter
 
         var size = layout.Size;
         var x = centred ? position.X + ((width - size.X) / 2f) : position.X;
-        Context.DrawRichText(layout, new Vector2(x + 1, position.Y + 2), new Color(0, 0, 0, 150));
+        if (shadow)
+        {
+            Context.DrawRichText(layout, new Vector2(x + 1, position.Y + 2), new Color(0, 0, 0, 150));
+        }
+
         Context.DrawRichText(layout, new Vector2(x, position.Y), color);
         return size.Y;
     }

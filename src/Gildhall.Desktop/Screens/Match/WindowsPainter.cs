@@ -39,7 +39,7 @@ public static class WindowsPainter
             p.Image(gameEvent.Sprite, new Rectangle(card.X + 85, card.Y + 12, 80, 80));
             var ink = new Color(52, 34, 22);
             p.TextCentered(p.Fonts.Serif(21), gameEvent.Title, new Rectangle(card.X, card.Y + 98, card.Width, 30), ink, shadow: false);
-            p.Rich(p.Fonts.Regular(15), gameEvent.Description, new Vector2(card.X + 14, card.Y + 134), ink, card.Width - 28, centred: true);
+            p.Rich(p.Fonts.Regular(15), gameEvent.Description, new Vector2(card.X + 14, card.Y + 134), ink, card.Width - 28, centred: true, shadow: false);
         }
 
         if (vote.IsTimerShown)

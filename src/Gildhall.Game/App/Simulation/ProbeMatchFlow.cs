@@ -1,5 +1,3 @@
-using Gildhall.Engine;
-using Gildhall.Engine.Hosting;
 using Gildhall.Engine.Logging;
 using Gildhall.Game.App.Match;
 using Gildhall.Game.Bots;

@@ -43,9 +43,10 @@ public sealed class OfflineMatchStarter
         switch (Step)
         {
             case OfflineMatchStartStep.NotStarted:
-                if (options.Validate() is { } fault || !OfflineLobby.EnterRoom(options))
+                var fault = options.Validate();
+                if (fault is not null || !OfflineLobby.EnterRoom(options))
                 {
-                    Log.Error("The offline match could not be started: " + (options.Validate() ?? "the offline room could not be entered"));
+                    Log.Error("The offline match could not be started: " + (fault ?? "the offline room could not be entered"));
                     Step = OfflineMatchStartStep.Failed;
                     return false;
                 }
