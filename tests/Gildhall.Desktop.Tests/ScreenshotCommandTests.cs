@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using Gildhall.Desktop.Hosting;
 using StbImageSharp;
 
 namespace Gildhall.Desktop.Tests;
@@ -30,18 +28,13 @@ public sealed class ScreenshotCommandTests : IDisposable
             arguments.AddRange(["--scene", scene]);
         }
 
-        var (exitCode, output) = RunGame(arguments);
+        var (exitCode, output) = GameProcess.Run(arguments, TimeSpan.FromMinutes(2));
 
         Assert.True(exitCode == 0, output);
         var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        var distinct = new HashSet<int>();
-        for (var i = 0; i < image.Data.Length; i += 3 * 97)
-        {
-            distinct.Add((image.Data[i] << 16) | (image.Data[i + 1] << 8) | image.Data[i + 2]);
-        }
-
-        Assert.True(distinct.Count > 500, $"only {distinct.Count} colours");
+        var colours = GameProcess.DistinctColours(image);
+        Assert.True(colours > 500, $"only {colours} colours");
     }
 
     [Fact]
@@ -49,33 +42,10 @@ public sealed class ScreenshotCommandTests : IDisposable
     {
         var file = Path.Combine(folder, "shot.png");
 
-        var (exitCode, output) = RunGame(["--screenshot", file, "--after", "soon"]);
+        var (exitCode, output) = GameProcess.Run(["--screenshot", file, "--after", "soon"], TimeSpan.FromMinutes(2));
 
         Assert.Equal(2, exitCode);
         Assert.Contains("--after", output, StringComparison.Ordinal);
         Assert.False(File.Exists(file));
-    }
-
-    private static (int ExitCode, string Output) RunGame(IEnumerable<string> arguments)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(typeof(GildhallGame).Assembly.Location);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment["SDL_VIDEODRIVER"] = "offscreen";
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }

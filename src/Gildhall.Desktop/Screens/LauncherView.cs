@@ -50,12 +50,7 @@ public sealed class LauncherView : ScreenView
         loading.Widgets.Add(bar);
         root.Widgets.Add(loading);
 
-        var version = kit.Label(LauncherController.VersionText, kit.Fonts.Small, UiKit.TextColor);
-        version.Id = "version";
-        version.HorizontalAlignment = HorizontalAlignment.Right;
-        version.VerticalAlignment = VerticalAlignment.Bottom;
-        version.Margin = new Thickness(0, 0, 24, 16);
-        root.Widgets.Add(version);
+        root.Widgets.Add(VersionCorner.Create(kit));
         Relocalize();
     }
 

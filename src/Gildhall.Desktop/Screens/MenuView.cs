@@ -2,7 +2,6 @@ using Gildhall.Desktop.Theme;
 using Gildhall.Engine;
 using Gildhall.Game.App;
 using Gildhall.Game.App.Menu;
-using Gildhall.Game.App.Startup;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 
@@ -55,12 +54,7 @@ public sealed class MenuView : ScreenView
         cardPanel.MinWidth = 240;
         root.Widgets.Add(cardPanel);
 
-        var version = kit.Label(LauncherController.VersionText, kit.Fonts.Small, UiKit.TextColor);
-        version.Id = "version";
-        version.HorizontalAlignment = HorizontalAlignment.Right;
-        version.VerticalAlignment = VerticalAlignment.Bottom;
-        version.Margin = new Thickness(0, 0, 24, 16);
-        root.Widgets.Add(version);
+        root.Widgets.Add(VersionCorner.Create(kit));
         Relocalize();
     }
 

@@ -28,9 +28,8 @@ internal static class FieldReader
 
     public static string? ReadOptionalName(ref MessagePackReader reader, WireLimits limits, string what)
     {
-        if (Peek(ref reader) == MessagePackType.Nil)
+        if (TryReadNil(ref reader))
         {
-            reader.ReadNil();
             return null;
         }
 
@@ -52,9 +51,8 @@ internal static class FieldReader
 
     public static int? ReadOptionalInt(ref MessagePackReader reader)
     {
-        if (Peek(ref reader) == MessagePackType.Nil)
+        if (TryReadNil(ref reader))
         {
-            reader.ReadNil();
             return null;
         }
 
@@ -75,9 +73,8 @@ internal static class FieldReader
 
     public static bool? ReadOptionalBool(ref MessagePackReader reader)
     {
-        if (Peek(ref reader) == MessagePackType.Nil)
+        if (TryReadNil(ref reader))
         {
-            reader.ReadNil();
             return null;
         }
 
@@ -128,23 +125,21 @@ internal static class FieldReader
         }
     }
 
+    private static bool TryReadNil(ref MessagePackReader reader)
+    {
+        ExpectMore(ref reader);
+        return reader.TryReadNil();
+    }
+
     private static MessagePackType Peek(ref MessagePackReader reader)
     {
-        if (reader.End)
-        {
-            throw new WireFormatException("Frame ends early.");
-        }
-
+        ExpectMore(ref reader);
         return reader.NextMessagePackType;
     }
 
     private static void ExpectCode(ref MessagePackReader reader, byte code, string what)
     {
-        if (reader.End)
-        {
-            throw new WireFormatException("Frame ends early.");
-        }
-
+        ExpectMore(ref reader);
         if (reader.NextCode != code)
         {
             throw new WireFormatException($"Expected {what}, found format 0x{reader.NextCode:x2}.");
@@ -157,6 +152,14 @@ internal static class FieldReader
         if (found != type)
         {
             throw new WireFormatException($"Expected {what}, found {found}.");
+        }
+    }
+
+    private static void ExpectMore(ref MessagePackReader reader)
+    {
+        if (reader.End)
+        {
+            throw new WireFormatException("Frame ends early.");
         }
     }
 }

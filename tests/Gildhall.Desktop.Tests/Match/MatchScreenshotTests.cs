@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using Gildhall.Desktop.Hosting;
 using Gildhall.Desktop.Screens.Match;
 using StbImageSharp;
 
@@ -34,7 +32,7 @@ public sealed class MatchScreenshotTests : IDisposable
             [MatchScreenshot.Results] = [["results-table"], ["win-banner", "lose-banner"], ["results-leave"]],
         };
 
-        var (exitCode, output) = RunGame(["--data-dir", Path.Combine(folder, "data"), "--seed", "5", "--screenshot", file, "--offline-match", "--bots", "4", "--autoplay", "--moment", string.Join(',', moments.Keys), "--after", "0.3"]);
+        var (exitCode, output) = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seed", "5", "--screenshot", file, "--offline-match", "--bots", "4", "--autoplay", "--moment", string.Join(',', moments.Keys), "--after", "0.3"], TimeSpan.FromMinutes(3));
 
         Assert.True(exitCode == 0, output);
         foreach (var (moment, parts) in moments)
@@ -42,7 +40,7 @@ public sealed class MatchScreenshotTests : IDisposable
             var shot = MatchScreenshot.FileFor(file, moment);
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             Assert.Equal((1280, 720), (image.Width, image.Height));
-            Assert.True(DistinctColours(image) > 500, moment);
+            Assert.True(GameProcess.DistinctColours(image) > 500, moment);
             var shown = File.ReadAllLines(shot + ".shown.txt");
             foreach (var anyOf in parts)
             {
@@ -52,39 +50,5 @@ public sealed class MatchScreenshotTests : IDisposable
 
         var vote = File.ReadAllLines(MatchScreenshot.FileFor(file, MatchScreenshot.Vote) + ".shown.txt");
         Assert.DoesNotContain("results-table", vote);
-    }
-
-    private static int DistinctColours(ImageResult image)
-    {
-        var distinct = new HashSet<int>();
-        for (var i = 0; i < image.Data.Length; i += 3 * 97)
-        {
-            distinct.Add((image.Data[i] << 16) | (image.Data[i + 1] << 8) | image.Data[i + 2]);
-        }
-
-        return distinct.Count;
-    }
-
-    private static (int ExitCode, string Output) RunGame(IEnumerable<string> arguments)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(typeof(GildhallGame).Assembly.Location);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment["SDL_VIDEODRIVER"] = "offscreen";
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }
