@@ -52,6 +52,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         var time = new GameTime(steppedTime, TimeSpan.FromSeconds(seconds));
         Update(time);
         Draw(time);
+        DrawingWait.ForDrawing();
     }
 
     /// <summary>Resizes the back buffer as a resized window does.</summary>

@@ -20,7 +20,7 @@ public class FightTests
     public void The_client_ends_its_fight_phase_two_seconds_after_the_last_report()
     {
         var match = LocationsMatch.Start();
-        var location = Prepared(0, workers: 1);
+        var location = LocationsMatch.Prepared(0, workers: 1);
         double? reportTime = null;
         void OnReport(Location at, LocationFightReport report) => reportTime ??= Runtime.Clock.Time;
         EventHandler.Subscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReport);
@@ -61,7 +61,7 @@ public class FightTests
     public void A_lone_winner_earns_its_resources_at_end_round_but_no_fight_win_items()
     {
         var match = LocationsMatch.Start();
-        var location = Prepared(0, workers: 3);
+        var location = LocationsMatch.Prepared(0, workers: 3);
         var resource = location.Model!.ResourcesPerWorker[0];
         var before = Local.GetItemAmount(resource.Item!);
         var points = Local.GetItemAmount(LocationsMatch.Item("Point"));
@@ -78,7 +78,7 @@ public class FightTests
     {
         var match = LocationsMatch.Start(bots: 1);
         var bot = match.Bots.RoomBots[0];
-        var location = Prepared(0, workers: 3);
+        var location = LocationsMatch.Prepared(0, workers: 3);
         var resource = location.Model!.ResourcesPerWorker[0].Item!;
         var botBefore = bot.Inventory!.GetItemAmount(resource);
         var points = Local.GetItemAmount(LocationsMatch.Item("Point"));
@@ -99,7 +99,7 @@ public class FightTests
     public void A_lone_winner_at_a_bonus_takes_three_of_each_resource_and_a_bonus_item()
     {
         var match = LocationsMatch.Start();
-        var location = Prepared(0, workers: 1);
+        var location = LocationsMatch.Prepared(0, workers: 1);
         NetworkManager.SendEvent(NetworkEvents.AddBonusToLocation, location.Index);
         LocationsMatch.Pump();
         Assert.NotNull(location.Bonus);
@@ -122,7 +122,7 @@ public class FightTests
     {
         var match = LocationsMatch.Start(bots: 1);
         var bot = match.Bots.RoomBots[0];
-        var location = Prepared(0, workers: 1);
+        var location = LocationsMatch.Prepared(0, workers: 1);
         NetworkManager.SendEvent(NetworkEvents.AddBonusToLocation, location.Index);
         match.GoToFight();
         location.SendWorkers(bot.Index, location.Workers, 0);
@@ -139,7 +139,7 @@ public class FightTests
     public void The_boss_takes_the_lone_winners_power_as_damage()
     {
         var match = LocationsMatch.Start();
-        var location = Prepared(1, workers: 3);
+        var location = LocationsMatch.Prepared(1, workers: 3);
         LocationBossController.SendBossToLocation(location.Index);
         LocationsMatch.Pump();
         Assert.True(location.HasBoss);
@@ -161,7 +161,7 @@ public class FightTests
         var match = LocationsMatch.Start(bots: 1, skill: 1);
         Assert.IsType<Gildhall.Game.Skills.ExtraFightPowerSkillModel>(LocationsMatch.Local.Skill);
         var bot = match.Bots.RoomBots[0];
-        var location = Prepared(0, workers: 3);
+        var location = LocationsMatch.Prepared(0, workers: 3);
         var lifted = new List<RoomActor>();
         void OnLifted(Location at, RoomActor actor) => lifted.Add(actor);
         EventHandler.Subscribe<Location, RoomActor>(Events.PlayerInLocationChangedUncertainPower, OnLifted);
@@ -225,17 +225,5 @@ public class FightTests
         Assert.Equal(expected, LocationBossController.BossHp);
         Assert.True(LocationBossController.IsInitialized);
         Assert.False(LocationBossController.IsBossActive);
-    }
-
-    private static Location Prepared(int index, int workers)
-    {
-        var location = LocationsMatch.Day[index];
-        location.RemoveTrap();
-        for (var i = 0; i < workers; i++)
-        {
-            location.AddWorker();
-        }
-
-        return location;
     }
 }

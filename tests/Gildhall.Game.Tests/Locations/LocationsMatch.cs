@@ -69,6 +69,19 @@ internal sealed class LocationsMatch
         return match;
     }
 
+    /// <summary>A location of the day, its trap removed and <paramref name="workers"/> local workers put on it.</summary>
+    public static Location Prepared(int index, int workers)
+    {
+        var location = Day[index];
+        location.RemoveTrap();
+        for (var i = 0; i < workers; i++)
+        {
+            location.AddWorker();
+        }
+
+        return location;
+    }
+
     /// <summary>Lets the loop deliver what was sent.</summary>
     public static void Pump(int frames = 4) => MatchScene.Pump(frames);
 

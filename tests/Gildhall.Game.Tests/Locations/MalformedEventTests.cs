@@ -51,9 +51,7 @@ public class MalformedEventTests
     public void A_winners_list_naming_someone_not_placed_there_is_rejected()
     {
         var match = LocationsMatch.Start();
-        var location = LocationsMatch.Day[0];
-        location.RemoveTrap();
-        location.AddWorker();
+        var location = LocationsMatch.Prepared(0, workers: 1);
         match.GoToFight();
         LocationsMatch.Pump();
         using var log = new LogCapture();
@@ -73,9 +71,7 @@ public class MalformedEventTests
     public void A_second_announcement_for_a_placed_participant_is_ignored()
     {
         var match = LocationsMatch.Start();
-        var location = LocationsMatch.Day[0];
-        location.RemoveTrap();
-        location.AddWorker();
+        var location = LocationsMatch.Prepared(0, workers: 1);
         match.GoToFight();
         LocationsMatch.Pump();
         using var log = new LogCapture();

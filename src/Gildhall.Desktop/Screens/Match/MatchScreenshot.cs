@@ -213,7 +213,7 @@ public static class MatchScreenshot
         game.Shell.Draw();
         // Presenting as the window's loop does lets the driver retire the frame's work instead of piling it up.
         game.GraphicsDevice.Present();
-        game.GraphicsDevice.GetBackBufferData(new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), OnePixel, 0, 1);
+        DrawingWait.ForDrawing();
     }
 
     private static readonly Microsoft.Xna.Framework.Color[] OnePixel = new Microsoft.Xna.Framework.Color[1];
