@@ -140,56 +140,8 @@ public static class MatchScreenshot
     /// <summary>The update part of each frame (game step and screen models) of the current run.</summary>
     private static FrameTimes? StepTimes { get; set; }
 
-    private static readonly Dictionary<string, double> frameCost = [];
-    public static readonly Dictionary<string, double> spikeCost = [];
-
-    private static void ProfiledStep()
-    {
-        const System.Reflection.BindingFlags F = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static;
-        frameCost.Clear();
-        var clock = Runtime.Clock;
-        clock.GetType().GetMethod("Advance", F)!.Invoke(clock, [GildhallGame.FixedStep]);
-        var mt = typeof(Runtime).GetProperty("MainThread", F)!.GetValue(null)!;
-        var t = System.Diagnostics.Stopwatch.GetTimestamp();
-        mt.GetType().GetMethod("Drain", F)!.Invoke(mt, null);
-        frameCost["(drain)"] = System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        var world = typeof(Runtime).GetField("world", F)!.GetValue(null)!;
-        var comps = ((List<Gildhall.Engine.Hosting.Component>)world.GetType().GetField("components", F)!.GetValue(world)!).ToArray();
-        var isStarted = typeof(Gildhall.Engine.Hosting.Component).GetProperty("IsStarted", F)!;
-        var onStarted = typeof(Gildhall.Engine.Hosting.Component).GetMethod("OnStarted", F)!;
-        var onFrame = typeof(Gildhall.Engine.Hosting.Component).GetMethod("OnFrame", F)!;
-        foreach (var c in comps)
-        {
-            if (c.IsActiveAndEnabled && !(bool)isStarted.GetValue(c)!)
-            {
-                isStarted.SetValue(c, true);
-                onStarted.Invoke(c, null);
-            }
-        }
-
-        foreach (var c in comps)
-        {
-            if (c.IsActiveAndEnabled && (bool)isStarted.GetValue(c)!)
-            {
-                t = System.Diagnostics.Stopwatch.GetTimestamp();
-                onFrame.Invoke(c, null);
-                var k = c.GetType().Name;
-                frameCost[k] = frameCost.GetValueOrDefault(k) + System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            }
-        }
-
-        t = System.Diagnostics.Stopwatch.GetTimestamp();
-        Runtime.Settings.Flush();
-        frameCost["(settings)"] = System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-    }
-
     private static void Report(GildhallGame game)
     {
-        foreach (var (k, v) in spikeCost.OrderByDescending(x => x.Value).Take(15))
-        {
-            Log.Info($"COST {k} {v:F2}");
-        }
-
         if (game.Shell.Current is not MatchView view || StepTimes is not { } steps)
         {
             return;
@@ -254,23 +206,10 @@ public static class MatchScreenshot
             return;
         }
 
-        var gc0 = GC.CollectionCount(0);
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         updates.Begin();
-        ProfiledStep();
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Runtime.Step(GildhallGame.FixedStep);
         game.Shell.Update(GildhallGame.FixedStep);
         updates.End();
-        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        if (ms > 0.5)
-        {
-            foreach (var (k, v) in frameCost)
-            {
-                spikeCost[k] = spikeCost.GetValueOrDefault(k) + v;
-            }
-
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"SLOW {ms:F3} ms (step {System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:F3}) gc {GC.CollectionCount(0) - gc0} round {GameController.CurrentRound} phase {GameController.CurrentPhase}"));
-        }
         game.Shell.Draw();
         // Presenting alone does not pace frames off-screen: waiting for the driver keeps its queue (and memory) to one frame.
         game.GraphicsDevice.Present();
