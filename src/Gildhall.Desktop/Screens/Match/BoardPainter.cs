@@ -36,8 +36,7 @@ public static class BoardPainter
         PaintReturnWorkers(p, m);
     }
 
-    public static Texture2D Worker(Painter p, System.Numerics.Vector4 color) =>
-        p.Textures.Painted(string.Create(CultureInfo.InvariantCulture, $"worker:{color.X:F2}:{color.Y:F2}:{color.Z:F2}"), () => MatchArt.Worker(color));
+    public static Texture2D Worker(Painter p, System.Numerics.Vector4 color) => p.Textures.Worker(color);
 
     private static void PaintLocation(Painter p, UILocation display, Rectangle card, bool choosing)
     {

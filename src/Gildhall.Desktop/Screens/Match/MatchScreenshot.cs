@@ -149,7 +149,7 @@ public static class MatchScreenshot
 
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Match frames: {steps.Count}; update (game and screen models) p50 {steps.Percentile(0.5):F3} ms, p99 {steps.Percentile(0.99):F3} ms; screen models alone p99 {view.UpdateTimes.Percentile(0.99):F3} ms; painting p50 {view.Canvas.DrawTimes.Percentile(0.5):F3} ms, p99 {view.Canvas.DrawTimes.Percentile(0.99):F3} ms; working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024)} MB), {(GC.GetTotalAllocatedBytes() - allocatedAtStart) / Math.Max(1, steps.Count) / 1024} KB allocated per frame."));
+            $"Match frames: {steps.Count}; update (game and screen models) p50 {steps.Percentile(0.5):F3} ms, p99 {steps.Percentile(0.99):F3} ms; screen models alone p99 {view.UpdateTimes.Percentile(0.99):F3} ms; painting p50 {view.Canvas.DrawTimes.Percentile(0.5):F3} ms, p99 {view.Canvas.DrawTimes.Percentile(0.99):F3} ms; working set {process.WorkingSet64 / (1024 * 1024)} MB (peak {process.PeakWorkingSet64 / (1024 * 1024)} MB), managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024)} MB), {(GC.GetTotalAllocatedBytes() - allocatedAtStart) / Math.Max(1, steps.Count) / 1024} KB allocated per frame."));
     }
 
     /// <summary>Lets the window's own paced loop run for a while and reports the frames it drew per second.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gildhall.Desktop.Art;
 using Gildhall.Engine;
 using Gildhall.Engine.Logging;
@@ -13,6 +14,9 @@ public sealed class MatchTextures : IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly Dictionary<string, Texture2D> cache = new(StringComparer.Ordinal);
+
+    // Workers are drawn many times a frame: looked up by colour, so no key text is built per draw.
+    private readonly Dictionary<System.Numerics.Vector4, Texture2D> workers = [];
 
     public MatchTextures(GraphicsDevice device)
     {
@@ -43,8 +47,21 @@ public sealed class MatchTextures : IDisposable
         return texture;
     }
 
+    /// <summary>A worker figure in a participant's colour; colours that show the same are one picture.</summary>
+    public Texture2D Worker(System.Numerics.Vector4 color)
+    {
+        if (!workers.TryGetValue(color, out var texture))
+        {
+            texture = Painted(string.Create(CultureInfo.InvariantCulture, $"worker:{color.X:F2}:{color.Y:F2}:{color.Z:F2}"), () => MatchArt.Worker(color));
+            workers[color] = texture;
+        }
+
+        return texture;
+    }
+
     public void Dispose()
     {
+        workers.Clear();
         foreach (var texture in cache.Values)
         {
             texture.Dispose();

@@ -13,6 +13,7 @@ namespace Gildhall.Desktop.Screens.Match;
 /// </summary>
 public sealed class Painter
 {
+    private static readonly Vector2[] OutlineOffsets = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
     private readonly Dictionary<(string, SpriteFontBase, int), RichTextLayout> layouts = [];
     private readonly List<HitRegion> hits = [];
     private readonly Dictionary<string, Rectangle> anchors = new(StringComparer.Ordinal);
@@ -169,7 +170,7 @@ public sealed class Painter
         var font = Fonts.Bold(Math.Max(12, bounds.Height * 0.42f));
         var size = font.MeasureString(amount);
         var at = new Vector2(bounds.Right - size.X + 2, bounds.Bottom - size.Y + 2);
-        foreach (var offset in new[] { new Vector2(-1, 0), new Vector2(1, 0), new Vector2(0, -1), new Vector2(0, 1) })
+        foreach (var offset in OutlineOffsets)
         {
             Context.DrawString(font, amount, at + offset, new Color(10, 8, 14));
         }
