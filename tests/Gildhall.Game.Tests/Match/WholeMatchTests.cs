@@ -43,6 +43,10 @@ public class WholeMatchTests
         Assert.Equal(3 + 9, result.LocalActorResult.Items[mana]);
         Assert.Equal(3, result.LocalActorResult.Items[MatchScene.Item("Worker")]);
         Assert.True(GameController.IsGameEnded);
+        // The stage change that ends the match moves the clock to day 4, which the game log never announces.
+        var lines = scene.Log.Lines.Select(line => line.Text).ToList();
+        Assert.Contains(lines, line => line.Contains(TextData.GetNewDayMessage(3), StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, line => line.Contains(TextData.GetNewDayMessage(4), StringComparison.Ordinal));
         Assert.Empty(log.Errors);
         Assert.Empty(log.Warnings);
     }

@@ -187,6 +187,9 @@ public class TurnManager : Component
         }
     }
 
+    /// <summary>The stage change that ends the match moves the clock past the last day; that day is never announced.</summary>
+    private static bool IsMatchOver => GameController.IsGameEnded || GameController.CurrentDay > GameController.MatchDays;
+
     private void ClearFinished()
     {
         FinishedPlayers.Clear();
@@ -202,7 +205,7 @@ public class TurnManager : Component
         }
 
         ClearFinished();
-        if (GameController.IsGameEnded)
+        if (IsMatchOver)
         {
             return;
         }
@@ -216,7 +219,7 @@ public class TurnManager : Component
 
     private void OnRoundChanged(int round)
     {
-        if (!GameController.IsGameEnded)
+        if (!IsMatchOver)
         {
             UILogPanel.DoLocalLog(TextData.GetNewRoundMessage(round));
         }
@@ -224,7 +227,7 @@ public class TurnManager : Component
 
     private void OnDayChanged(int day)
     {
-        if (!GameController.IsGameEnded)
+        if (!IsMatchOver)
         {
             UILogPanel.DoLocalLog(TextData.GetNewDayMessage(day));
         }
