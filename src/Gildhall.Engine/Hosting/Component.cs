@@ -10,6 +10,11 @@ public abstract class Component
     private HostObject? host;
 
     /// <summary>The object this component is attached to.</summary>
+    protected Component()
+    {
+        StepsEachFrame = FrameWork.Has(GetType());
+    }
+
     public HostObject Host => host ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a host object.");
 
     /// <summary>Per-process identity, as the pool and the event bus use it.</summary>
@@ -18,6 +23,9 @@ public abstract class Component
     public bool IsDestroyed { get; private set; }
 
     internal bool IsStarted { get; set; }
+
+    /// <summary>Whether the concrete type has per-frame work; the frame pass skips those that have none.</summary>
+    internal bool StepsEachFrame { get; }
 
     /// <summary>Whether the callbacks that follow creation run; takes effect at once.</summary>
     public bool Enabled

@@ -44,7 +44,7 @@ internal sealed class World
         for (var i = 0; i < count; i++)
         {
             var component = frameBuffer[i];
-            if (!component.IsActiveAndEnabled || component.IsStarted)
+            if (component.IsStarted || !component.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -57,7 +57,9 @@ internal sealed class World
         {
             var component = frameBuffer[i];
             frameBuffer[i] = null!;
-            if (component.IsActiveAndEnabled && component.IsStarted)
+
+            // PERF: most components only react to events; stepping the empty base callback costs a liveness walk each.
+            if (component.StepsEachFrame && component.IsStarted && component.IsActiveAndEnabled)
             {
                 Guard(component, static c => c.OnFrame());
             }

@@ -25,6 +25,39 @@ public sealed class PanelsTests
     }
 
     [Fact]
+    public void The_expanded_inventory_lists_every_entry_with_its_name_follows_changes_and_closes_at_the_phase_end()
+    {
+        var ui = UIMatch.Start();
+        var bar = ui.Screen.Inventory;
+        Assert.Empty(bar.Details);
+
+        bar.Toggle();
+        Assert.True(bar.IsOpen);
+        Assert.Equal(bar.Entries, bar.Details.Select(d => d.Entry));
+        Assert.All(bar.Details, d => Assert.Equal(d.Entry.Item!.Title, d.Title));
+
+        var limited = bar.Details.FirstOrDefault(d => d.Entry.Item!.LimitedAmount);
+        Assert.NotNull(limited);
+        var plain = bar.Details.First(d => !d.Entry.Item!.LimitedAmount);
+        Assert.Equal(string.Empty, plain.LimitText);
+        var item = limited.Entry.Item!;
+        ui.Match.SetAmount(item, 2);
+        var max = item.GetMaxItemAmountByDay(GameController.CurrentDay).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(item.GetTotalAmount(RoomPlayer.LocalRoomPlayer!) + " / " + max, bar.Details.Single(d => d.Entry.Item == item).LimitText);
+
+        var resource = plain.Entry.Item!;
+        ui.Match.SetAmount(resource, 7);
+        Assert.Equal(resource.GetTotalAmountString(RoomPlayer.LocalRoomPlayer!), bar.Details.Single(d => d.Entry.Item == resource).Entry.AmountText);
+
+        EventBus.Execute(Events.LocalPlayerFinishedPhase);
+        Assert.False(bar.IsOpen);
+        Assert.Empty(bar.Details);
+        bar.Toggle();
+        bar.Toggle();
+        Assert.False(bar.IsOpen);
+    }
+
+    [Fact]
     public void A_free_craft_shows_its_resource_ingredients_at_zero_in_the_zero_colour_and_keeps_the_rest()
     {
         var ui = UIMatch.Start();

@@ -69,6 +69,26 @@ public static class HandPainter
         p.TextCentered(p.Fonts.Bold(small ? 15 : 18), card.PriceText, price, Color.White);
     }
 
+    /// <summary>A large card turned by a swipe: the same face as <see cref="PaintCardFace"/>, every part turned with the card.</summary>
+    public static void PaintTurnedCardFace(Painter p, UICard card, Rectangle bounds, CardTurn turn)
+    {
+        var face = p.Textures.Painted("card-face", () => MatchArt.Box(Art.Palette.Hex("#F6EBD0"), Art.Palette.Hex("#D9C59A"), Art.Palette.GoldDark));
+        p.Image(face, turn.Map(bounds), new Vector2(bounds.Width, bounds.Height), turn.Radians, Color.White);
+        var art = new Rectangle(bounds.X + 8, bounds.Y + 8, bounds.Width - 16, bounds.Width - 16);
+        p.Image(p.Textures.Get(card.Sprite), turn.Map(art), new Vector2(art.Width, art.Height), turn.Radians, Color.White);
+        var ink = new Color(52, 34, 22);
+        p.TextCentered(p.Fonts.Serif(20), TopBarPainter.Clip(p, card.Title, bounds.Width - 10, 20), new Rectangle(bounds.X, art.Bottom + 2, bounds.Width, 28), ink, turn);
+        p.RichCentered(p.Fonts.Regular(15), card.Description, new Vector2(bounds.X + 12, art.Bottom + 34), ink, bounds.Width - 24, turn);
+        var price = new Rectangle(bounds.Right - 34, bounds.Y + 2, 32, 32);
+        if (Gildhall.Game.Cards.CardModel.PriceItem is { } mana)
+        {
+            p.Image(p.Textures.Get(mana.Sprite), turn.Map(price), new Vector2(price.Width, price.Height), turn.Radians, Color.White);
+        }
+
+        p.TextCentered(p.Fonts.Bold(18), card.PriceText, price, Color.White, turn);
+        p.Mark("turned-card");
+    }
+
     public static void PaintLarge(Painter p, UIMatchScreen m, MatchViewState state)
     {
         p.Fill(new Rectangle(0, 0, 1280, 720), new Color(6, 4, 12, 190));
@@ -98,13 +118,8 @@ public static class HandPainter
 
             if (Math.Abs(pose.Rotation) > 0.5f)
             {
-                // A card turned by the swipe is drawn as its frame and picture only; level text on a turned card reads worse than none.
-                var centre = new Vector2(bounds.Center.X, bounds.Center.Y);
-                var radians = MathHelper.ToRadians(Math.Clamp(pose.Rotation, -25f, 25f));
-                p.Image(p.Textures.Painted("card-face", () => MatchArt.Box(Art.Palette.Hex("#F6EBD0"), Art.Palette.Hex("#D9C59A"), Art.Palette.GoldDark)), centre, new Vector2(bounds.Width, bounds.Height), radians, Color.White);
-                var (sin, cos) = MathF.SinCos(radians);
-                var artCentre = centre + new Vector2(sin * 50f, -cos * 50f);
-                p.Image(p.Textures.Get(card.Sprite), artCentre, new Vector2(bounds.Width - 16, bounds.Width - 16), radians, Color.White);
+                var turn = new CardTurn(new Vector2(bounds.Center.X, bounds.Center.Y), MathHelper.ToRadians(Math.Clamp(pose.Rotation, -25f, 25f)));
+                PaintTurnedCardFace(p, card, bounds, turn);
             }
             else
             {

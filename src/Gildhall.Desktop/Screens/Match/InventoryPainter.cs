@@ -5,14 +5,19 @@ using Microsoft.Xna.Framework;
 
 namespace Gildhall.Desktop.Screens.Match;
 
-/// <summary>The local inventory bar under the board, and the workshop with the craft and exchange lists.</summary>
+/// <summary>The local inventory bar under the board with its expanded part, and the workshop with the craft and exchange lists.</summary>
 public static class InventoryPainter
 {
     public static readonly Rectangle Bar = new(262, 432, 756, 58);
 
+    private const int DetailWidth = 366;
+    private const int DetailHeight = 58;
+
     public static void PaintBar(Painter p, UIMatchScreen m)
     {
-        p.Box(MatchBox.Panel, Bar);
+        var over = p.Hit("inventory-open", Bar, m.Inventory.Entries.Count > 0, m.Inventory.Toggle);
+        p.Box(MatchBox.Panel, Bar, over ? new Color(255, 235, 210) : Color.White);
+        p.TextCentered(p.Fonts.Bold(14), m.Inventory.IsOpen ? "▼" : "▲", new Rectangle(Bar.Right - 26, Bar.Y, 22, Bar.Height), UiKit.MutedText);
         var entries = m.Inventory.Entries;
         var step = entries.Count == 0 ? 0 : Math.Min(84, (Bar.Width - 24) / entries.Count);
         var x = Bar.X + ((Bar.Width - (entries.Count * step)) / 2);
@@ -38,6 +43,52 @@ public static class InventoryPainter
         }
 
         p.Mark("inventory-bar");
+    }
+
+    /// <summary>The expanded part over the board: every entry with its amount, name, text and today's limit, two to a row.</summary>
+    public static void PaintExpanded(Painter p, UIMatchScreen m)
+    {
+        var details = m.Inventory.Details;
+        var rows = (details.Count + 1) / 2;
+        var height = 44 + (rows * (DetailHeight + 4)) + 6;
+        var panel = new Rectangle(Bar.X, Bar.Y - 6 - height, Bar.Width, height);
+        p.Hit("inventory-expanded", panel, true, null);
+        p.Box(MatchBox.Panel, panel);
+        p.Text(p.Fonts.Serif(22), MatchTerms.Get("Inventory"), new Vector2(panel.X + 14, panel.Y + 8), UiKit.GoldText);
+        p.Button("inventory-close", new Rectangle(panel.Right - 104, panel.Y + 8, 92, 28), MatchTerms.Get("Close"), true, m.Inventory.Close, MatchBox.ButtonSecondary, p.Fonts.Bold(14));
+        for (var i = 0; i < details.Count; i++)
+        {
+            var row = new Rectangle(panel.X + 10 + ((i % 2) * (DetailWidth + 4)), panel.Y + 44 + ((i / 2) * (DetailHeight + 4)), DetailWidth, DetailHeight);
+            PaintDetail(p, details[i], row);
+        }
+
+        p.Mark("inventory-expanded");
+    }
+
+    private static void PaintDetail(Painter p, UIInventoryDetail detail, Rectangle row)
+    {
+        p.Box(MatchBox.Slot, row);
+        var icon = new Rectangle(row.X + 6, row.Y + 7, 44, 44);
+        var item = detail.Entry.Item!;
+        if (ReferenceEquals(item, Gildhall.Game.Items.CraftController.WorkerModel) && Gildhall.Game.Network.RoomPlayer.LocalRoomPlayer is { } local)
+        {
+            p.Image(BoardPainter.Worker(p, local.Color), icon);
+            p.Item(string.Empty, icon, detail.Entry.AmountText);
+        }
+        else
+        {
+            p.Item(detail.Entry.Sprite, icon, detail.Entry.AmountText);
+        }
+
+        var textX = icon.Right + 8;
+        var limitWidth = detail.LimitText.Length == 0 ? 0 : (int)p.Measure(p.Fonts.Bold(14), detail.LimitText).X + 8;
+        p.Text(p.Fonts.Bold(15), TopBarPainter.Clip(p, detail.Title, row.Right - textX - limitWidth - 6, 15), new Vector2(textX, row.Y + 4), UiKit.TextColor);
+        if (limitWidth > 0)
+        {
+            p.Text(p.Fonts.Bold(14), detail.LimitText, new Vector2(row.Right - limitWidth, row.Y + 5), UiKit.GoldText);
+        }
+
+        p.Rich(p.Fonts.Regular(12), detail.Description, new Vector2(textX, row.Y + 23), UiKit.MutedText, row.Right - textX - 6, shadow: false);
     }
 
     public static void PaintWorkshop(Painter p, UIMatchScreen m)

@@ -119,6 +119,7 @@ public sealed class MatchCanvas : Widget
             : model.MatchInfo.IsOpen ? model.MatchInfo.Close
             : model.LargeQuests.IsOpen ? model.LargeQuests.Close
             : model.LargeHand.IsOpen ? model.LargeHand.Close
+            : model.Inventory.IsOpen ? model.Inventory.Close
             : null;
         close?.Invoke();
         return close is not null;
@@ -127,6 +128,11 @@ public sealed class MatchCanvas : Widget
     private void PaintWindows()
     {
         var p = Painter;
+        if (model.Inventory.IsOpen)
+        {
+            InventoryPainter.PaintExpanded(p, model);
+        }
+
         if (model.LargeHand.IsOpen)
         {
             HandPainter.PaintLarge(p, model, State);

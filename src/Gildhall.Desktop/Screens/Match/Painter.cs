@@ -116,6 +116,25 @@ public sealed class Painter
         Context.DrawString(font, text, position, color);
     }
 
+    /// <summary>Text turned about the centre of <paramref name="turn"/>; the position is where it would start unturned.</summary>
+    public void Text(SpriteFontBase font, string text, Vector2 position, Color color, CardTurn turn) =>
+        Context.DrawString(font, text, turn.Map(position), color, Vector2.One, turn.Radians, 0f);
+
+    /// <summary>Text centred in a rectangle that is turned about the centre of <paramref name="turn"/>.</summary>
+    public void TextCentered(SpriteFontBase font, string text, Rectangle bounds, Color color, CardTurn turn)
+    {
+        var size = font.MeasureString(text);
+        Text(font, text, new Vector2(bounds.X + ((bounds.Width - size.X) / 2f), bounds.Y + ((bounds.Height - size.Y) / 2f)), color, turn);
+    }
+
+    /// <summary>Markup wrapped to a width and centred in it, turned about the centre of <paramref name="turn"/>.</summary>
+    public void RichCentered(SpriteFontBase font, string markup, Vector2 position, Color color, int width, CardTurn turn)
+    {
+        var layout = Layout(font, markup, width);
+        var at = new Vector2(position.X + ((width - layout.Size.X) / 2f), position.Y);
+        Context.DrawRichText(layout, turn.Map(at), color, null, turn.Radians, 0f, TextHorizontalAlignment.Left);
+    }
+
     /// <summary>Text centred in a rectangle.</summary>
     public void TextCentered(SpriteFontBase font, string text, Rectangle bounds, Color color, bool shadow = true)
     {
@@ -126,13 +145,7 @@ public sealed class Painter
     /// <summary>Text in the game's colour markup, wrapped to a width; returns its height.</summary>
     public int Rich(SpriteFontBase font, string markup, Vector2 position, Color color, int width, bool centred = false, bool shadow = true)
     {
-        var key = (markup, font, width);
-        if (!layouts.TryGetValue(key, out var layout))
-        {
-            layout = new RichTextLayout { Font = font, Text = Markup.ToRich(markup), Width = width };
-            layouts[key] = layout;
-        }
-
+        var layout = Layout(font, markup, width);
         var size = layout.Size;
         var x = centred ? position.X + ((width - size.X) / 2f) : position.X;
         if (shadow)
@@ -142,6 +155,18 @@ public sealed class Painter
 
         Context.DrawRichText(layout, new Vector2(x, position.Y), color);
         return size.Y;
+    }
+
+    private RichTextLayout Layout(SpriteFontBase font, string markup, int width)
+    {
+        var key = (markup, font, width);
+        if (!layouts.TryGetValue(key, out var layout))
+        {
+            layout = new RichTextLayout { Font = font, Text = Markup.ToRich(markup), Width = width };
+            layouts[key] = layout;
+        }
+
+        return layout;
     }
 
     /// <summary>A drawn button with hover, press and disabled looks.</summary>

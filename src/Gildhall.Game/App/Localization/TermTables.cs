@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Gildhall.Engine.Resources;
 using Gildhall.Game.Core.Content;
 
@@ -8,6 +9,9 @@ public static class TermTables
 {
     /// <summary>The language the game falls back to: it is complete by rule.</summary>
     public const string DefaultLanguage = "en";
+
+    // PERF: tables are immutable, so every fresh run in the process shares the parsed ones while the file is unchanged.
+    private static readonly ConcurrentDictionary<string, (long WriteTicks, long Length, TermTable Table)> Parsed = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Reads every table under "Localization/". A faulty table is a <see cref="ContentException"/>;
@@ -21,7 +25,7 @@ public static class TermTables
             var code = path[(path.LastIndexOf('/') + 1)..];
             try
             {
-                tables.Add(TermTable.Parse(code, ContentLoader.FileOf(path), resources.LoadText(path)));
+                tables.Add(ParseOnce(resources, path, code));
             }
             catch (ContentException fault) when (faults is not null)
             {
@@ -33,5 +37,23 @@ public static class TermTables
             .OrderBy(t => t.Code == DefaultLanguage ? 0 : 1)
             .ThenBy(t => t.Code, StringComparer.Ordinal)
             .ToList();
+    }
+
+    private static TermTable ParseOnce(ResourceLibrary resources, string path, string code)
+    {
+        var full = resources.FullPath(path);
+        var info = new FileInfo(full);
+        if (info.Exists && Parsed.TryGetValue(full, out var known) && known.WriteTicks == info.LastWriteTimeUtc.Ticks && known.Length == info.Length)
+        {
+            return known.Table;
+        }
+
+        var table = TermTable.Parse(code, ContentLoader.FileOf(path), resources.LoadText(path));
+        if (info.Exists)
+        {
+            Parsed[full] = (info.LastWriteTimeUtc.Ticks, info.Length, table);
+        }
+
+        return table;
     }
 }

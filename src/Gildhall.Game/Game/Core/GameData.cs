@@ -30,6 +30,8 @@ public sealed class GameData : DataAsset
     private IReadOnlyList<SkillModel>? skills;
     private IReadOnlyList<GameTypeModel>? gameTypes;
     private IReadOnlyList<BotBrain>? botBrains;
+    private IReadOnlyList<ItemModel>? indexedItems;
+    private Dictionary<int, ItemModel>? itemsByIndex;
 
     /// <summary>The die of unpredictable fight powers.</summary>
     public DiceModel Dice { get; set; } = new();
@@ -102,6 +104,40 @@ public sealed class GameData : DataAsset
 
     /// <summary>The first skill with that index, or null.</summary>
     public SkillModel? GetSkillByIndex(int index) => Skills.FirstOrDefault(s => s.Index == index);
+
+    /// <summary>The first item with that index, or null.</summary>
+    public ItemModel? GetItemByIndex(int index)
+    {
+        // PERF: looked up for every item of every inventory event; the loaded list never changes once kept.
+        var list = Items;
+        if (!ReferenceEquals(list, indexedItems))
+        {
+            var map = new Dictionary<int, ItemModel>(list.Count);
+            foreach (var item in list)
+            {
+                map.TryAdd(item.Index, item);
+            }
+
+            itemsByIndex = map;
+            indexedItems = list;
+        }
+
+        if (itemsByIndex!.TryGetValue(index, out var found) && found.Index == index)
+        {
+            return found;
+        }
+
+        // An index changed after loading: the plain scan stays the truth.
+        foreach (var item in list)
+        {
+            if (item.Index == index)
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Loads every collection now, so a content fault shows at start-up rather than mid-match.</summary>
     public void LoadCollections()

@@ -55,18 +55,7 @@ public class ItemModel : DataAsset
     public virtual bool IsResource => false;
 
     /// <summary>The first item model with that index, or null.</summary>
-    public static ItemModel? GetItemModelByIndex(int index)
-    {
-        foreach (var item in CurrentGameData.Items)
-        {
-            if (item.Index == index)
-            {
-                return item;
-            }
-        }
-
-        return null;
-    }
+    public static ItemModel? GetItemModelByIndex(int index) => CurrentGameData.Value?.GetItemByIndex(index);
 
     /// <summary>Side effects of gaining the item; the amount itself is added by the caller.</summary>
     public virtual void OnAdd(Inventory inventory, int addAmount)

@@ -33,6 +33,9 @@ public sealed class NetworkLog
 
     private static readonly byte[] Prefix = NrbfBody.Prefix(WireName, Members);
 
+    // PERF: the same lines recur (every offline event is also copied through its body); decoding is pure, so a seen body is reused.
+    private static readonly DecodedBodyCache<Decoded> Seen = new(1024);
+
     public NetworkLog()
     {
     }
@@ -86,8 +89,23 @@ public sealed class NetworkLog
     }
 
     /// <summary>Reads a body written by <see cref="Serialize"/>; anything else is refused with a reason.</summary>
-    public static bool TryDeserialize(byte[]? body, out NetworkLog log, out string error) =>
-        NrbfBody.TryRead(body, Prefix, MaxRecords, Read, out log, out error);
+    public static bool TryDeserialize(byte[]? body, out NetworkLog log, out string error)
+    {
+        if (body is not null && Seen.TryGet(body, out var known))
+        {
+            log = known.Build();
+            error = string.Empty;
+            return true;
+        }
+
+        if (!NrbfBody.TryRead(body, Prefix, MaxRecords, Read, out log, out error))
+        {
+            return false;
+        }
+
+        Seen.Store(body!, new Decoded(log.Term, [.. log.Replaces]));
+        return true;
+    }
 
     private static NetworkLog? Read(ClassRecord root)
     {
@@ -123,5 +141,20 @@ public sealed class NetworkLog
         }
 
         return log;
+    }
+
+    /// <summary>A decoded body, kept apart from any log a caller may change.</summary>
+    private sealed record Decoded(string Term, KeyValuePair<string, object>[] Replaces)
+    {
+        public NetworkLog Build()
+        {
+            var log = new NetworkLog(Term);
+            foreach (var (key, value) in Replaces)
+            {
+                log.Replaces.Add(key, value);
+            }
+
+            return log;
+        }
     }
 }

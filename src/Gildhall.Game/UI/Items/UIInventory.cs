@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gildhall.Game.Core;
 using Gildhall.Game.Items;
 using Gildhall.Game.Network;
@@ -6,17 +7,20 @@ namespace Gildhall.Game.UI.Items;
 
 /// <summary>
 /// The local inventory bar: one entry per item kind, in the order the inventory first held them;
-/// the worker entry counts placed and crafting workers as its total does.
+/// the worker entry counts placed and crafting workers as its total does. Opened, it also shows the
+/// expanded part: every entry with the item's name, text and today's limit.
 /// </summary>
 public sealed class UIInventory : UIClosableModel
 {
     private readonly List<UIInventoryItem> ordered = [];
+    private readonly List<UIInventoryDetail> details = [];
 
     public UIInventory()
     {
         Listen<ItemModel, int>(Events.InventoryChanged, (_, _) => Rebuild());
         Listen(Events.CraftUpdated, Rebuild);
         Listen(Events.GameStarted, Rebuild);
+        Listen<int>(Events.DayChanged, _ => RebuildDetails());
         Rebuild();
     }
 
@@ -24,6 +28,33 @@ public sealed class UIInventory : UIClosableModel
 
     /// <summary>The entries in the order they appeared.</summary>
     public IReadOnlyList<UIInventoryItem> Entries => ordered;
+
+    /// <summary>The expanded part's lines, in the entries' order; empty while it is closed.</summary>
+    public IReadOnlyList<UIInventoryDetail> Details => details;
+
+    public override void Open()
+    {
+        base.Open();
+        RebuildDetails();
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        details.Clear();
+    }
+
+    public void Toggle()
+    {
+        if (IsOpen)
+        {
+            Close();
+        }
+        else
+        {
+            Open();
+        }
+    }
 
     /// <summary>Writes the totals into the existing entries only.</summary>
     public void Refresh()
@@ -37,6 +68,8 @@ public sealed class UIInventory : UIClosableModel
         {
             entry.Refresh(model.GetTotalAmountString(local));
         }
+
+        RebuildDetails();
     }
 
     private void Rebuild()
@@ -59,6 +92,27 @@ public sealed class UIInventory : UIClosableModel
                 Items[model] = entry;
                 ordered.Add(entry);
             }
+        }
+
+        RebuildDetails();
+    }
+
+    /// <summary>The lines are made only while the part is open, so a closed bar costs nothing per inventory change.</summary>
+    private void RebuildDetails()
+    {
+        details.Clear();
+        if (!IsOpen || RoomPlayer.LocalRoomPlayer is not { } local)
+        {
+            return;
+        }
+
+        foreach (var entry in ordered)
+        {
+            var model = entry.Item!;
+            var limit = model.LimitedAmount
+                ? string.Create(CultureInfo.InvariantCulture, $"{model.GetTotalAmount(local)} / {model.GetMaxItemAmountByDay(GameController.CurrentDay)}")
+                : string.Empty;
+            details.Add(new UIInventoryDetail(entry, model.Title, model.Description, limit));
         }
     }
 }

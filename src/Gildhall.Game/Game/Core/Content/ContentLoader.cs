@@ -103,7 +103,7 @@ public sealed class ContentLoader
         }
 
         var file = FileOf(path);
-        using var document = Parse(path, file);
+        var document = Parse(path, file);
         var reader = new JsonModelReader(this, file);
         var concrete = reader.ConcreteType(declared, document.RootElement, "$");
         if (!typeof(DataAsset).IsAssignableFrom(concrete))
@@ -122,8 +122,21 @@ public sealed class ContentLoader
         return asset;
     }
 
+    /// <summary>The parsed file, shared across runs while the file is unchanged; callers only read it.</summary>
     private JsonDocument Parse(string path, string file)
     {
+        var full = Resources.FullPath(path);
+        var info = new FileInfo(full);
+        if (!info.Exists)
+        {
+            throw new ContentException(file, string.Empty, "the file does not exist.");
+        }
+
+        if (ParsedDocumentCache.TryGet(full, info, out var cached))
+        {
+            return cached;
+        }
+
         string text;
         try
         {
@@ -136,7 +149,9 @@ public sealed class ContentLoader
 
         try
         {
-            return JsonDocument.Parse(text, ParseOptions);
+            var document = JsonDocument.Parse(text, ParseOptions);
+            ParsedDocumentCache.Store(full, info, document);
+            return document;
         }
         catch (JsonException exception)
         {

@@ -1,0 +1,85 @@
+using Gildhall.Desktop.Screens;
+using Gildhall.Desktop.Screens.Match;
+using Gildhall.Game.App;
+using Gildhall.Game.App.Menu;
+using Gildhall.Game.Core;
+using Microsoft.Xna.Framework;
+using Myra.Graphics2D.UI;
+
+namespace Gildhall.Desktop.Tests.Match;
+
+/// <summary>The inventory bar's expanded part and a large card turned by a swipe, in a running match.</summary>
+[Collection(DesktopCollection.Name)]
+public sealed class MatchPanelsTests
+{
+    private readonly DesktopFixture fixture;
+
+    public MatchPanelsTests(DesktopFixture fixture)
+    {
+        this.fixture = fixture;
+        fixture.ResetToMenu();
+    }
+
+    [Fact]
+    public void The_bar_opens_its_expanded_part_and_a_swiped_card_is_drawn_whole_and_returns()
+    {
+        fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.OfflineMatch));
+        fixture.Click(fixture.Find<Button>("setup-start"));
+        Assert.True(Play(() => fixture.Shell.Current is MatchView { Model.Board.Locations.Count: > 0, Model.Hand.UICards.Count: > 0 } && GameController.IsGameStarted));
+        var view = (MatchView)fixture.Shell.Current!;
+
+        ClickCanvas(view, "inventory-open");
+        Assert.True(view.Model.Inventory.IsOpen);
+        fixture.Step();
+        Assert.Contains("inventory-expanded", view.Canvas.Painter.Shown);
+        Assert.Equal(view.Model.Inventory.Entries.Count, view.Model.Inventory.Details.Count);
+        Capture("inventory-expanded");
+        ClickCanvas(view, "inventory-close");
+        fixture.Step();
+        Assert.DoesNotContain("inventory-expanded", view.Canvas.Painter.Shown);
+
+        VisualSettings.IsCardSwipeEnabled = true;
+        try
+        {
+            ClickCanvas(view, "hand-card-0");
+            fixture.Step();
+            var card = view.Canvas.Painter.Hits.Last(h => h.Id == "large-card-0");
+            var start = card.Bounds.Center;
+            card.Down!(start);
+            card.Drag!(start - new Point(0, 90));
+            fixture.Step();
+            Assert.Contains("turned-card", view.Canvas.Painter.Shown);
+            Capture("swiped-card");
+
+            card.Up!(start);
+            Assert.Equal(0f, view.Model.LargeHand.LargeCards.First().Swipe.OffsetY);
+            Assert.True(Play(() => !view.Canvas.Painter.Shown.Contains("turned-card"), 60));
+            Assert.True(view.Model.LargeHand.IsOpen);
+        }
+        finally
+        {
+            VisualSettings.IsCardSwipeEnabled = false;
+        }
+    }
+
+    /// <summary>Pictures of the parts, kept in the temporary folder for a person to look at.</summary>
+    private void Capture(string name) => fixture.Capture(Path.Combine(Path.GetTempPath(), "gildhall-match-" + name + ".png"));
+
+    private bool Play(Func<bool> condition, int frames = 900)
+    {
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            fixture.Step();
+        }
+
+        return condition();
+    }
+
+    private void ClickCanvas(MatchView view, string id)
+    {
+        fixture.Step();
+        var region = view.Canvas.Painter.Hits.Last(h => h.Id == id);
+        Assert.True(region.Enabled, id + " is not enabled");
+        fixture.Click(view.Canvas.ToGlobal(region.Bounds.Center));
+    }
+}
