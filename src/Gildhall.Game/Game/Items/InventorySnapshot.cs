@@ -34,18 +34,43 @@ public static class InventorySnapshot
         }
 
         var items = new Dictionary<ItemModel, int>(amounts.Count);
-        foreach (var (index, amount) in amounts)
+
+        // PERF: the decoded map is a plain dictionary; its own enumerator avoids a boxed one per event.
+        if (amounts is Dictionary<byte, int> plain)
         {
-            var model = findItem(index);
-            if (model is null)
+            foreach (var (index, amount) in plain)
             {
-                error = $"item {index} does not exist";
-                return null;
+                if (!TryAdd(items, index, amount, findItem, out error))
+                {
+                    return null;
+                }
             }
 
-            items[model] = amount;
+            return items;
+        }
+
+        foreach (var (index, amount) in amounts)
+        {
+            if (!TryAdd(items, index, amount, findItem, out error))
+            {
+                return null;
+            }
         }
 
         return items;
+    }
+
+    private static bool TryAdd(Dictionary<ItemModel, int> items, byte index, int amount, Func<int, ItemModel?> findItem, out string error)
+    {
+        var model = findItem(index);
+        if (model is null)
+        {
+            error = $"item {index} does not exist";
+            return false;
+        }
+
+        items[model] = amount;
+        error = string.Empty;
+        return true;
     }
 }

@@ -161,11 +161,12 @@ public static class NetworkCallbacks
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList())
+        // PERF: walks the handlers without copying them into an array on every event.
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action)handler)();
+                handler();
             }
             catch (Exception exception)
             {
@@ -181,11 +182,11 @@ public static class NetworkCallbacks
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList())
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<T>)handler)(arg);
+                handler(arg);
             }
             catch (Exception exception)
             {
@@ -201,11 +202,11 @@ public static class NetworkCallbacks
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList())
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<T1, T2>)handler)(arg1, arg2);
+                handler(arg1, arg2);
             }
             catch (Exception exception)
             {

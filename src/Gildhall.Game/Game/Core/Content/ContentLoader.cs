@@ -23,6 +23,10 @@ public sealed class ContentLoader
     private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
     private readonly List<(object Value, string File)> loadedThisPass = [];
     private readonly List<string> pathsThisPass = [];
+
+    // One look at each art folder per loader, that is per run.
+    private readonly HashSet<string> checkedFolders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> normalizedReferences = new(StringComparer.Ordinal);
     private int depth;
 
     public ContentLoader(ResourceLibrary resources)
@@ -84,7 +88,7 @@ public sealed class ContentLoader
             throw new ContentException(file, jsonPath, $"the path \"{relativePath}\" leaves the content folder.");
         }
 
-        if (!File.Exists(full))
+        if (!ContentFileIndex.Exists(full, checkedFolders))
         {
             Log.Warning($"{file} at {jsonPath}: the file \"{relativePath}\" is not in the content folder.");
         }
@@ -162,6 +166,19 @@ public sealed class ContentLoader
     }
 
     private string Normalize(string reference, string file, string jsonPath)
+    {
+        // PERF: the same references recur across files; the key depends only on the text and the root.
+        if (normalizedReferences.TryGetValue(reference, out var known))
+        {
+            return known;
+        }
+
+        var normalized = NormalizeNew(reference, file, jsonPath);
+        normalizedReferences[reference] = normalized;
+        return normalized;
+    }
+
+    private string NormalizeNew(string reference, string file, string jsonPath)
     {
         if (string.IsNullOrWhiteSpace(reference))
         {

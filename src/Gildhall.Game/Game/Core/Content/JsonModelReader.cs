@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Json;
 
@@ -10,6 +11,10 @@ namespace Gildhall.Game.Core.Content;
 /// </summary>
 internal sealed class JsonModelReader
 {
+    // PERF: building a generic type is slow and the same few are built for every file of every run.
+    private static readonly ConcurrentDictionary<Type, Type> ListTypes = new();
+    private static readonly ConcurrentDictionary<(Type Key, Type Value), Type> DictionaryTypes = new();
+
     private readonly ContentLoader loader;
     private readonly string file;
 
@@ -25,17 +30,18 @@ internal sealed class JsonModelReader
         var model = ModelType.For(target.GetType());
         foreach (var field in Fields(json, path))
         {
-            if (field.Name == ModelType.KindField)
+            var name = field.Name;
+            if (name == ModelType.KindField)
             {
                 continue;
             }
 
-            if (!model.Properties.TryGetValue(field.Name, out var property))
+            if (!model.Properties.TryGetValue(name, out var property))
             {
-                throw Fail(path, $"unknown field \"{field.Name}\" for {model.Type.Name}; known fields: {model.KnownFields()}.");
+                throw Fail(path, $"unknown field \"{name}\" for {model.Type.Name}; known fields: {model.KnownFields()}.");
             }
 
-            SetProperty(target, property, field.Value, $"{path}.{field.Name}");
+            SetProperty(target, property, field.Value, $"{path}.{name}");
         }
     }
 
@@ -247,7 +253,7 @@ internal sealed class JsonModelReader
             throw Fail(path, $"expected an array, found {JsonScalars.Describe(json)}.");
         }
 
-        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType))!;
+        var list = (IList)Activator.CreateInstance(ListTypes.GetOrAdd(elementType, static t => typeof(List<>).MakeGenericType(t)))!;
         var i = 0;
         foreach (var element in json.EnumerateArray())
         {
@@ -260,7 +266,8 @@ internal sealed class JsonModelReader
 
     private IDictionary ReadDictionary(JsonElement json, Type keyType, Type valueType, string path)
     {
-        var dictionary = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(keyType, valueType))!;
+        var dictionary = (IDictionary)Activator.CreateInstance(
+            DictionaryTypes.GetOrAdd((keyType, valueType), static t => typeof(Dictionary<,>).MakeGenericType(t.Key, t.Value)))!;
         foreach (var field in Fields(json, path))
         {
             var entryPath = $"{path}.{field.Name}";
@@ -271,7 +278,7 @@ internal sealed class JsonModelReader
         return dictionary;
     }
 
-    private IEnumerable<JsonProperty> Fields(JsonElement json, string path)
+    private IEnumerable<(string Name, JsonElement Value)> Fields(JsonElement json, string path)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
@@ -281,12 +288,14 @@ internal sealed class JsonModelReader
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var field in json.EnumerateObject())
         {
-            if (!names.Add(field.Name))
+            var name = field.Name;
+            if (!names.Add(name))
             {
-                throw Fail(path, $"the field \"{field.Name}\" is written twice.");
+                throw Fail(path, $"the field \"{name}\" is written twice.");
             }
 
-            yield return field;
+            // PERF: the name travels with the field, so readers of it decode it no more.
+            yield return (name, field.Value);
         }
     }
 
