@@ -25,23 +25,23 @@ public sealed class MatchPanelsTests
     {
         fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.OfflineMatch));
         fixture.Click(fixture.Find<Button>("setup-start"));
-        Assert.True(Play(() => fixture.Shell.Current is MatchView { Model.Board.Locations.Count: > 0, Model.Hand.UICards.Count: > 0 } && GameController.IsGameStarted));
+        Assert.True(fixture.Play(() => fixture.Shell.Current is MatchView { Model.Board.Locations.Count: > 0, Model.Hand.UICards.Count: > 0 } && GameController.IsGameStarted));
         var view = (MatchView)fixture.Shell.Current!;
 
-        ClickCanvas(view, "inventory-open");
+        fixture.ClickCanvas(view, "inventory-open");
         Assert.True(view.Model.Inventory.IsOpen);
         fixture.Step();
         Assert.Contains("inventory-expanded", view.Canvas.Painter.Shown);
         Assert.Equal(view.Model.Inventory.Entries.Count, view.Model.Inventory.Details.Count);
-        Capture("inventory-expanded");
-        ClickCanvas(view, "inventory-close");
+        fixture.CaptureMatch("inventory-expanded");
+        fixture.ClickCanvas(view, "inventory-close");
         fixture.Step();
         Assert.DoesNotContain("inventory-expanded", view.Canvas.Painter.Shown);
 
         VisualSettings.IsCardSwipeEnabled = true;
         try
         {
-            ClickCanvas(view, "hand-card-0");
+            fixture.ClickCanvas(view, "hand-card-0");
             fixture.Step();
             var card = view.Canvas.Painter.Hits.Last(h => h.Id == "large-card-0");
             var start = card.Bounds.Center;
@@ -49,11 +49,11 @@ public sealed class MatchPanelsTests
             card.Drag!(start - new Point(0, 90));
             fixture.Step();
             Assert.Contains("turned-card", view.Canvas.Painter.Shown);
-            Capture("swiped-card");
+            fixture.CaptureMatch("swiped-card");
 
             card.Up!(start);
             Assert.Equal(0f, view.Model.LargeHand.LargeCards.First().Swipe.OffsetY);
-            Assert.True(Play(() => !view.Canvas.Painter.Shown.Contains("turned-card"), 60));
+            Assert.True(fixture.Play(() => !view.Canvas.Painter.Shown.Contains("turned-card"), 60));
             Assert.True(view.Model.LargeHand.IsOpen);
         }
         finally
@@ -63,23 +63,4 @@ public sealed class MatchPanelsTests
     }
 
     /// <summary>Pictures of the parts, kept in the temporary folder for a person to look at.</summary>
-    private void Capture(string name) => fixture.Capture(Path.Combine(Path.GetTempPath(), "gildhall-match-" + name + ".png"));
-
-    private bool Play(Func<bool> condition, int frames = 900)
-    {
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            fixture.Step();
-        }
-
-        return condition();
-    }
-
-    private void ClickCanvas(MatchView view, string id)
-    {
-        fixture.Step();
-        var region = view.Canvas.Painter.Hits.Last(h => h.Id == id);
-        Assert.True(region.Enabled, id + " is not enabled");
-        fixture.Click(view.Canvas.ToGlobal(region.Bounds.Center));
-    }
 }

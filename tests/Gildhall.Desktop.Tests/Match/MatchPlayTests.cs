@@ -31,27 +31,27 @@ public sealed class MatchPlayTests
         Assert.Equal(2, setup.Setup.Bots);
 
         fixture.Click(fixture.Find<Button>("setup-start"));
-        Assert.True(Play(() => fixture.Shell.Current is MatchView { Model.Board.Locations.Count: > 0 } && GameController.IsGameStarted));
+        Assert.True(fixture.Play(() => fixture.Shell.Current is MatchView { Model.Board.Locations.Count: > 0 } && GameController.IsGameStarted));
         var view = (MatchView)fixture.Shell.Current!;
         Assert.Equal(2, view.Model.Participants.UIRoomPlayers.Count);
 
         var card = view.Model.Board.Locations[0];
-        ClickCanvas(view, "location-" + card.Location!.Index);
+        fixture.ClickCanvas(view, "location-" + card.Location!.Index);
         Assert.Equal(1, card.Location.Workers);
 
-        ClickCanvas(view, "hand-card-0");
+        fixture.ClickCanvas(view, "hand-card-0");
         Assert.True(view.Model.LargeHand.IsOpen);
         fixture.Step();
         Assert.Contains("play-0", view.Canvas.Painter.Shown);
-        Capture("large-hand");
-        ClickCanvas(view, "hand-close");
+        fixture.CaptureMatch("large-hand");
+        fixture.ClickCanvas(view, "hand-close");
         Assert.False(view.Model.LargeHand.IsOpen);
 
         var bot = view.Model.Participants.UIRoomPlayers[0].RoomActor!;
-        ClickCanvas(view, "participant-" + bot.Index);
+        fixture.ClickCanvas(view, "participant-" + bot.Index);
         Assert.Same(bot, view.Model.MatchInfo.Panel?.RoomActor);
-        Capture("match-info");
-        ClickCanvas(view, "match-info-close");
+        fixture.CaptureMatch("match-info");
+        fixture.ClickCanvas(view, "match-info-close");
         Assert.False(view.Model.MatchInfo.IsOpen);
 
         foreach (var (open, close) in new[] { ("quests-open", "quests-window-close"), ("chat-open", "chat-window-close"), ("skill", "skills-viewer-close") })
@@ -62,46 +62,26 @@ public sealed class MatchPlayTests
                 continue;
             }
 
-            ClickCanvas(view, open);
+            fixture.ClickCanvas(view, open);
             fixture.Step();
             Assert.Contains(close, view.Canvas.Painter.Shown);
-            Capture(open);
-            ClickCanvas(view, close);
+            fixture.CaptureMatch(open);
+            fixture.ClickCanvas(view, close);
             fixture.Step();
             Assert.DoesNotContain(close, view.Canvas.Painter.Shown);
         }
 
-        Assert.True(Play(() => view.Canvas.Painter.Hits.Any(h => h.Id == "end-turn" && h.Enabled)));
-        ClickCanvas(view, "end-turn");
+        Assert.True(fixture.Play(() => view.Canvas.Painter.Hits.Any(h => h.Id == "end-turn" && h.Enabled)));
+        fixture.ClickCanvas(view, "end-turn");
         Assert.True(TurnManager.IsWaitingForPlayers || GameController.CurrentPhase != Phase.Prepare);
 
-        ClickCanvas(view, "menu");
+        fixture.ClickCanvas(view, "menu");
         Assert.True(view.Canvas.State.IsMenuOpen);
-        ClickCanvas(view, "menu-leave");
+        fixture.ClickCanvas(view, "menu-leave");
         Assert.True(fixture.StepUntil(() => fixture.Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false }));
         Assert.True(view.Model.IsReleased);
         Assert.IsType<MenuView>(fixture.Shell.Current);
     }
 
     /// <summary>Pictures of the windows, kept in the temporary folder for a person to look at.</summary>
-    private void Capture(string name) => fixture.Capture(Path.Combine(Path.GetTempPath(), "gildhall-match-" + name + ".png"));
-
-    /// <summary>Plays frames with game time until the condition holds.</summary>
-    private bool Play(Func<bool> condition, int frames = 900)
-    {
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            fixture.Step();
-        }
-
-        return condition();
-    }
-
-    private void ClickCanvas(MatchView view, string id)
-    {
-        fixture.Step();
-        var region = view.Canvas.Painter.Hits.Last(h => h.Id == id);
-        Assert.True(region.Enabled, id + " is not enabled");
-        fixture.Click(view.Canvas.ToGlobal(region.Bounds.Center));
-    }
 }

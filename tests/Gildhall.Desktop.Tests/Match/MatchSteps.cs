@@ -1,0 +1,31 @@
+using Gildhall.Desktop.Screens.Match;
+
+namespace Gildhall.Desktop.Tests.Match;
+
+/// <summary>Steps a test takes on a running match screen: play frames, click what the canvas drew, keep a picture.</summary>
+internal static class MatchSteps
+{
+    /// <summary>Plays frames with game time until the condition holds.</summary>
+    public static bool Play(this DesktopFixture fixture, Func<bool> condition, int frames = 900)
+    {
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            fixture.Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Clicks the middle of the last region the canvas drew with that id, which must be enabled.</summary>
+    public static void ClickCanvas(this DesktopFixture fixture, MatchView view, string id)
+    {
+        fixture.Step();
+        var region = view.Canvas.Painter.Hits.Last(h => h.Id == id);
+        Assert.True(region.Enabled, id + " is not enabled");
+        fixture.Click(view.Canvas.ToGlobal(region.Bounds.Center));
+    }
+
+    /// <summary>Keeps a picture of the screen in the temporary folder, for a person to look at.</summary>
+    public static void CaptureMatch(this DesktopFixture fixture, string name) =>
+        fixture.Capture(Path.Combine(Path.GetTempPath(), "gildhall-match-" + name + ".png"));
+}
