@@ -1,6 +1,7 @@
 using Gildhall.Engine;
 using Gildhall.Engine.Hosting;
 using Gildhall.Engine.Logging;
+using Gildhall.Game.Backend;
 using Gildhall.Game.Network;
 
 namespace Gildhall.Game.App.Startup;
@@ -17,6 +18,7 @@ public sealed class LauncherController : Component
     private float finishedWeight;
     private float currentProgress;
     private bool menuRequested;
+    private bool playerDataStarted;
 
     /// <summary>The version line of the launcher: "v" and the application's version.</summary>
     public static string VersionText => "v" + Runtime.App.Version;
@@ -36,6 +38,9 @@ public sealed class LauncherController : Component
 
     public bool IsFinished => loading is { IsCompleted: true };
 
+    /// <summary>The backend login and version check; the menu opens once it has decided online or offline.</summary>
+    public LoginSequence? Login { get; private set; }
+
     /// <summary>Whether a job failed; the failure is in the log and the menu opens anyway.</summary>
     public bool HasFailed => loading is { IsFaulted: true };
 
@@ -53,11 +58,25 @@ public sealed class LauncherController : Component
         var gameData = GameDataJob();
         jobs = gameData is null ? StartupJobs.All.ToList() : [.. StartupJobs.All, gameData];
         loading = Task.Run(RunJobs);
+        if (BackendManager.Instance is { } backend)
+        {
+            Login = new LoginSequence(backend);
+            Login.Begin();
+        }
     }
 
     protected override void OnFrame()
     {
-        if (!IsFinished || menuRequested || StayOnLauncher)
+        Login?.Tick();
+        if (IsFinished && !playerDataStarted)
+        {
+            // The statistics entries come from the game data, which the jobs have loaded by now.
+            playerDataStarted = true;
+            PlayerData.Start();
+            PlayerInventory.Start();
+        }
+
+        if (!IsFinished || menuRequested || StayOnLauncher || Login is { IsDecided: false })
         {
             return;
         }
@@ -71,10 +90,12 @@ public sealed class LauncherController : Component
             }
         }
 
-        // Without a backend login the client starts offline; the online screens say so when nothing answers.
-        NetworkManager.IsOnline = false;
+        // Online only after a login with a compatible version; the online screens say so when the relay does not answer.
+        NetworkManager.IsOnline = Login?.Stage == LoginStage.Online;
         SceneManager.Instance?.LoadScene(SceneManager.MenuSceneName);
     }
+
+    protected override void OnDestroyed() => Login?.End();
 
     /// <summary>Loads the game data and its collections, so the first match does not wait on the disk.</summary>
     private static StartupJob? GameDataJob()
