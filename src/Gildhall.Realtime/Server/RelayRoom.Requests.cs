@@ -63,6 +63,7 @@ internal sealed partial class RelayRoom
                 return RoomErrorCode.NotAllowed;
             }
 
+            var closing = Open && changes.Open == false;
             Open = changes.Open ?? Open;
             Visible = changes.Visible ?? Visible;
             MaxPlayers = changes.MaxPlayers ?? MaxPlayers;
@@ -70,6 +71,11 @@ internal sealed partial class RelayRoom
             EmptyRoomTtlMs = changes.EmptyRoomTtlMs ?? EmptyRoomTtlMs;
             SendToActive(ServerFrames.Options(this));
             RefreshListing();
+            if (closing)
+            {
+                server.Options.RoomClosed?.Invoke(Snapshot());
+            }
+
             return RoomErrorCode.None;
         }
     }
@@ -121,6 +127,12 @@ internal sealed partial class RelayRoom
             return RoomErrorCode.None;
         }
     }
+
+    private ClosedRoom Snapshot() => new(
+        Name,
+        Sequence,
+        new Dictionary<string, byte[]>(Properties, StringComparer.Ordinal),
+        [.. Seats.Values.Select(seat => new ClosedRoomSeat(seat.Actor, seat.NickName, new Dictionary<string, byte[]>(seat.Properties, StringComparer.Ordinal)))]);
 
     private static int ProjectedBytes(Dictionary<string, byte[]> table, Dictionary<string, byte[]> change)
     {

@@ -22,4 +22,10 @@ public sealed record RelayServerOptions
 
     /// <summary>Frames waiting for one slow connection before the server closes it.</summary>
     public int MaxQueuedFrames { get; init; } = 4096;
+
+    /// <summary>
+    /// Told, inside the room's lock, each time a master closes its open room (a match starts); the
+    /// host's backend records who sat there. It must return quickly.
+    /// </summary>
+    public Action<ClosedRoom>? RoomClosed { get; init; }
 }

@@ -16,6 +16,7 @@ public static class RelayEndpoints
             {
                 Clock = clock ?? TimeProvider.System,
                 Log = (level, message) => Write(logger, level, message),
+                RoomClosed = provider.GetService<Api.RatedRoomRecords>() is { } records ? records.Record : null,
             });
         });
         services.AddHostedService<RelayTicker>();

@@ -72,6 +72,7 @@ public static class PlayerData
 
         statistics.Add(new GameTypeStatistic(new GameTypeStatisticModel(GameTypeStatisticModel.TotalModelId, LocalizationManager.GetTerm("GameType_Total_Title", "GameTypes"))));
         LocalRating.PointsByGameType = id => statistics.FirstOrDefault(s => s.Model.Id == id)?.Points;
+        LocalRating.AccountId = () => BackendManager.Instance is { IsLogged: true } manager ? manager.BackendId : null;
         GameController.RatingUpdater = (gameType, points, isWin) =>
         {
             if (GameTypeModel.GetGameTypeByIndex(gameType) is { } model)
