@@ -22,6 +22,7 @@ public sealed class MenuView : ScreenView
     private readonly Label tagline;
     private readonly Label nick;
     private readonly Label state;
+    private readonly Label wallet;
 
     public MenuView(ScreenContext context)
         : base(context)
@@ -47,6 +48,9 @@ public sealed class MenuView : ScreenView
         state = kit.Label(string.Empty, kit.Fonts.Small, UiKit.MutedText);
         card.Widgets.Add(nick);
         card.Widgets.Add(state);
+        wallet = kit.Label(string.Empty, kit.Fonts.Bold(17), UiKit.GoldText);
+        wallet.Id = "menu-wallet";
+        card.Widgets.Add(wallet);
         var cardPanel = kit.Panel(card, padding: 24);
         cardPanel.HorizontalAlignment = HorizontalAlignment.Right;
         cardPanel.VerticalAlignment = VerticalAlignment.Top;
@@ -73,7 +77,19 @@ public sealed class MenuView : ScreenView
         }
 
         nick.Text = Runtime.Settings.GetString(NickNameKey, DefaultNickName);
-        state.Text = LocalizationManager.GetTerm("PlayingOffline", MainMenu.Category);
+        state.Text = LocalizationManager.GetTerm(Gildhall.Game.Backend.BackendManager.Instance is { IsLogged: true } ? "PlayingOnline" : "PlayingOffline", MainMenu.Category);
+        wallet.Text = MenuWallet.Text();
+    }
+
+    public override void Update(float deltaTime)
+    {
+        // The balance and premium arrive after the menu opened; the text is rebuilt only when they change.
+        var text = MenuWallet.Text();
+        if (wallet.Text != text)
+        {
+            wallet.Text = text;
+            nick.Text = Runtime.Settings.GetString(NickNameKey, DefaultNickName);
+        }
     }
 
     protected override void Dispose(bool disposing)

@@ -10,6 +10,8 @@ public static class ScreenCatalog
         registry.Register(Game.App.SceneManager.MenuSceneName, context => new MenuView(context));
         registry.Register(Game.App.Menu.MainMenu.OfflineMatchScreen, context => new Match.OfflineMatchView(context));
         registry.Register(Game.App.SceneManager.GameSceneName, context => new Match.MatchView(context));
+        registry.Register(Game.App.SceneManager.AccountSceneName, context => new Account.AccountView(context));
+        registry.Register(Game.App.SceneManager.RatingSceneName, context => new Account.RatingView(context));
         return registry;
     }
 }
