@@ -114,7 +114,9 @@ public sealed class AccountView : ScreenView
 
     private void EndEdit()
     {
+        // The field shows the name that holds now: the new one, or the old one after a refusal.
         model.EndNickNameEdit(nickName.Text);
+        nickName.Text = model.NickNameField;
         dirty = true;
     }
 }

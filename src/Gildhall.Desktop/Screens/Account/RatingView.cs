@@ -56,6 +56,9 @@ public sealed class RatingView : ScreenView
         board.Widgets.Add(empty);
         board.Widgets.Add(kit.Divider(760));
         own = new TableGrid(kit, "rating-own", 1f, 3f, 1.2f, 1f, 1.2f);
+
+        // The top list gives up a scroll bar's width on the right; the own line lines up with it.
+        own.Widget.Padding = new Thickness(0, 0, 14, 0);
         board.Widgets.Add(own.Widget);
         column.Widgets.Add(kit.Panel(board, padding: 24));
 

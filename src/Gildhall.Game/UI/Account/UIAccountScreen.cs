@@ -38,10 +38,11 @@ public sealed class UIAccountScreen : IDisposable
         StatisticsFormat.Rate(s.WinRate),
         positions.TryGetValue(s.Model.Id, out var position) ? StatisticsFormat.Position(position) : "-")).ToList();
 
-    /// <summary>Re-reads the statistics (and then the places).</summary>
+    /// <summary>Re-reads the statistics (and then the places) and the balance and premium.</summary>
     public void Refresh()
     {
         PlayerData.UpdateStatistic();
+        PlayerInventory.UpdateUserInventory();
         RequestPositions();
     }
 
