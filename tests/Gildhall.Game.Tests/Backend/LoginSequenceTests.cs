@@ -4,6 +4,7 @@ using Gildhall.Backend.Client;
 using Gildhall.Engine;
 using Gildhall.Game.App;
 using Gildhall.Game.App.Startup;
+using Gildhall.Game.Backend;
 using Gildhall.Game.Network;
 using Gildhall.Game.Tests.App;
 
@@ -46,6 +47,24 @@ public sealed class LoginSequenceTests
         login.PlayOffline();
         Assert.True(FrameLoop.RunUntil(() => SceneManager.CurrentScene == SceneManager.MenuSceneName));
         Assert.False(NetworkManager.IsOnline);
+    }
+
+    [Fact]
+    public void Title_data_without_the_game_version_offers_offline_play_instead_of_waiting()
+    {
+        using var content = new TempContent().Write("Backend/Backend.json", "{\"titleData\": {}, \"catalogs\": {\"Default\": []}}");
+        GameTestRuntime.Start(1, content.Root);
+        BackendManager.Client = BackendClients.CreateEmbedded(null);
+        var login = new LoginSequence(BackendManager.Instance!);
+
+        login.Begin();
+        Assert.True(FrameLoop.RunUntil(() => login.Stage != LoginStage.LoggingIn && login.Stage != LoginStage.CheckingForUpdates));
+
+        Assert.Equal(LoginStage.NoVersionAnswer, login.Stage);
+        Assert.True(login.ShowsOfflineButton);
+        Assert.False(login.IsDecided);
+        login.PlayOffline();
+        Assert.Equal(LoginStage.Offline, login.Stage);
     }
 
     private static int ClosedPort()
