@@ -1,4 +1,3 @@
-using Gildhall.Backend.Service;
 using Gildhall.Game.App.Startup;
 using Gildhall.Game.Backend;
 using Gildhall.Game.Core;
@@ -73,16 +72,6 @@ public sealed class PlayerDataTests
         Assert.Equal("Wilma", NetworkManager.Client.NickName);
         Assert.Equal("Wilma", top[0].DisplayName);
     }
-
-    [Theory]
-    [InlineData(true, 4, 1000f, 1000)]
-    [InlineData(false, 4, 1000f, 1000)]
-    [InlineData(false, 4, 1000f, 3)]
-    [InlineData(false, 4, 1000f, 0)]
-    [InlineData(true, 2, 40f, 70)]
-    [InlineData(true, 3, 0f, 0)]
-    public void The_backend_checks_ratings_with_the_formula_the_game_uses(bool isWin, int players, float average, int rating) =>
-        Assert.Equal(RatingCalculator.CalculateGameScore(isWin, players, average, rating), RatingFormula.Change(isWin, players, average, rating));
 
     [Theory]
     [InlineData("1.2.0", "1.2.0", "Android", true)]

@@ -69,11 +69,7 @@ public sealed class AccountView : ScreenView
         buttons.Widgets.Add(rating);
         column.Widgets.Add(buttons);
 
-        var frame = kit.Panel(column, padding: 36);
-        frame.HorizontalAlignment = HorizontalAlignment.Center;
-        frame.VerticalAlignment = VerticalAlignment.Center;
-        root.Widgets.Add(frame);
-        root.Widgets.Add(VersionCorner.Create(kit));
+        CenteredFrame.Add(root, kit, column, padding: 36);
         model.Changed += () => dirty = true;
         model.Refresh();
     }

@@ -66,11 +66,7 @@ public sealed class RatingView : ScreenView
         back.Click += (_, _) => SceneManager.Instance?.LoadScene(SceneManager.AccountSceneName);
         column.Widgets.Add(back);
 
-        var frame = kit.Panel(column, padding: 32);
-        frame.HorizontalAlignment = HorizontalAlignment.Center;
-        frame.VerticalAlignment = VerticalAlignment.Center;
-        root.Widgets.Add(frame);
-        root.Widgets.Add(VersionCorner.Create(kit));
+        CenteredFrame.Add(root, kit, column, padding: 32);
         model.Changed += () => dirty = true;
     }
 
