@@ -62,7 +62,7 @@ public class UILogPanel : Component
 
     private void OnNetworkEvent(RoomEvent networkEvent)
     {
-        var (code, content, _) = networkEvent;
+        var (code, content, sender) = networkEvent;
         if (code != NetworkEvents.LogMessage)
         {
             return;
@@ -71,6 +71,12 @@ public class UILogPanel : Component
         if (!NetworkContent.TryGet<NetworkLog>(content, out var log))
         {
             NetworkContent.Reject(code, "the content is not a log line");
+            return;
+        }
+
+        if (NetworkLogRules.FindFault(log, sender) is { } fault)
+        {
+            Network.Authority.EventAuthority.Drop(code, sender, fault);
             return;
         }
 

@@ -37,6 +37,9 @@ public sealed class QuestsController : Component
 
     public RoomActor? Owner { get; private set; }
 
+    // The owner's quests of this match have been dealt and activated.
+    private bool isDealt;
+
     public static QuestModel? GetQuestByIndex(int index) => QuestModel.GetQuestByIndex(index);
 
     /// <summary>
@@ -99,7 +102,11 @@ public sealed class QuestsController : Component
         return true;
     }
 
-    public void AttachTo(RoomActor owner) => Owner = owner;
+    public void AttachTo(RoomActor owner)
+    {
+        Owner = owner;
+        isDealt = false;
+    }
 
     protected override void OnCreated()
     {
@@ -192,12 +199,14 @@ public sealed class QuestsController : Component
             return;
         }
 
-        // The master deals the quests; another client's deal would replace them on every client.
-        if (!MatchRoom.IsMaster(roomEvent.Sender))
+        // One deal per participant and match: a second would reset the counters of running quests.
+        if (isDealt)
         {
-            NetworkContent.Reject(roomEvent.Code, $"sent by {roomEvent.Sender}, who is not the master");
+            NetworkContent.Reject(roomEvent.Code, $"the quests of {actorIndex} are dealt already");
             return;
         }
+
+        isDealt = true;
 
         var list = indexes.ToList();
         if (Owner is RoomPlayer { IsLocal: true } player)
@@ -282,10 +291,18 @@ public sealed class QuestsController : Component
 
         // The master's own evaluation pays bots; the other clients only follow.
         var quest = ActiveQuests.Find(q => q.Index == questIndex);
-        if (quest is not null)
+        if (quest is null)
         {
-            quest.Deactivate();
-            ActiveQuests.Remove(quest);
+            // The master's own report comes back after its evaluation already closed the quest.
+            if (!ActorQuests.Exists(q => q.Index == questIndex))
+            {
+                NetworkContent.Reject(roomEvent.Code, $"bot {actorIndex} holds no quest {questIndex}");
+            }
+
+            return;
         }
+
+        quest.Deactivate();
+        ActiveQuests.Remove(quest);
     }
 }
