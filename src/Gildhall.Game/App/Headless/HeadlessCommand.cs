@@ -1,13 +1,17 @@
 using System.Globalization;
+using System.Reflection;
 using Gildhall.Engine;
 using Gildhall.Engine.Logging;
+using Gildhall.Engine.Resources;
+using Gildhall.Game.Core.Content;
 using Gildhall.Game.Lobby;
 
 namespace Gildhall.Game.App.Headless;
 
 /// <summary>
 /// "--headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] --report FILE":
-/// one offline match without a window. Exit code 0 when it ended with no error logged, 1 when not, 2 for bad arguments.
+/// one offline match without a window. Exit code 0 when it ended with no error logged, 1 when not or when the
+/// content cannot be loaded (then without a report), 2 for bad arguments.
 /// </summary>
 public static class HeadlessCommand
 {
@@ -30,11 +34,31 @@ public static class HeadlessCommand
 
         Log.ConsoleLevel = LogLevel.Warning;
         Runtime.Start(new RuntimeOptions { Seed = command.Seed, ContentFolder = contentFolder, WriteLogFile = false });
-        var report = OfflineMatchRunner.Play(command.Options, command.Seed, command.Autoplay);
-        OfflineMatchReportWriter.Write(report, command.ReportPath);
-        Runtime.Shutdown();
-        return report.ExitCode;
+        try
+        {
+            // Every asset loads before the match, so a content fault stops the run here and not in a handler mid-match.
+            var manager = GameManager.Instance!;
+            _ = manager.AppConfig;
+            manager.GameData.LoadCollections();
+            var report = OfflineMatchRunner.Play(command.Options, command.Seed, command.Autoplay);
+            OfflineMatchReportWriter.Write(report, command.ReportPath);
+            return report.ExitCode;
+        }
+        catch (Exception exception) when (IsContentFault(exception))
+        {
+            // A match on broken content proves nothing, so no report is written.
+            error.WriteLine($"The game content cannot be loaded: {exception.Message}");
+            return 1;
+        }
+        finally
+        {
+            Runtime.Shutdown();
+        }
     }
+
+    private static bool IsContentFault(Exception exception) =>
+        exception is ContentException or ResourceNotFoundException or System.Text.Json.JsonException
+        || (exception is TypeInitializationException or TargetInvocationException && exception.InnerException is { } inner && IsContentFault(inner));
 
     public static bool TryParse(IReadOnlyList<string> args, out HeadlessArguments command, out string fault)
     {
