@@ -40,6 +40,11 @@ public sealed class QuestsController : Component
     // The owner's quests of this match have been dealt and activated.
     private bool isDealt;
 
+    /// <summary>Every participant's quests as the master dealt them this match, by participant index.</summary>
+    private static Dictionary<int, int[]> DealtQuests { get; } = [];
+
+    static QuestsController() => Runtime.FreshRunStarting += DealtQuests.Clear;
+
     public static QuestModel? GetQuestByIndex(int index) => QuestModel.GetQuestByIndex(index);
 
     /// <summary>
@@ -142,6 +147,7 @@ public sealed class QuestsController : Component
 
     private void OnGameStarted()
     {
+        DealtQuests.Clear();
         if (RoomPlayer.LocalRoomPlayer is { } player)
         {
             AttachTo(player);
@@ -188,12 +194,18 @@ public sealed class QuestsController : Component
             return;
         }
 
+        // The local controller keeps every participant's deal, remote players' included, to check their completions.
+        if (IsLocal && AreKnownQuests(indexes))
+        {
+            DealtQuests.TryAdd(actorIndex, indexes);
+        }
+
         if (Owner is null || actorIndex != Owner.Index)
         {
             return;
         }
 
-        if (indexes.Length > MaxQuestsAmount || indexes.Any(i => GetQuestByIndex(i) is null or NoneQuestModel or RandomQuestModel))
+        if (!AreKnownQuests(indexes))
         {
             NetworkContent.Reject(roomEvent.Code, $"the quests of {actorIndex} are not {MaxQuestsAmount} known quests at most");
             return;
@@ -220,6 +232,9 @@ public sealed class QuestsController : Component
 
         ActivateQuests();
     }
+
+    private static bool AreKnownQuests(int[] indexes) =>
+        indexes.Length <= MaxQuestsAmount && !indexes.Any(i => GetQuestByIndex(i) is null or NoneQuestModel or RandomQuestModel);
 
     private void ActivateQuests()
     {
@@ -281,6 +296,14 @@ public sealed class QuestsController : Component
             || !NetworkContent.TryGetInt(values[1], out var questIndex))
         {
             NetworkContent.Reject(roomEvent.Code, "the content is not an actor index and a quest index");
+            return;
+        }
+
+        // A player's completion reaches the others only through its snapshots; a quest never dealt to it is a forgery.
+        if (IsLocal && actorIndex < RelayExtensions.BotIndexStart
+            && !(DealtQuests.TryGetValue(actorIndex, out var dealt) && dealt.Contains(questIndex)))
+        {
+            NetworkContent.Reject(roomEvent.Code, $"participant {actorIndex} holds no quest {questIndex}");
             return;
         }
 
