@@ -3,7 +3,7 @@ namespace Gildhall.Realtime.Protocol;
 internal static class ProtocolInfo
 {
     /// <summary>Changes whenever a frame's layout changes, so mismatched builds refuse each other.</summary>
-    public const string Version = "gildhall-relay-1";
+    public const string Version = "gildhall-relay-2";
 
     /// <summary>Bytes of the secret a seat is rejoined with.</summary>
     public const int SeatTokenBytes = 16;

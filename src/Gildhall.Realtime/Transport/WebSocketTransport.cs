@@ -92,7 +92,7 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
         }
 
         sink?.Opened();
-        var queue = new WebSocketFrameQueue(socket, int.MaxValue);
+        var queue = new WebSocketFrameQueue(socket, long.MaxValue);
         lock (gate)
         {
             frames = queue;
