@@ -166,7 +166,7 @@ public sealed class ServerConnection
         }
 
         output.Send(ServerFrames.Removed(reason));
-        output.Close();
+        output.Close(reason);
         Closed();
     }
 

@@ -1,4 +1,5 @@
 using System.Net.WebSockets;
+using Gildhall.Realtime.Client;
 using Gildhall.Realtime.Transport;
 
 namespace Gildhall.Realtime.Server;
@@ -16,5 +17,9 @@ internal sealed class WebSocketConnectionOutput(WebSocket socket, int maxQueuedB
 
     public void Send(byte[] frame) => queue.Enqueue(frame);
 
-    public void Close() => queue.Close();
+    public void Close(DisconnectReason reason = DisconnectReason.None)
+    {
+        var (status, description) = CloseFrames.For(reason);
+        queue.Close(status, description);
+    }
 }

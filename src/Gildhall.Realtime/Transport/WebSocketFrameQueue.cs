@@ -16,6 +16,8 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes)
     private long queuedBytes;
     private volatile bool closing;
     private volatile bool failed;
+    private WebSocketCloseStatus closeStatus = WebSocketCloseStatus.NormalClosure;
+    private string? closeDescription;
 
     /// <summary>Completes once the queue is closed, drained and the closing handshake has been started (or the socket failed).</summary>
     public Task Finished => finished.Task;
@@ -40,9 +42,15 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes)
         TryDrain();
     }
 
-    /// <summary>Sends what is queued, then closes the socket's output.</summary>
-    public void Close()
+    /// <summary>Sends what is queued, then closes the socket's output with the status and text given (the first close decides).</summary>
+    public void Close(WebSocketCloseStatus status = WebSocketCloseStatus.NormalClosure, string? description = null)
     {
+        if (!closing)
+        {
+            closeStatus = status;
+            closeDescription = description;
+        }
+
         closing = true;
         TryDrain();
     }
@@ -126,9 +134,8 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes)
 
             if (!failed && socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
-                var status = Overflowed ? WebSocketCloseStatus.PolicyViolation : WebSocketCloseStatus.NormalClosure;
                 using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-                await socket.CloseOutputAsync(status, null, grace.Token).ConfigureAwait(false);
+                await socket.CloseOutputAsync(closeStatus, closeDescription, grace.Token).ConfigureAwait(false);
             }
         }
         catch (Exception ex) when (IsSocketFailure(ex))
