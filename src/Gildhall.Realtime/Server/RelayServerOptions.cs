@@ -38,7 +38,7 @@ public sealed record RelayServerOptions
     public int BytesPerSecond { get; init; } = 128 * 1024;
 
     /// <summary>Bytes a client may send at once above the average.</summary>
-    public int ByteBurst { get; init; } = 1024 * 1024;
+    public int ByteBurst { get; init; } = 512 * 1024;
 
     /// <summary>Rooms one connection may create in a minute.</summary>
     public int RoomsPerConnectionPerMinute { get; init; } = 10;
