@@ -16,7 +16,7 @@ public static class ServerHost
 
         // Request-level lines would drown the relay's own; the command line can still raise them.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        builder.Services.AddRelay(clock);
+        builder.Services.AddRelay(builder.Configuration, clock);
         var app = builder.Build();
         app.MapGet("/health", (Gildhall.Realtime.Server.RelayServer relay) => Results.Ok(new HealthReport("ok", relay.ConnectionCount, relay.RoomCount)));
         app.MapRelay();

@@ -2,7 +2,9 @@ using Gildhall.Desktop.Audio;
 using Gildhall.Desktop.Screens;
 using Gildhall.Engine;
 using Gildhall.Game.App;
+using Gildhall.Engine.Logging;
 using Gildhall.Game.Network;
+using Gildhall.Realtime.Protocol;
 using Microsoft.Xna.Framework;
 using Myra;
 
@@ -68,7 +70,14 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         Runtime.Start(new RuntimeOptions { DataFolder = options.DataFolder ?? RuntimeOptions.DefaultDataFolder, Seed = options.Seed });
         if (!string.IsNullOrWhiteSpace(options.NickName))
         {
-            Runtime.Settings.SetString(NickNameKey, options.NickName.Trim());
+            if (NickNames.Normalize(options.NickName, out var fault) is { } nickName)
+            {
+                Runtime.Settings.SetString(NickNameKey, nickName);
+            }
+            else
+            {
+                Log.Warning($"The nick name given with --nick is not used: {fault}.");
+            }
         }
 
         if (!string.IsNullOrWhiteSpace(options.Server))
