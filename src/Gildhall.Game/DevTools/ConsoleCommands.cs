@@ -68,6 +68,7 @@ public sealed class ConsoleCommands : Component
         }
 
         hand.AddCard(model);
+        Log.Info($"Card {index} ({model.Title}) put into the local hand.");
         return true;
     }
 
@@ -95,6 +96,7 @@ public sealed class ConsoleCommands : Component
         }
 
         Change(inventory, model, amount);
+        Log.Info($"Item {item} ({model.Title}): {amount:+#;-#;0} for the local player, now {inventory.GetItemAmount(model)}.");
         return true;
     }
 
@@ -120,6 +122,7 @@ public sealed class ConsoleCommands : Component
 
         Change(inventory, model, amount);
         inventory.NotifyRemotePlayers();
+        Log.Info($"Item {item} ({model.Title}): {amount:+#;-#;0} for bot {bot}, now {inventory.GetItemAmount(model)}.");
         return true;
     }
 
