@@ -91,6 +91,8 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         }
 
         Runtime.App.Quitting += Exit;
+        Runtime.Display.Changed += ApplyDisplay;
+        ApplyDisplay();
         audio = MonoGameAudioOutput.Open(Runtime.Resources);
         SoundManager.UseOutput(audio);
         Window.ClientSizeChanged += (_, _) => KeepBackBufferInStep();
@@ -104,6 +106,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         // The managers every scene uses are made now, so they are kept across every load.
         _ = UIManager.Instance;
         _ = SoundManager.Instance;
+        _ = Game.DevTools.DeveloperConsole.Instance;
         SceneManager.Instance?.LoadScene(SceneManager.LauncherSceneName);
     }
 
@@ -124,6 +127,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         Runtime.App.Quitting -= Exit;
+        Runtime.Display.Changed -= ApplyDisplay;
         Runtime.Shutdown();
         base.OnExiting(sender, args);
     }
@@ -137,6 +141,23 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>Frame rate, vertical synchronisation and screen dimming as the game asks for them.</summary>
+    private void ApplyDisplay()
+    {
+        var display = Runtime.Display;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / display.TargetFrameRate);
+        if (graphics.SynchronizeWithVerticalRetrace != display.VerticalSync)
+        {
+            graphics.SynchronizeWithVerticalRetrace = display.VerticalSync;
+            if (GraphicsDevice is not null)
+            {
+                graphics.ApplyChanges();
+            }
+        }
+
+        ScreenSaver.SetAllowed(!display.KeepScreenAwake);
     }
 
     /// <summary>A resized window gets a back buffer of its new size, so the layout fills it.</summary>

@@ -1,4 +1,5 @@
 using Gildhall.Desktop.Art;
+using Gildhall.Desktop.DevTools;
 using Gildhall.Desktop.Screens;
 using Gildhall.Desktop.Theme;
 using Gildhall.Desktop.Windows;
@@ -7,6 +8,8 @@ using Gildhall.Engine.Logging;
 using Gildhall.Game.App;
 using Gildhall.Game.App.Startup;
 using Gildhall.Game.Core;
+using Gildhall.Game.DevTools;
+using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Myra.Graphics2D.UI;
@@ -26,6 +29,7 @@ public sealed class ShellHost : IDisposable
     private SpriteBatch? batch;
     private ScreenContext? context;
     private WindowLayer? windows;
+    private ConsoleWindowView? console;
     private string? pendingScreen;
     private Prepared? preparedBox;
     private Rectangle layoutBounds = new(0, 0, GildhallGame.DesignWidth, GildhallGame.DesignHeight);
@@ -38,13 +42,7 @@ public sealed class ShellHost : IDisposable
         StartupJobs.Add(new StartupJob("Preparing", Prepare, Weight: 2f));
         Desktop = new Myra.Graphics2D.UI.Desktop { Root = root };
         Desktop.BoundsFetcher = () => layoutBounds;
-        Desktop.KeyDown += (_, e) =>
-        {
-            if (e.Data == Microsoft.Xna.Framework.Input.Keys.Escape)
-            {
-                windows?.HandleEscape();
-            }
-        };
+        Desktop.KeyDown += (_, e) => OnKeyDown(e.Data);
         root.Widgets.Add(screenLayer);
         Toolbox.EventHandler.Subscribe<string>(Events.SceneLoaded, OnSceneLoaded);
         LocalizationManager.LanguageChanged += OnLanguageChanged;
@@ -63,6 +61,9 @@ public sealed class ShellHost : IDisposable
     public string CurrentName { get; private set; } = string.Empty;
 
     public WindowLayer? Windows => windows;
+
+    /// <summary>The developer console's window, over every screen and window.</summary>
+    public ConsoleWindowView? Console => console;
 
     /// <summary>Whether painting and font loading failed; the window then stays blank and the log says why.</summary>
     public bool HasFailed { get; private set; }
@@ -98,6 +99,7 @@ public sealed class ShellHost : IDisposable
 
         Current?.Update(deltaTime);
         windows?.Update();
+        console?.Update();
     }
 
     public void Draw()
@@ -150,6 +152,12 @@ public sealed class ShellHost : IDisposable
             root.Widgets.Add(windows.Root);
         }
 
+        if (DeveloperConsole.Instance is { } developerConsole)
+        {
+            console = new ConsoleWindowView(Kit, developerConsole);
+            root.Widgets.Add(console.Root);
+        }
+
         var first = pendingScreen ?? (SceneManager.CurrentScene.Length > 0 ? SceneManager.CurrentScene : null);
         pendingScreen = null;
         if (first is not null)
@@ -191,6 +199,28 @@ public sealed class ShellHost : IDisposable
     private sealed record Prepared((FontFiles Fonts, IReadOnlyDictionary<string, Canvas> Art) Value);
 
     private void OnSceneLoaded(string sceneName) => ShowScreen(sceneName);
+
+    /// <summary>Back-quote and F1 open and close the console on every screen; Escape closes the console, else the window on top.</summary>
+    private void OnKeyDown(Keys key)
+    {
+        if (console?.HandleDesktopKey(key) == true)
+        {
+            return;
+        }
+
+        switch (key)
+        {
+            case Keys.OemTilde or Keys.F1:
+                DeveloperConsole.Instance?.Toggle();
+                break;
+            case Keys.Escape when DeveloperConsole.Instance is { IsOpen: true } open:
+                open.Close();
+                break;
+            case Keys.Escape:
+                windows?.HandleEscape();
+                break;
+        }
+    }
 
     private void OnLanguageChanged(string language)
     {

@@ -12,4 +12,7 @@ public sealed record HeadlessArguments
     public bool Autoplay { get; init; }
 
     public string ReportPath { get; init; } = string.Empty;
+
+    /// <summary>Console commands ("give_item 3 5; give_card 2") run once the match has started; null for none.</summary>
+    public string? ConsoleScript { get; init; }
 }

@@ -17,7 +17,7 @@ public static class HeadlessCommand
 {
     public const string Flag = "--headless";
 
-    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] --report FILE";
+    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] [--console \"CMD; CMD\"] --report FILE";
 
     public static bool IsRequested(IEnumerable<string> args) => args.Contains(Flag, StringComparer.Ordinal);
 
@@ -40,7 +40,7 @@ public static class HeadlessCommand
             var manager = GameManager.Instance!;
             _ = manager.AppConfig;
             manager.GameData.LoadCollections();
-            var report = OfflineMatchRunner.Play(command.Options, command.Seed, command.Autoplay);
+            var report = OfflineMatchRunner.Play(command.Options, command.Seed, command.Autoplay, consoleScript: command.ConsoleScript);
             OfflineMatchReportWriter.Write(report, command.ReportPath);
             return report.ExitCode;
         }
@@ -68,6 +68,7 @@ public static class HeadlessCommand
         var options = new OfflineMatchOptions();
         int? seed = null;
         string? report = null;
+        string? console = null;
         var offline = false;
         var autoplay = false;
         for (var i = 0; i < args.Count; i++)
@@ -95,6 +96,12 @@ public static class HeadlessCommand
             if (name == "--report")
             {
                 report = value;
+                continue;
+            }
+
+            if (name == "--console")
+            {
+                console = value;
                 continue;
             }
 
@@ -133,7 +140,7 @@ public static class HeadlessCommand
             return false;
         }
 
-        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report! };
+        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report!, ConsoleScript = console };
         return true;
     }
 }

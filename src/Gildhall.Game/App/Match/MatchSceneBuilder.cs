@@ -3,6 +3,7 @@ using Gildhall.Engine.Hosting;
 using Gildhall.Game.Bots;
 using Gildhall.Game.Cards;
 using Gildhall.Game.Core;
+using Gildhall.Game.DevTools;
 using Gildhall.Game.GameEvents;
 using Gildhall.Game.Items;
 using Gildhall.Game.Locations;
@@ -50,6 +51,8 @@ public static class MatchSceneBuilder
         host.AddComponent(new QuestsController { IsLocal = true });
         host.AddComponent(new SkillsController { IsLocal = true });
         host.AddComponent(new GameEventsController());
+        host.AddComponent(new ConsoleCommands());
+        host.AddComponent(new DebugGameStart());
         return host;
     }
 }
