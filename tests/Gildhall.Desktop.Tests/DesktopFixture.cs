@@ -81,6 +81,18 @@ public sealed class DesktopFixture : IDisposable
     /// <summary>A real mouse click at the middle of a widget: move, press, release, one frame each.</summary>
     public void Click(Widget widget) => Click(widget.ToGlobal(new Point(widget.ActualBounds.Width / 2, widget.ActualBounds.Height / 2)));
 
+    /// <summary>Rests the pointer on the middle of a widget for a while of real time, as a reading player does.</summary>
+    public void Hover(Widget widget, double seconds)
+    {
+        mouse = new MouseInfo { Position = widget.ToGlobal(new Point(widget.ActualBounds.Width / 2, widget.ActualBounds.Height / 2)) };
+        var start = RealClock.Seconds;
+        while (RealClock.Seconds - start < seconds)
+        {
+            Step();
+            Thread.Sleep(15);
+        }
+    }
+
     public void Click(Point point)
     {
         mouse = new MouseInfo { Position = point };

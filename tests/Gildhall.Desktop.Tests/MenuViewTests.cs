@@ -30,6 +30,29 @@ public sealed class MenuViewTests
     }
 
     [Fact]
+    public void Resting_the_pointer_on_every_entry_shows_the_reason_of_a_disabled_one_and_nothing_fails()
+    {
+        var errors = Engine.Logging.Log.ErrorCount;
+        foreach (var entry in MainMenu.Entries)
+        {
+            var button = fixture.Find<Button>(MenuView.ButtonIdPrefix + entry.Id);
+            fixture.Hover(button, 1.2);
+            var tooltip = fixture.Shell.Desktop.Tooltip;
+            if (button.Enabled)
+            {
+                Assert.Null(tooltip);
+            }
+            else
+            {
+                var label = Assert.IsType<Label>(tooltip);
+                Assert.False(string.IsNullOrWhiteSpace(label.Text), entry.Id);
+            }
+        }
+
+        Assert.Equal(errors, Engine.Logging.Log.ErrorCount);
+    }
+
+    [Fact]
     public void A_disabled_entry_ignores_a_click_and_a_registered_screen_makes_it_work()
     {
         fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.RoomList));

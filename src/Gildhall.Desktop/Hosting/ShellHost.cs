@@ -117,6 +117,27 @@ public sealed class ShellHost : IDisposable
         Desktop.Render();
     }
 
+    /// <summary>
+    /// A frame whose drawing failed leaves the widget renderer's batch open; it is closed here so the
+    /// next frame draws again instead of failing on the open batch.
+    /// </summary>
+    public void RecoverFromFailedDraw()
+    {
+        try
+        {
+            var renderContext = typeof(Myra.Graphics2D.UI.Desktop).GetField("_renderContext", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.GetValue(Desktop) as Myra.Graphics2D.RenderContext;
+            var begun = typeof(Myra.Graphics2D.RenderContext).GetField("_beginCalled", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+            if (renderContext is not null && begun?.GetValue(renderContext) is true)
+            {
+                renderContext.End();
+            }
+        }
+        catch (Exception exception)
+        {
+            Log.Warning($"The renderer could not be reset after a failed frame: {exception.Message}");
+        }
+    }
+
     public void Dispose()
     {
         Toolbox.EventHandler.Unsubscribe<string>(Events.SceneLoaded, OnSceneLoaded);

@@ -66,6 +66,9 @@ public sealed class Skin : IDisposable
     /// <summary>The translucent dark behind an open window.</summary>
     public SolidBrush Dimmer { get; } = new(new Color(8, 6, 14, 190));
 
+    /// <summary>The dark, opaque ground of a tooltip.</summary>
+    public SolidBrush Tooltip { get; } = new(new Color(28, 22, 38, 245));
+
     public void Dispose()
     {
         foreach (var texture in textures.Values)
