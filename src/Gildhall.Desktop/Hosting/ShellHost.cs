@@ -40,9 +40,16 @@ public sealed class ShellHost : IDisposable
         Desktop.BoundsFetcher = () => layoutBounds;
         Desktop.KeyDown += (_, e) =>
         {
-            if (e.Data == Microsoft.Xna.Framework.Input.Keys.Escape)
+            // The shared windows lie above the screen, so Escape closes theirs first.
+            var key = e.Data;
+            if (key == Microsoft.Xna.Framework.Input.Keys.Escape && (windows?.HandleEscape() ?? false))
             {
-                windows?.HandleEscape();
+                return;
+            }
+
+            if (!(windows?.IsBlocking ?? false))
+            {
+                Current?.HandleKey(key);
             }
         };
         root.Widgets.Add(screenLayer);

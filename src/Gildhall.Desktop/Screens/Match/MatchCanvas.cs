@@ -240,8 +240,17 @@ public sealed class MatchCanvas : Widget
         return null;
     }
 
+    /// <summary>A shared window (settings, help, a question) lies above the match and takes its input.</summary>
+    private static bool IsCoveredByWindow => Gildhall.Game.App.UIManager.Instance is { } manager
+        && (manager.Settings.IsOpen || manager.Alert.IsOpen || manager.Confirm.IsOpen || manager.GameHelp.IsOpen);
+
     private void OnPointerDown(Point point)
     {
+        if (IsCoveredByWindow)
+        {
+            return;
+        }
+
         Painter.Pointer = point;
         Painter.PointerDown = true;
         pressed = TopAt(point) is { Enabled: true } region ? region : null;
@@ -268,7 +277,7 @@ public sealed class MatchCanvas : Widget
 
     private void OnPointerMoved(Point point)
     {
-        Painter.Pointer = point;
+        Painter.Pointer = IsCoveredByWindow ? new Point(-1, -1) : point;
         if (pressed is not null)
         {
             pressed.Drag?.Invoke(point);
