@@ -92,12 +92,15 @@ public sealed class MatchPlayTests
 
         Assert.True(fixture.Play(() => view.Canvas.Painter.Hits.Any(h => h.Id == "end-turn" && h.Enabled)));
         fixture.ClickCanvas(view, "end-turn");
+        Assert.True(UIManager.Instance!.Confirm.IsOpen);
+        Assert.Contains(card.Location.Model!.Title, UIManager.Instance.Confirm.Message, StringComparison.Ordinal);
+        fixture.Click(fixture.Find<Button>("confirm-yes"));
         Assert.True(TurnManager.IsWaitingForPlayers || GameController.CurrentPhase != Phase.Prepare);
 
         fixture.ClickCanvas(view, "menu");
         Assert.True(view.Canvas.State.IsMenuOpen);
         fixture.ClickCanvas(view, "menu-help");
-        Assert.True(UIManager.Instance!.GameHelp.IsOpen);
+        Assert.True(UIManager.Instance.GameHelp.IsOpen);
         fixture.ClickCanvas(view, "menu");
         Assert.False(view.Canvas.State.IsMenuOpen);
         fixture.Click(fixture.Find<Button>("help-close"));

@@ -12,4 +12,7 @@ public sealed record HeadlessArguments
     public bool Autoplay { get; init; }
 
     public string ReportPath { get; init; } = string.Empty;
+
+    /// <summary>The folder for settings and the log file; null keeps the settings in memory and writes no log file.</summary>
+    public string? DataFolder { get; init; }
 }

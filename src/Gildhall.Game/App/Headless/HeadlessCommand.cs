@@ -13,7 +13,7 @@ public static class HeadlessCommand
 {
     public const string Flag = "--headless";
 
-    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] --report FILE";
+    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] [--data-dir DIR] --report FILE";
 
     public static bool IsRequested(IEnumerable<string> args) => args.Contains(Flag, StringComparer.Ordinal);
 
@@ -29,7 +29,13 @@ public static class HeadlessCommand
         }
 
         Log.ConsoleLevel = LogLevel.Warning;
-        Runtime.Start(new RuntimeOptions { Seed = command.Seed, ContentFolder = contentFolder, WriteLogFile = false });
+        Runtime.Start(new RuntimeOptions
+        {
+            Seed = command.Seed,
+            ContentFolder = contentFolder,
+            DataFolder = command.DataFolder,
+            WriteLogFile = command.DataFolder is not null,
+        });
         var report = OfflineMatchRunner.Play(command.Options, command.Seed, command.Autoplay);
         OfflineMatchReportWriter.Write(report, command.ReportPath);
         Runtime.Shutdown();
@@ -44,6 +50,7 @@ public static class HeadlessCommand
         var options = new OfflineMatchOptions();
         int? seed = null;
         string? report = null;
+        string? dataFolder = null;
         var offline = false;
         var autoplay = false;
         for (var i = 0; i < args.Count; i++)
@@ -71,6 +78,12 @@ public static class HeadlessCommand
             if (name == "--report")
             {
                 report = value;
+                continue;
+            }
+
+            if (name == "--data-dir")
+            {
+                dataFolder = value;
                 continue;
             }
 
@@ -109,7 +122,7 @@ public static class HeadlessCommand
             return false;
         }
 
-        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report! };
+        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report!, DataFolder = dataFolder };
         return true;
     }
 }
