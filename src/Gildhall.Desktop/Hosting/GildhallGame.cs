@@ -113,14 +113,18 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         var step = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        Runtime.Step(step);
-        Shell.Update(step);
+        CrashGuard.Run("The engine's frame step", () => Runtime.Step(step));
+        CrashGuard.Run("The screen's frame step", () => Shell.Update(step));
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        Shell.Draw();
+        if (!CrashGuard.Run("Drawing the screen", Shell.Draw))
+        {
+            Shell.RecoverFromFailedDraw();
+        }
+
         base.Draw(gameTime);
     }
 

@@ -119,6 +119,27 @@ public sealed class ShellHost : IDisposable
         Desktop.Render();
     }
 
+    /// <summary>
+    /// A frame whose drawing failed leaves the widget renderer's batch open; it is closed here so the
+    /// next frame draws again instead of failing on the open batch.
+    /// </summary>
+    public void RecoverFromFailedDraw()
+    {
+        try
+        {
+            var renderContext = typeof(Myra.Graphics2D.UI.Desktop).GetField("_renderContext", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.GetValue(Desktop) as Myra.Graphics2D.RenderContext;
+            var begun = typeof(Myra.Graphics2D.RenderContext).GetField("_beginCalled", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+            if (renderContext is not null && begun?.GetValue(renderContext) is true)
+            {
+                renderContext.End();
+            }
+        }
+        catch (Exception exception)
+        {
+            Log.Warning($"The renderer could not be reset after a failed frame: {exception.Message}");
+        }
+    }
+
     public void Dispose()
     {
         Toolbox.EventHandler.Unsubscribe<string>(Events.SceneLoaded, OnSceneLoaded);
@@ -212,13 +233,18 @@ public sealed class ShellHost : IDisposable
         {
             case Keys.OemTilde or Keys.F1:
                 DeveloperConsole.Instance?.Toggle();
-                break;
+                return;
             case Keys.Escape when DeveloperConsole.Instance is { IsOpen: true } open:
                 open.Close();
-                break;
-            case Keys.Escape:
-                windows?.HandleEscape();
-                break;
+                return;
+            case Keys.Escape when windows?.HandleEscape() ?? false:
+                // The shared windows lie above the screen, so Escape closes theirs first.
+                return;
+        }
+
+        if (!(windows?.IsBlocking ?? false))
+        {
+            Current?.HandleKey(key);
         }
     }
 

@@ -69,11 +69,19 @@ public sealed class MenuView : ScreenView
         foreach (var (entry, button) in buttons)
         {
             ((Label)button.Content).Text = LocalizationManager.GetTerm(entry.Term, MainMenu.Category);
-            button.Tooltip = menu.IsAvailable(entry) ? null : LocalizationManager.GetTerm("ComingSoon", MainMenu.Category);
+            button.Tooltip = menu.IsAvailable(entry) ? null : UnavailableReason(entry);
         }
 
         nick.Text = Runtime.Settings.GetString(NickNameKey, DefaultNickName);
         state.Text = LocalizationManager.GetTerm("PlayingOffline", MainMenu.Category);
+    }
+
+    private static string UnavailableReason(MenuEntry entry)
+    {
+        var term = MainMenu.UnavailableTerm(entry);
+        return LocalizationManager.HasTerm(MainMenu.Category + "/" + term)
+            ? LocalizationManager.GetTerm(term, MainMenu.Category)
+            : LocalizationManager.GetTerm("ComingSoon", MainMenu.Category);
     }
 
     protected override void Dispose(bool disposing)

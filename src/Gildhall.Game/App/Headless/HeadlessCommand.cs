@@ -17,7 +17,7 @@ public static class HeadlessCommand
 {
     public const string Flag = "--headless";
 
-    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] [--console \"CMD; CMD\"] --report FILE";
+    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] [--data-dir DIR] [--console \"CMD; CMD\"] --report FILE";
 
     public static bool IsRequested(IEnumerable<string> args) => args.Contains(Flag, StringComparer.Ordinal);
 
@@ -33,7 +33,13 @@ public static class HeadlessCommand
         }
 
         Log.ConsoleLevel = LogLevel.Warning;
-        Runtime.Start(new RuntimeOptions { Seed = command.Seed, ContentFolder = contentFolder, WriteLogFile = false });
+        Runtime.Start(new RuntimeOptions
+        {
+            Seed = command.Seed,
+            ContentFolder = contentFolder,
+            DataFolder = command.DataFolder,
+            WriteLogFile = command.DataFolder is not null,
+        });
         try
         {
             // Every asset loads before the match, so a content fault stops the run here and not in a handler mid-match.
@@ -69,6 +75,7 @@ public static class HeadlessCommand
         int? seed = null;
         string? report = null;
         string? console = null;
+        string? dataFolder = null;
         var offline = false;
         var autoplay = false;
         for (var i = 0; i < args.Count; i++)
@@ -102,6 +109,12 @@ public static class HeadlessCommand
             if (name == "--console")
             {
                 console = value;
+                continue;
+            }
+
+            if (name == "--data-dir")
+            {
+                dataFolder = value;
                 continue;
             }
 
@@ -140,7 +153,7 @@ public static class HeadlessCommand
             return false;
         }
 
-        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report!, ConsoleScript = console };
+        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report!, ConsoleScript = console, DataFolder = dataFolder };
         return true;
     }
 }

@@ -29,6 +29,7 @@ public static class MatchSceneBuilder
     {
         var host = new HostObject(HostName);
         host.AddComponent(new UILogPanel());
+        host.AddComponent(new MatchChronicle());
         var timer = host.AddComponent(new UITimer());
         host.AddComponent(new GameComponents());
         host.AddComponent(new RoomManager());

@@ -15,6 +15,7 @@ public sealed class MainMenu
     public const string Account = "Account";
     public const string Shop = "Shop";
     public const string Tutorial = "Tutorial";
+    public const string Help = "Help";
     public const string Settings = "Settings";
     public const string Quit = "Quit";
 
@@ -39,6 +40,7 @@ public sealed class MainMenu
         new(Account, Account, SceneManager.AccountSceneName),
         new(Shop, Shop, ShopScreen),
         new(Tutorial, Tutorial, TutorialScreen),
+        new(Help, Help, string.Empty),
         new(Settings, Settings, string.Empty),
         new(Quit, Quit, string.Empty),
     ];
@@ -47,6 +49,9 @@ public sealed class MainMenu
     public event Action<string>? ScreenRequested;
 
     public bool IsAvailable(MenuEntry entry) => entry.Destination.Length == 0 || hasScreen(entry.Destination);
+
+    /// <summary>The term that tells why an unavailable entry cannot be chosen ("RoomListUnavailable").</summary>
+    public static string UnavailableTerm(MenuEntry entry) => entry.Term + "Unavailable";
 
     /// <summary>Does what the entry stands for; an unavailable entry does nothing.</summary>
     public void Choose(MenuEntry entry)
@@ -60,6 +65,9 @@ public sealed class MainMenu
         {
             case Settings:
                 UIManager.Instance?.Settings.Open();
+                break;
+            case Help:
+                UIManager.Instance?.GameHelp.Open();
                 break;
             case Quit:
                 Runtime.App.Quit();

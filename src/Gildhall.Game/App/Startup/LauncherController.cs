@@ -82,7 +82,7 @@ public sealed class LauncherController : Component
         {
             foreach (var inner in failure.Flatten().InnerExceptions)
             {
-                Log.Error($"Start-up loading failed: {inner.Message}");
+                Log.Error($"Start-up loading failed: {inner}");
             }
         }
 
