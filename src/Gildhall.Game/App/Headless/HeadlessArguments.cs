@@ -12,4 +12,7 @@ public sealed record HeadlessArguments
     public bool Autoplay { get; init; }
 
     public string ReportPath { get; init; } = string.Empty;
+
+    /// <summary>Where to write the match's recording, or null for none.</summary>
+    public string? RecordPath { get; init; }
 }

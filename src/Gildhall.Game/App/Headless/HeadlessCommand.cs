@@ -13,7 +13,7 @@ public static class HeadlessCommand
 {
     public const string Flag = "--headless";
 
-    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] --report FILE";
+    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] --report FILE [--record FILE]\n       Gildhall --headless --replay FILE --report FILE";
 
     public static bool IsRequested(IEnumerable<string> args) => args.Contains(Flag, StringComparer.Ordinal);
 
@@ -21,6 +21,11 @@ public static class HeadlessCommand
     public static int Run(IReadOnlyList<string> args, TextWriter error, string? contentFolder = null)
     {
         ArgumentNullException.ThrowIfNull(error);
+        if (args.Contains(Replay.ReplayCommand.Flag, StringComparer.Ordinal))
+        {
+            return Replay.ReplayCommand.Run(args, error, contentFolder);
+        }
+
         if (!TryParse(args, out var command, out var fault))
         {
             error.WriteLine(fault);
@@ -30,8 +35,16 @@ public static class HeadlessCommand
 
         Log.ConsoleLevel = LogLevel.Warning;
         Runtime.Start(new RuntimeOptions { Seed = command.Seed, ContentFolder = contentFolder, WriteLogFile = false });
+        Replay.ReplayRecording? recording = null;
+        void OnRecorded(Replay.ReplayRecording recorded) => recording = recorded;
+        Replay.MatchRecorder.Recorded += OnRecorded;
         var report = OfflineMatchRunner.Play(command.Options, command.Seed, command.Autoplay);
+        Replay.MatchRecorder.Recorded -= OnRecorded;
         OfflineMatchReportWriter.Write(report, command.ReportPath);
+        if (command.RecordPath is { } recordPath && recording is not null)
+        {
+            File.WriteAllBytes(recordPath, Replay.ReplayFile.Write(recording));
+        }
         Runtime.Shutdown();
         return report.ExitCode;
     }
@@ -44,6 +57,7 @@ public static class HeadlessCommand
         var options = new OfflineMatchOptions();
         int? seed = null;
         string? report = null;
+        string? record = null;
         var offline = false;
         var autoplay = false;
         for (var i = 0; i < args.Count; i++)
@@ -71,6 +85,12 @@ public static class HeadlessCommand
             if (name == "--report")
             {
                 report = value;
+                continue;
+            }
+
+            if (name == "--record")
+            {
+                record = value;
                 continue;
             }
 
@@ -109,7 +129,7 @@ public static class HeadlessCommand
             return false;
         }
 
-        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report! };
+        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report!, RecordPath = record };
         return true;
     }
 }

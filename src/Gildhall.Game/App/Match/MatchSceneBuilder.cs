@@ -27,6 +27,8 @@ public static class MatchSceneBuilder
     public static HostObject Build()
     {
         var host = new HostObject(HostName);
+        // First, so that a replay sets the random state before anything of the scene draws from it.
+        host.AddComponent(new Replay.MatchRecorder());
         host.AddComponent(new UILogPanel());
         var timer = host.AddComponent(new UITimer());
         host.AddComponent(new GameComponents());
