@@ -67,7 +67,7 @@ public sealed partial class RoomClient
         var writer = builder.Start((byte)ServerOp.RoomEntered);
         writer.Write(room.Name);
         writer.WriteInt32(local.Actor);
-        writer.Write(lastSeat?.Token ?? new byte[ProtocolInfo.SeatTokenBytes]);
+        writer.Write(new byte[ProtocolInfo.SeatTokenBytes]);
         writer.Write(room.Open);
         writer.Write(room.Visible);
         writer.WriteInt32(room.MaxPlayers);
@@ -105,7 +105,37 @@ public sealed partial class RoomClient
         }
     }
 
-    private void RecordFrame(byte[] frame) => recorder?.FrameHandled(frame);
+    private void RecordFrame(byte[] frame)
+    {
+        if (recorder is not null)
+        {
+            recorder.FrameHandled(frame.Length > 0 && frame[0] == (byte)ServerOp.RoomEntered ? WithoutSeatToken(frame) : frame);
+        }
+    }
+
+    /// <summary>A copy with the seat token zeroed: a recording is a file that is shared, and the token lets its holder take the seat.</summary>
+    private static byte[] WithoutSeatToken(byte[] frame)
+    {
+        var copy = frame.ToArray();
+        try
+        {
+            var reader = new MessagePackReader(copy.AsMemory(1));
+            reader.Skip();
+            reader.Skip();
+            var length = (int)(reader.ReadBytes()?.Length ?? 0);
+            var end = 1 + (int)reader.Consumed;
+            copy.AsSpan(end - length, length).Clear();
+        }
+        catch (MessagePackSerializationException)
+        {
+            // A malformed frame is refused when handled; it holds no token worth hiding.
+        }
+        catch (EndOfStreamException)
+        {
+        }
+
+        return copy;
+    }
 
     private void RecordLocalEvent(RoomEvent roomEvent)
     {

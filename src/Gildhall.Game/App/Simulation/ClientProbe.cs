@@ -184,7 +184,8 @@ public sealed class ClientProbe
         return digest?.Fields.FirstOrDefault(field => field.Key == parts[1]).Value ?? string.Empty;
     }
 
-    private void OnRecorded(Replay.ReplayRecording recorded) => recording = recorded;
+    // The wall-clock label is the only part of a recording that a seed does not fix.
+    private void OnRecorded(Replay.ReplayRecording recorded) => recording = recorded with { Header = recorded.Header with { RecordedAtUnixMs = 0 } };
 
     private string Report()
     {
