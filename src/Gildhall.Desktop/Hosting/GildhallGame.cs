@@ -24,6 +24,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     private readonly ScreenRegistry registry;
     private MonoGameAudioOutput? audio;
     private TimeSpan steppedTime;
+    private bool replayRequested;
 
     public GildhallGame(DesktopOptions options, ScreenRegistry? registry = null)
     {
@@ -101,7 +102,23 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         var step = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        Runtime.Step(step);
+        if (options.ReplayFile is { } replayFile && !replayRequested && SceneManager.CurrentScene == SceneManager.MenuSceneName && Shell.Kit is not null)
+        {
+            replayRequested = true;
+            Game.App.Replay.ReplayOpener.Open(replayFile);
+        }
+
+        Game.App.Replay.ReplayOpener.StartPending();
+        if (Game.App.Replay.ReplaySession.Current is { IsSceneBuilt: true } replay)
+        {
+            // A replay runs its own pace: paused, slower, faster, or jumping ahead.
+            replay.Playback.Advance(() => Runtime.Step(step));
+        }
+        else
+        {
+            Runtime.Step(step);
+        }
+
         Shell.Update(step);
         base.Update(gameTime);
     }

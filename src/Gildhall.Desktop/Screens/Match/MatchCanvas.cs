@@ -29,6 +29,9 @@ public sealed class MatchCanvas : Widget
         TouchMoved += (_, _) => OnPointerMoved(Pointer());
     }
 
+    /// <summary>Whether the pointer acts on the match; a replay shows the screen without taking input.</summary>
+    public bool AcceptsInput { get; set; } = true;
+
     public Painter Painter { get; }
 
     public MatchViewState State { get; }
@@ -242,6 +245,11 @@ public sealed class MatchCanvas : Widget
 
     private void OnPointerDown(Point point)
     {
+        if (!AcceptsInput)
+        {
+            return;
+        }
+
         Painter.Pointer = point;
         Painter.PointerDown = true;
         pressed = TopAt(point) is { Enabled: true } region ? region : null;
@@ -250,6 +258,11 @@ public sealed class MatchCanvas : Widget
 
     private void OnPointerUp(Point point)
     {
+        if (!AcceptsInput)
+        {
+            return;
+        }
+
         Painter.Pointer = point;
         Painter.PointerDown = false;
         var was = pressed;
@@ -268,6 +281,11 @@ public sealed class MatchCanvas : Widget
 
     private void OnPointerMoved(Point point)
     {
+        if (!AcceptsInput)
+        {
+            return;
+        }
+
         Painter.Pointer = point;
         if (pressed is not null)
         {

@@ -15,6 +15,7 @@ public sealed class MainMenu
     public const string Account = "Account";
     public const string Shop = "Shop";
     public const string Tutorial = "Tutorial";
+    public const string Replays = "Replays";
     public const string Settings = "Settings";
     public const string Quit = "Quit";
 
@@ -22,6 +23,7 @@ public sealed class MainMenu
     public const string OfflineMatchScreen = "Offline Match";
     public const string ShopScreen = "Shop";
     public const string TutorialScreen = "Tutorial";
+    public const string ReplaysScreen = "Replays";
 
     private readonly Func<string, bool> hasScreen;
 
@@ -39,6 +41,7 @@ public sealed class MainMenu
         new(Account, Account, SceneManager.AccountSceneName),
         new(Shop, Shop, ShopScreen),
         new(Tutorial, Tutorial, TutorialScreen),
+        new(Replays, Replays, ReplaysScreen),
         new(Settings, Settings, string.Empty),
         new(Quit, Quit, string.Empty),
     ];

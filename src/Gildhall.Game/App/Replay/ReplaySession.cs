@@ -29,6 +29,7 @@ public sealed class ReplaySession
     {
         this.recording = recording;
         Feed = feed;
+        Playback = new ReplayPlayback(this);
     }
 
     /// <summary>The replay running now, or null.</summary>
@@ -37,6 +38,12 @@ public sealed class ReplaySession
     public ReplayHeader Header => recording.Header;
 
     public ReplayTransport Feed { get; }
+
+    /// <summary>Pause, speed and jumps, for a replay in the window.</summary>
+    public ReplayPlayback Playback { get; }
+
+    /// <summary>The match scene exists; before it, frames run at the normal pace.</summary>
+    public bool IsSceneBuilt => sceneBuilt;
 
     /// <summary>Frames stepped since the match scene was built.</summary>
     public int Frame { get; private set; }
@@ -83,6 +90,7 @@ public sealed class ReplaySession
 
         MatchSceneBuilder.Register();
         Runtime.Scenes.SceneLoaded += session.OnSceneLoaded;
+        Runtime.Scenes.SceneUnloading += session.OnSceneUnloading;
         Runtime.FrameStarting += session.OnFrameStarting;
         Runtime.FrameEnded += session.OnFrameEnded;
         EventBus.Subscribe<GameResult>(Events.GameResultsCalculated, session.OnResults);
@@ -111,6 +119,7 @@ public sealed class ReplaySession
         states?.Dispose();
         states = null;
         Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        Runtime.Scenes.SceneUnloading -= OnSceneUnloading;
         Runtime.FrameStarting -= OnFrameStarting;
         Runtime.FrameEnded -= OnFrameEnded;
         EventBus.Unsubscribe<GameResult>(Events.GameResultsCalculated, OnResults);
@@ -138,6 +147,15 @@ public sealed class ReplaySession
         if (scene == SceneManager.GameSceneName && recording.Header.Autoplay && Runtime.Scenes.FindObject(MatchSceneBuilder.HostName) is { } host)
         {
             host.AddComponent(new AutoPlayer());
+        }
+    }
+
+    // Leaving the match scene ends the replay, whichever way it was left.
+    private void OnSceneUnloading(string scene)
+    {
+        if (scene == SceneManager.GameSceneName && sceneBuilt)
+        {
+            End();
         }
     }
 
