@@ -26,6 +26,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     private readonly ScreenRegistry registry;
     private MonoGameAudioOutput? audio;
     private TimeSpan steppedTime;
+    private bool replayRequested;
 
     public GildhallGame(DesktopOptions options, ScreenRegistry? registry = null)
     {
@@ -113,7 +114,23 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         var step = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        CrashGuard.Run("The engine's frame step", () => Runtime.Step(step));
+        if (options.ReplayFile is { } replayFile && !replayRequested && SceneManager.CurrentScene == SceneManager.MenuSceneName && Shell.Kit is not null)
+        {
+            replayRequested = true;
+            Game.App.Replay.ReplayOpener.Open(replayFile);
+        }
+
+        Game.App.Replay.ReplayOpener.StartPending();
+        if (Game.App.Replay.ReplaySession.Current is { IsSceneBuilt: true } replay)
+        {
+            // A replay runs its own pace: paused, slower, faster, or jumping ahead.
+            CrashGuard.Run("The engine's frame step", () => replay.Playback.Advance(() => Runtime.Step(step)));
+        }
+        else
+        {
+            CrashGuard.Run("The engine's frame step", () => Runtime.Step(step));
+        }
+
         CrashGuard.Run("The screen's frame step", () => Shell.Update(step));
         base.Update(gameTime);
     }

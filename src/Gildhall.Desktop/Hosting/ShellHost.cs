@@ -194,7 +194,8 @@ public sealed class ShellHost : IDisposable
     private void FitToViewport()
     {
         var viewport = device.Viewport;
-        var scale = Math.Clamp(Math.Min(viewport.Width / (float)GildhallGame.DesignWidth, viewport.Height / (float)GildhallGame.DesignHeight), 0.5f, 3f);
+        var design = Current?.DesignSize ?? new Point(GildhallGame.DesignWidth, GildhallGame.DesignHeight);
+        var scale = Math.Clamp(Math.Min(viewport.Width / (float)design.X, viewport.Height / (float)design.Y), 0.5f, 3f);
         Desktop.Scale = new Vector2(scale, scale);
         layoutBounds = new Rectangle(0, 0, (int)(viewport.Width / scale), (int)(viewport.Height / scale));
     }

@@ -29,6 +29,9 @@ public sealed class MatchCanvas : Widget
         TouchMoved += (_, _) => OnPointerMoved(Pointer());
     }
 
+    /// <summary>Whether the pointer acts on the match; a replay shows the screen without taking input.</summary>
+    public bool AcceptsInput { get; set; } = true;
+
     public Painter Painter { get; }
 
     public MatchViewState State { get; }
@@ -275,7 +278,7 @@ public sealed class MatchCanvas : Widget
 
     private void OnPointerDown(Point point)
     {
-        if (IsCoveredByWindow)
+        if (IsCoveredByWindow || !AcceptsInput)
         {
             return;
         }
@@ -288,6 +291,11 @@ public sealed class MatchCanvas : Widget
 
     private void OnPointerUp(Point point)
     {
+        if (!AcceptsInput)
+        {
+            return;
+        }
+
         Painter.Pointer = point;
         Painter.PointerDown = false;
         var was = pressed;
@@ -306,6 +314,11 @@ public sealed class MatchCanvas : Widget
 
     private void OnPointerMoved(Point point)
     {
+        if (!AcceptsInput)
+        {
+            return;
+        }
+
         Painter.Pointer = IsCoveredByWindow ? new Point(-1, -1) : point;
         if (pressed is not null)
         {

@@ -17,4 +17,6 @@ public sealed record HeadlessArguments
     public string? ConsoleScript { get; init; }
     /// <summary>The folder for settings and the log file; null keeps the settings in memory and writes no log file.</summary>
     public string? DataFolder { get; init; }
+    /// <summary>Where to write the match's recording, or null for none.</summary>
+    public string? RecordPath { get; init; }
 }

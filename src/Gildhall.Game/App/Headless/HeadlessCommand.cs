@@ -17,7 +17,7 @@ public static class HeadlessCommand
 {
     public const string Flag = "--headless";
 
-    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] [--data-dir DIR] [--console \"CMD; CMD\"] --report FILE";
+    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] [--data-dir DIR] [--console \"CMD; CMD\"] --report FILE [--record FILE]\n       Gildhall --headless --replay FILE --report FILE";
 
     public static bool IsRequested(IEnumerable<string> args) => args.Contains(Flag, StringComparer.Ordinal);
 
@@ -25,6 +25,11 @@ public static class HeadlessCommand
     public static int Run(IReadOnlyList<string> args, TextWriter error, string? contentFolder = null)
     {
         ArgumentNullException.ThrowIfNull(error);
+        if (args.Contains(Replay.ReplayCommand.Flag, StringComparer.Ordinal))
+        {
+            return Replay.ReplayCommand.Run(args, error, contentFolder);
+        }
+
         if (!TryParse(args, out var command, out var fault))
         {
             error.WriteLine(fault);
@@ -46,8 +51,17 @@ public static class HeadlessCommand
             var manager = GameManager.Instance!;
             _ = manager.AppConfig;
             manager.GameData.LoadCollections();
+            Replay.ReplayRecording? recording = null;
+            void OnRecorded(Replay.ReplayRecording recorded) => recording = recorded;
+            Replay.MatchRecorder.Recorded += OnRecorded;
             var report = OfflineMatchRunner.Play(command.Options, command.Seed, command.Autoplay, consoleScript: command.ConsoleScript);
+            Replay.MatchRecorder.Recorded -= OnRecorded;
             OfflineMatchReportWriter.Write(report, command.ReportPath);
+            if (command.RecordPath is { } recordPath && recording is not null)
+            {
+                File.WriteAllBytes(recordPath, Replay.ReplayFile.Write(recording));
+            }
+
             return report.ExitCode;
         }
         catch (Exception exception) when (IsContentFault(exception))
@@ -76,6 +90,7 @@ public static class HeadlessCommand
         string? report = null;
         string? console = null;
         string? dataFolder = null;
+        string? record = null;
         var offline = false;
         var autoplay = false;
         for (var i = 0; i < args.Count; i++)
@@ -118,6 +133,12 @@ public static class HeadlessCommand
                 continue;
             }
 
+            if (name == "--record")
+            {
+                record = value;
+                continue;
+            }
+
             if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
             {
                 fault = name is "--bots" or "--seed" or "--days" or "--locations" ? $"{name} needs a number, not '{value}'" : $"unknown option {name}";
@@ -153,7 +174,7 @@ public static class HeadlessCommand
             return false;
         }
 
-        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report!, ConsoleScript = console, DataFolder = dataFolder };
+        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report!, ConsoleScript = console, DataFolder = dataFolder, RecordPath = record };
         return true;
     }
 }

@@ -16,6 +16,7 @@ public sealed class MainMenu
     public const string Shop = "Shop";
     public const string Tutorial = "Tutorial";
     public const string Help = "Help";
+    public const string Replays = "Replays";
     public const string Settings = "Settings";
     public const string Quit = "Quit";
 
@@ -23,6 +24,7 @@ public sealed class MainMenu
     public const string OfflineMatchScreen = "Offline Match";
     public const string ShopScreen = "Shop";
     public const string TutorialScreen = "Tutorial";
+    public const string ReplaysScreen = "Replays";
 
     private readonly Func<string, bool> hasScreen;
 
@@ -41,6 +43,7 @@ public sealed class MainMenu
         new(Shop, Shop, ShopScreen),
         new(Tutorial, Tutorial, TutorialScreen),
         new(Help, Help, string.Empty),
+        new(Replays, Replays, ReplaysScreen),
         new(Settings, Settings, string.Empty),
         new(Quit, Quit, string.Empty),
     ];
