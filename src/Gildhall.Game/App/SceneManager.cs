@@ -43,6 +43,7 @@ public sealed class SceneManager : Singleton<SceneManager>
             Runtime.Scenes.Register(LauncherSceneName, LauncherController.BuildScene);
         }
 
+        Lobby.LobbyScenes.Register();
         foreach (var name in SceneNames)
         {
             if (!Runtime.Scenes.IsRegistered(name))

@@ -1,3 +1,4 @@
+using Gildhall.Desktop.Screens;
 using Gildhall.Game.UI;
 using Myra.Graphics2D.UI;
 
@@ -39,7 +40,13 @@ public sealed class MatchView : ScreenView
             }
         };
         root.Widgets.Add(chatInput);
+        Lobby = new Lobby.LobbyOverlay(context.Kit);
+        root.Widgets.Add(Lobby.Root);
+        Lobby.Update();
     }
+
+    /// <summary>The lobby over the match until the start.</summary>
+    public Lobby.LobbyOverlay Lobby { get; }
 
     public override Widget Root => root;
 
@@ -54,7 +61,6 @@ public sealed class MatchView : ScreenView
 
     public override void Update(float deltaTime)
     {
-        OfflineMatchView.TickStarting();
         var escape = Microsoft.Xna.Framework.Input.Keyboard.GetState().IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Escape);
         if (escape && !escapeWasDown)
         {
@@ -83,6 +89,7 @@ public sealed class MatchView : ScreenView
         }
 
         lastInput = Model.Chat.Input;
+        Lobby.Update();
     }
 
     protected override void Dispose(bool disposing)

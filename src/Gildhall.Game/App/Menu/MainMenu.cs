@@ -1,4 +1,5 @@
 using Gildhall.Engine;
+using Gildhall.Game.Lobby;
 
 namespace Gildhall.Game.App.Menu;
 
@@ -19,7 +20,6 @@ public sealed class MainMenu
     public const string Quit = "Quit";
 
     /// <summary>Destination names of the screens that are not scenes.</summary>
-    public const string OfflineMatchScreen = "Offline Match";
     public const string ShopScreen = "Shop";
     public const string TutorialScreen = "Tutorial";
 
@@ -33,7 +33,7 @@ public sealed class MainMenu
 
     public static IReadOnlyList<MenuEntry> Entries { get; } =
     [
-        new(OfflineMatch, OfflineMatch, OfflineMatchScreen),
+        new(OfflineMatch, OfflineMatch, SceneManager.GameSceneName),
         new(RoomList, RoomList, SceneManager.RoomListSceneName),
         new(RatingLobby, RatingLobby, SceneManager.RatingLobbySceneName),
         new(Account, Account, SceneManager.AccountSceneName),
@@ -46,7 +46,11 @@ public sealed class MainMenu
     /// <summary>Raised when an entry leads to a screen that is not a scene, with its destination.</summary>
     public event Action<string>? ScreenRequested;
 
-    public bool IsAvailable(MenuEntry entry) => entry.Destination.Length == 0 || hasScreen(entry.Destination);
+    public bool IsAvailable(MenuEntry entry) =>
+        (entry.Destination.Length == 0 || hasScreen(entry.Destination)) && (!NeedsRelay(entry) || OnlinePlay.IsOnline);
+
+    /// <summary>Entries that meet other players through the relay; they wait for online play.</summary>
+    public static bool NeedsRelay(MenuEntry entry) => entry.Id is RoomList or RatingLobby;
 
     /// <summary>Does what the entry stands for; an unavailable entry does nothing.</summary>
     public void Choose(MenuEntry entry)
@@ -63,6 +67,9 @@ public sealed class MainMenu
                 break;
             case Quit:
                 Runtime.App.Quit();
+                break;
+            case OfflineMatch:
+                OfflineRoomEntry.Enter();
                 break;
             default:
                 if (SceneManager.SceneNames.Contains(entry.Destination))
