@@ -18,7 +18,7 @@ public static class ServerHost
 
         // Request-level lines would drown the relay's own; the command line can still raise them.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        builder.Services.AddRelay(clock);
+        builder.Services.AddRelay(builder.Configuration, clock);
         builder.Services.AddSingleton<RatedRoomRecords>();
         builder.Services.AddSingleton<IRatedMatchGate>(provider => provider.GetRequiredService<RatedRoomRecords>());
         builder.Services.AddBackendApi(clock);

@@ -2,6 +2,7 @@ using Gildhall.Engine;
 using Gildhall.Engine.Hosting;
 using Gildhall.Engine.Logging;
 using Gildhall.Game.Backend;
+using Gildhall.Game.Lobby;
 using Gildhall.Game.Network;
 
 namespace Gildhall.Game.App.Startup;
@@ -34,7 +35,7 @@ public sealed class LauncherController : Component
     }
 
     /// <summary>The term of what loads now (category "Launcher").</summary>
-    public string StatusTerm => IsFinished ? "Ready" : currentJob < jobs.Count ? jobs[currentJob].Term : "Ready";
+    public string StatusTerm => OnlinePlay.Check.IsRunning ? "ConnectingToRelay" : IsFinished ? "Ready" : currentJob < jobs.Count ? jobs[currentJob].Term : "Ready";
 
     public bool IsFinished => loading is { IsCompleted: true };
 
@@ -52,9 +53,7 @@ public sealed class LauncherController : Component
 
     protected override void OnStarted()
     {
-        // The network layer's pump and its custom wire types are ready before any screen can open a room.
-        NetworkManager.EnsureCreated();
-        NetworkManager.RegisterCustomTypes();
+        PrepareApplication();
         var gameData = GameDataJob();
         jobs = gameData is null ? StartupJobs.All.ToList() : [.. StartupJobs.All, gameData];
         loading = Task.Run(RunJobs);
@@ -63,6 +62,23 @@ public sealed class LauncherController : Component
             Login = new LoginSequence(backend);
             Login.Begin();
         }
+    }
+
+    /// <summary>
+    /// The screen never dims while the game runs; a phone paces its own frames at 60 without vertical
+    /// synchronisation; the network layer's pump and custom wire types are ready before any screen opens a room.
+    /// </summary>
+    public static void PrepareApplication()
+    {
+        Runtime.Display.KeepScreenAwake = true;
+        if (Runtime.App.IsMobilePlatform)
+        {
+            Runtime.Display.VerticalSync = false;
+            Runtime.Display.TargetFrameRate = 60;
+        }
+
+        NetworkManager.EnsureCreated();
+        NetworkManager.RegisterCustomTypes();
     }
 
     protected override void OnFrame()
@@ -81,21 +97,46 @@ public sealed class LauncherController : Component
             return;
         }
 
+        if (!ConfirmedOnlineOrOffline())
+        {
+            return;
+        }
+
         menuRequested = true;
         if (loading!.Exception is { } failure)
         {
             foreach (var inner in failure.Flatten().InnerExceptions)
             {
-                Log.Error($"Start-up loading failed: {inner.Message}");
+                Log.Error($"Start-up loading failed: {inner}");
             }
         }
 
-        // Online only after a login with a compatible version; the online screens say so when the relay does not answer.
-        NetworkManager.IsOnline = Login?.Stage == LoginStage.Online;
         SceneManager.Instance?.LoadScene(SceneManager.MenuSceneName);
     }
 
     protected override void OnDestroyed() => Login?.End();
+
+    /// <summary>
+    /// Offline when the player chose it at the login; otherwise online when the relay answers,
+    /// offline when it does not; true once that is decided.
+    /// </summary>
+    private bool ConfirmedOnlineOrOffline()
+    {
+        if (Login is { Stage: not LoginStage.Online })
+        {
+            NetworkManager.IsOnline = false;
+            return true;
+        }
+
+        var check = OnlinePlay.Check;
+        if (check.State == RelayCheckState.Idle && !check.Start())
+        {
+            NetworkManager.IsOnline = false;
+            return true;
+        }
+
+        return !check.IsRunning;
+    }
 
     /// <summary>Loads the game data and its collections, so the first match does not wait on the disk.</summary>
     private static StartupJob? GameDataJob()
