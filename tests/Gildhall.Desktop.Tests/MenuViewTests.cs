@@ -55,6 +55,10 @@ public sealed class MenuViewTests
     [Fact]
     public void A_disabled_entry_ignores_a_click_and_a_registered_screen_makes_it_work()
     {
+        // The account screen is taken away for this test, so its entry stands for one without a screen.
+        fixture.Shell.Registry.Unregister(SceneManager.AccountSceneName);
+        fixture.Shell.ShowScreen(SceneManager.MenuSceneName);
+        fixture.Step();
         fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Account));
         fixture.Step(2);
         Assert.Equal(SceneManager.MenuSceneName, fixture.Shell.CurrentName);
@@ -74,7 +78,7 @@ public sealed class MenuViewTests
         }
         finally
         {
-            fixture.Shell.Registry.Unregister(SceneManager.AccountSceneName);
+            fixture.Shell.Registry.Register(SceneManager.AccountSceneName, context => new Screens.Account.AccountView(context));
         }
     }
 

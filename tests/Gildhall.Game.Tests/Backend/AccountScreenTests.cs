@@ -27,8 +27,11 @@ public sealed class AccountScreenTests
     {
         BackendRun.StartLoggedIn();
         using var screen = new UIAccountScreen();
+        // One after the other: points never fall below 0, so the order of a win and a loss matters.
         GameController().Invoke(1, 7, true);
+        BackendRun.Until(() => screen.Rows[0].Wins == "1");
         GameController().Invoke(1, 7, true);
+        BackendRun.Until(() => screen.Rows[0].Wins == "2");
         GameController().Invoke(1, -3, false);
         BackendRun.Until(() => screen.Rows[0].Position == "#1" && screen.Rows[0].Loses == "1");
 
@@ -54,7 +57,7 @@ public sealed class AccountScreenTests
             var screen = new UIRatingScreen();
             BackendRun.Until(() => screen.IsLoaded && screen.OwnRow is not null);
 
-            Assert.Equal([1, 2, 3, 0], screen.Toggles.Select(t => t.Id));
+            Assert.Equal([.. Gildhall.Game.App.GameManager.Instance!.GameData.GameTypes.Select(t => t.Index), 0], screen.Toggles.Select(t => t.Id));
             Assert.Equal(UIRatingScreen.TopCount, screen.Rows.Count);
             Assert.Equal(("#1", "Seed0", "1200", "30", "75%"), (screen.Rows[0].Position, screen.Rows[0].Name, screen.Rows[0].Points, screen.Rows[0].Wins, screen.Rows[0].WinRate));
             Assert.DoesNotContain(screen.Rows, row => row.IsOwn);

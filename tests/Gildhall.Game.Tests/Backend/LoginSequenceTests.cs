@@ -14,16 +14,23 @@ namespace Gildhall.Game.Tests.Backend;
 public sealed class LoginSequenceTests
 {
     [Fact]
-    public void A_first_start_logs_in_checks_the_version_and_opens_the_menu_online()
+    public void A_first_start_logs_in_checks_the_version_and_opens_the_menu()
     {
         var manager = BackendRun.Start();
         SceneManager.Instance!.LoadScene(SceneManager.LauncherSceneName);
+        LoginSequence? login = null;
 
-        Assert.True(FrameLoop.RunUntil(() => SceneManager.CurrentScene == SceneManager.MenuSceneName));
+        Assert.True(FrameLoop.RunUntil(() =>
+        {
+            login ??= Runtime.Scenes.FindComponent<LauncherController>()?.Login;
+            return SceneManager.CurrentScene == SceneManager.MenuSceneName;
+        }));
 
         Assert.True(manager.IsLogged);
         Assert.True(manager.IsNewlyCreated);
-        Assert.True(NetworkManager.IsOnline);
+
+        // The version fits, so online play is offered; whether it is online then is the relay's answer.
+        Assert.Equal(LoginStage.Online, login!.Stage);
     }
 
     [Fact]
