@@ -54,6 +54,8 @@ public sealed class PlayerDataTests
     [InlineData(null, false)]
     [InlineData("abc", true)]
     [InlineData(" a b ", true)]
+    [InlineData("<b>bold</b>", false)]
+    [InlineData("A name of twenty-one!", false)]
     public void Nick_names_need_three_characters_and_more_than_white_space(string? name, bool accepted) =>
         Assert.Equal(accepted, PlayerData.IsValidNickName(name));
 
