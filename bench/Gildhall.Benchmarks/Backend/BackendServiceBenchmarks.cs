@@ -57,7 +57,8 @@ public class BackendServiceBenchmarks
             using var connection = new NpgsqlConnection(scoped);
             connection.Open();
             BackendBoardSeed.Write(connection, Accounts);
-            using var analyze = new NpgsqlCommand("ANALYZE", connection);
+            // A served database is vacuumed by autovacuum; the fresh one is, too, so index-only counts apply.
+            using var analyze = new NpgsqlCommand("VACUUM ANALYZE", connection);
             analyze.ExecuteNonQuery();
         }
 
