@@ -23,6 +23,18 @@ public sealed class HeadlessCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_keeps_the_run_s_settings_and_log_apart()
+    {
+        var data = Path.Combine(folder, "data");
+        var path = Path.Combine(folder, "report.json");
+
+        var exit = HeadlessCommand.Run([.. Args(path), "--data-dir", data], TextWriter.Null, GameTestRuntime.ContentFolder);
+
+        Assert.Equal(0, exit);
+        Assert.True(File.Exists(Path.Combine(data, "gildhall.log")));
+    }
+
+    [Fact]
     public void An_error_in_the_log_makes_the_command_exit_1_and_the_report_names_it()
     {
         var content = CopyContentWithout("AI/Brains/2_Level1.json");
