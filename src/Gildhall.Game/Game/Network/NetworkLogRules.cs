@@ -42,6 +42,16 @@ public static class NetworkLogRules
             return true;
         }
 
-        return MatchRoom.IsMaster(sender) && MatchParticipants.Bots.Any(bot => bot.ColoredNickName == name);
+        // A bot's name holds a term of the master's language, so only its colour and the plain text are comparable.
+        return MatchRoom.IsMaster(sender) && MatchParticipants.Bots.Any(bot => IsInColourOf(name, bot));
+    }
+
+    private static bool IsInColourOf(string name, RoomActor bot)
+    {
+        var colour = bot.ColoredNickName;
+        var open = colour.IndexOf('>', StringComparison.Ordinal) + 1;
+        const string close = "</color>";
+        return name.StartsWith(colour[..open], StringComparison.Ordinal) && name.EndsWith(close, StringComparison.Ordinal)
+            && name.Length >= open + close.Length && PlainText.IsPlain(name[open..^close.Length]);
     }
 }
