@@ -8,8 +8,11 @@ namespace Gildhall.Game.Network;
 /// </summary>
 public static class NetworkLogRules
 {
+    /// <summary>The line of the items a participant's items generated at a new round.</summary>
+    public const string GeneratableItemsTerm = "GeneratableItems";
+
     /// <summary>The terms of the lines that travel as event 51.</summary>
-    public static IReadOnlySet<string> NetworkTerms { get; } = new HashSet<string>(StringComparer.Ordinal) { "GeneratableItems" };
+    public static IReadOnlySet<string> NetworkTerms { get; } = new HashSet<string>(StringComparer.Ordinal) { GeneratableItemsTerm };
 
     /// <summary>Why the line must not be shown, or null when it may.</summary>
     public static string? FindFault(NetworkLog log, int sender)
