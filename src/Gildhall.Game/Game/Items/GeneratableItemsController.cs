@@ -9,7 +9,6 @@ namespace Gildhall.Game.Items;
 /// <summary>At every new round, each owned item adds its generated items to its owner's inventory.</summary>
 public class GeneratableItemsController : Component
 {
-
     /// <summary>
     /// Totals per generated item for one inventory, in first-seen order; computed before anything
     /// is added, so an item generated this round does not generate again in the same round.
