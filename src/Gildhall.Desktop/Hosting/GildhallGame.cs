@@ -81,6 +81,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
             Engine.Logging.Log.Warning($"Unknown option {unknown} ignored.");
         }
 
+        StartScene.Apply(options);
         Runtime.App.Quitting += Exit;
         Runtime.Display.Changed += ApplyDisplay;
         ApplyDisplay();
@@ -94,6 +95,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     {
         MyraEnvironment.Game = this;
         Shell = new ShellHost(GraphicsDevice, registry);
+        Window.TextInput += (_, e) => Shell.TypeCharacter(e.Character);
         // The managers every scene uses are made now, so they are kept across every load.
         _ = UIManager.Instance;
         _ = SoundManager.Instance;

@@ -43,12 +43,23 @@ public sealed class ShellHost : IDisposable
         Desktop = new Myra.Graphics2D.UI.Desktop { Root = root };
         Desktop.BoundsFetcher = () => layoutBounds;
         Desktop.KeyDown += (_, e) => OnKeyDown(e.Data);
+        // Typed characters come from the window's text events: read from key states once a frame, fast typing loses letters.
+        Desktop.HasExternalTextInput = true;
         root.Widgets.Add(screenLayer);
         Toolbox.EventHandler.Subscribe<string>(Events.SceneLoaded, OnSceneLoaded);
         LocalizationManager.LanguageChanged += OnLanguageChanged;
     }
 
     public ScreenRegistry Registry { get; }
+
+    /// <summary>A character the window's text input produced; control keys reach the widgets as key presses instead.</summary>
+    public void TypeCharacter(char character)
+    {
+        if (!char.IsControl(character))
+        {
+            Desktop.OnChar(character);
+        }
+    }
 
     public Myra.Graphics2D.UI.Desktop Desktop { get; }
 

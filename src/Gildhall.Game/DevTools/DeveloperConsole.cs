@@ -129,6 +129,7 @@ public sealed class DeveloperConsole : Singleton<DeveloperConsole>
         base.OnCreated();
         Log.MessageLogged += OnLogged;
         RegisterBuiltIns();
+        ShellCommands.Register(Commands);
         ConsoleCommands.Register(Commands);
     }
 

@@ -42,6 +42,9 @@ public sealed class LauncherController : Component
     /// <summary>Keeps the launcher up once loading is done (screenshots of the launcher itself).</summary>
     public static bool StayOnLauncher { get; set; }
 
+    /// <summary>The scene loaded once loading is done: the menu, unless the command line names another.</summary>
+    public static string FirstScene { get; set; } = SceneManager.MenuSceneName;
+
     /// <summary>Builds the launcher scene: one object carrying this controller.</summary>
     public static void BuildScene() => new HostObject("Launcher").AddComponent<LauncherController>();
 
@@ -88,7 +91,7 @@ public sealed class LauncherController : Component
 
         // Without a backend login the client starts offline; the online screens say so when nothing answers.
         NetworkManager.IsOnline = false;
-        SceneManager.Instance?.LoadScene(SceneManager.MenuSceneName);
+        SceneManager.Instance?.LoadScene(FirstScene);
     }
 
     /// <summary>Loads the game data and its collections, so the first match does not wait on the disk.</summary>
