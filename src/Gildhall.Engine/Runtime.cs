@@ -32,6 +32,12 @@ public static class Runtime
     /// <summary>Raised at the end of every fresh run's start, once the objects of the earlier run are gone.</summary>
     public static event Action? FreshRunStarted;
 
+    /// <summary>Raised as every frame starts, before the clock advances.</summary>
+    public static event Action? FrameStarting;
+
+    /// <summary>Raised as every frame ends, after every component stepped.</summary>
+    public static event Action? FrameEnded;
+
     public static GameClock Clock { get; private set; } = null!;
 
     /// <summary>The game's random source: every draw of the rules goes through it.</summary>
@@ -58,6 +64,9 @@ public static class Runtime
 
     public static RuntimeOptions Options { get; private set; } = null!;
 
+    /// <summary>Whether a frame is being stepped now (so work is happening inside it, not between two).</summary>
+    public static bool IsInFrame { get; private set; }
+
     internal static World World => world;
 
     /// <summary>Starts a fresh run: objects of an earlier run are destroyed and every service is new.</summary>
@@ -76,10 +85,21 @@ public static class Runtime
     /// <summary>One frame: the clock advances, queued main-thread work runs, then every live component steps.</summary>
     public static void Step(float seconds)
     {
-        Clock.Advance(seconds);
-        MainThread.Drain();
-        world.RunFrame();
-        Settings.Flush();
+        FrameStarting?.Invoke();
+        IsInFrame = true;
+        try
+        {
+            Clock.Advance(seconds);
+            MainThread.Drain();
+            world.RunFrame();
+            Settings.Flush();
+        }
+        finally
+        {
+            IsInFrame = false;
+        }
+
+        FrameEnded?.Invoke();
     }
 
     /// <summary>Tells components that the application went to the background or returned.</summary>

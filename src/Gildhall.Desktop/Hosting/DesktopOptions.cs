@@ -30,6 +30,9 @@ public sealed record DesktopOptions
     /// <summary>Content folder to paint the pictures its data refers to into, instead of running the game.</summary>
     public string? WriteArtTo { get; init; }
 
+    /// <summary>A recording to watch once the menu shows.</summary>
+    public string? ReplayFile { get; init; }
+
     /// <summary>Start an offline match against bots after the launcher (with a screenshot: from the menu).</summary>
     public bool OfflineMatch { get; init; }
 
@@ -79,6 +82,7 @@ public sealed record DesktopOptions
                 "--days" => options with { Days = Number<int>(args, ref i) },
                 "--locations" => options with { Locations = Number<int>(args, ref i) },
                 "--moment" => options with { Moment = Value(args, ref i) },
+                "--replay" => options with { ReplayFile = Value(args, ref i) },
                 "--fps-seconds" => options with { FpsSeconds = Seconds(args, ref i) },
                 "--console" => options with { ConsoleScript = Value(args, ref i) },
                 _ => Collect(options, unknown, arg),

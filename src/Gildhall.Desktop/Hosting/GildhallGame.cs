@@ -2,7 +2,9 @@ using Gildhall.Desktop.Audio;
 using Gildhall.Desktop.Screens;
 using Gildhall.Engine;
 using Gildhall.Game.App;
+using Gildhall.Engine.Logging;
 using Gildhall.Game.Network;
+using Gildhall.Realtime.Protocol;
 using Microsoft.Xna.Framework;
 using Myra;
 
@@ -24,6 +26,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     private readonly ScreenRegistry registry;
     private MonoGameAudioOutput? audio;
     private TimeSpan steppedTime;
+    private bool replayRequested;
 
     public GildhallGame(DesktopOptions options, ScreenRegistry? registry = null)
     {
@@ -68,7 +71,14 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         Runtime.Start(new RuntimeOptions { DataFolder = options.DataFolder ?? RuntimeOptions.DefaultDataFolder, Seed = options.Seed });
         if (!string.IsNullOrWhiteSpace(options.NickName))
         {
-            Runtime.Settings.SetString(NickNameKey, options.NickName.Trim());
+            if (NickNames.Normalize(options.NickName, out var fault) is { } nickName)
+            {
+                Runtime.Settings.SetString(NickNameKey, nickName);
+            }
+            else
+            {
+                Log.Warning($"The nick name given with --nick is not used: {fault}.");
+            }
         }
 
         if (!string.IsNullOrWhiteSpace(options.Server))
@@ -106,14 +116,34 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         var step = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        Runtime.Step(step);
-        Shell.Update(step);
+        if (options.ReplayFile is { } replayFile && !replayRequested && SceneManager.CurrentScene == SceneManager.MenuSceneName && Shell.Kit is not null)
+        {
+            replayRequested = true;
+            Game.App.Replay.ReplayOpener.Open(replayFile);
+        }
+
+        Game.App.Replay.ReplayOpener.StartPending();
+        if (Game.App.Replay.ReplaySession.Current is { IsSceneBuilt: true } replay)
+        {
+            // A replay runs its own pace: paused, slower, faster, or jumping ahead.
+            CrashGuard.Run("The engine's frame step", () => replay.Playback.Advance(() => Runtime.Step(step)));
+        }
+        else
+        {
+            CrashGuard.Run("The engine's frame step", () => Runtime.Step(step));
+        }
+
+        CrashGuard.Run("The screen's frame step", () => Shell.Update(step));
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        Shell.Draw();
+        if (!CrashGuard.Run("Drawing the screen", Shell.Draw))
+        {
+            Shell.RecoverFromFailedDraw();
+        }
+
         base.Draw(gameTime);
     }
 

@@ -130,6 +130,27 @@ public sealed class ShellHost : IDisposable
         Desktop.Render();
     }
 
+    /// <summary>
+    /// A frame whose drawing failed leaves the widget renderer's batch open; it is closed here so the
+    /// next frame draws again instead of failing on the open batch.
+    /// </summary>
+    public void RecoverFromFailedDraw()
+    {
+        try
+        {
+            var renderContext = typeof(Myra.Graphics2D.UI.Desktop).GetField("_renderContext", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.GetValue(Desktop) as Myra.Graphics2D.RenderContext;
+            var begun = typeof(Myra.Graphics2D.RenderContext).GetField("_beginCalled", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+            if (renderContext is not null && begun?.GetValue(renderContext) is true)
+            {
+                renderContext.End();
+            }
+        }
+        catch (Exception exception)
+        {
+            Log.Warning($"The renderer could not be reset after a failed frame: {exception.Message}");
+        }
+    }
+
     public void Dispose()
     {
         Toolbox.EventHandler.Unsubscribe<string>(Events.SceneLoaded, OnSceneLoaded);
@@ -184,7 +205,8 @@ public sealed class ShellHost : IDisposable
     private void FitToViewport()
     {
         var viewport = device.Viewport;
-        var scale = Math.Clamp(Math.Min(viewport.Width / (float)GildhallGame.DesignWidth, viewport.Height / (float)GildhallGame.DesignHeight), 0.5f, 3f);
+        var design = Current?.DesignSize ?? new Point(GildhallGame.DesignWidth, GildhallGame.DesignHeight);
+        var scale = Math.Clamp(Math.Min(viewport.Width / (float)design.X, viewport.Height / (float)design.Y), 0.5f, 3f);
         Desktop.Scale = new Vector2(scale, scale);
         layoutBounds = new Rectangle(0, 0, (int)(viewport.Width / scale), (int)(viewport.Height / scale));
     }
@@ -223,13 +245,19 @@ public sealed class ShellHost : IDisposable
         {
             case Keys.OemTilde or Keys.F1:
                 DeveloperConsole.Instance?.Toggle();
-                break;
+                return;
             case Keys.Escape when DeveloperConsole.Instance is { IsOpen: true } open:
                 open.Close();
-                break;
-            case Keys.Escape:
-                windows?.HandleEscape();
-                break;
+                return;
+            case Keys.Escape when windows?.HandleEscape() ?? false:
+                // The shared windows lie above the screen, so Escape closes theirs first.
+                return;
+        }
+
+        // Keys typed into the console or a shared window are theirs alone.
+        if (!(windows?.IsBlocking ?? false) && DeveloperConsole.Instance is not { IsOpen: true })
+        {
+            Current?.HandleKey(key);
         }
     }
 

@@ -2,6 +2,7 @@ using Gildhall.Desktop.Theme;
 using Gildhall.Engine;
 using Gildhall.Game.App;
 using Gildhall.Game.App.Menu;
+using Gildhall.Game.Lobby;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 
@@ -22,6 +23,9 @@ public sealed class MenuView : ScreenView
     private readonly Label tagline;
     private readonly Label nick;
     private readonly Label state;
+    private readonly Button retry;
+    private bool shownOnline;
+    private bool shownChecking;
 
     public MenuView(ScreenContext context)
         : base(context)
@@ -47,6 +51,15 @@ public sealed class MenuView : ScreenView
         state = kit.Label(string.Empty, kit.Fonts.Small, UiKit.MutedText);
         card.Widgets.Add(nick);
         card.Widgets.Add(state);
+        retry = kit.Button("menu-retry-online", string.Empty, secondary: true, width: 200);
+        retry.Height = 36;
+        retry.Margin = new Thickness(0, 8, 0, 0);
+        retry.Click += (_, _) =>
+        {
+            SoundManager.Instance?.Play("Click");
+            OnlinePlay.Retry();
+        };
+        card.Widgets.Add(retry);
         var cardPanel = kit.Panel(card, padding: 24);
         cardPanel.HorizontalAlignment = HorizontalAlignment.Right;
         cardPanel.VerticalAlignment = VerticalAlignment.Top;
@@ -69,11 +82,46 @@ public sealed class MenuView : ScreenView
         foreach (var (entry, button) in buttons)
         {
             ((Label)button.Content).Text = LocalizationManager.GetTerm(entry.Term, MainMenu.Category);
-            button.Tooltip = menu.IsAvailable(entry) ? null : LocalizationManager.GetTerm("ComingSoon", MainMenu.Category);
         }
 
         nick.Text = Runtime.Settings.GetString(NickNameKey, DefaultNickName);
-        state.Text = LocalizationManager.GetTerm("PlayingOffline", MainMenu.Category);
+        ShowOnlineState();
+    }
+
+    public override void Update(float deltaTime)
+    {
+        if (shownOnline != OnlinePlay.IsOnline || shownChecking != OnlinePlay.Check.IsRunning)
+        {
+            ShowOnlineState();
+        }
+    }
+
+    /// <summary>Online or offline said plainly, with the relay's address and a retry while offline.</summary>
+    private void ShowOnlineState()
+    {
+        shownOnline = OnlinePlay.IsOnline;
+        shownChecking = OnlinePlay.Check.IsRunning;
+        var address = Game.Network.NetworkManager.ServerAddress;
+        state.Text = shownChecking
+            ? LocalizationManager.GetTerm("CheckingRelay", MainMenu.Category)
+            : Lobby.LobbyTerms.Fill(LocalizationManager.GetTerm(shownOnline ? "PlayingOnline" : "PlayingOfflineNoRelay", MainMenu.Category), address);
+        state.TextColor = shownOnline ? UiKit.GoldText : UiKit.MutedText;
+        ((Label)retry.Content).Text = LocalizationManager.GetTerm("RetryOnline", MainMenu.Category);
+        retry.Visible = !shownOnline;
+        retry.Enabled = !shownChecking;
+        foreach (var (entry, button) in buttons)
+        {
+            button.Enabled = menu.IsAvailable(entry);
+            button.Tooltip = button.Enabled ? null : MainMenu.NeedsRelay(entry) ? LocalizationManager.GetTerm("NeedsRelay", MainMenu.Category) : UnavailableReason(entry);
+        }
+    }
+
+    private static string UnavailableReason(MenuEntry entry)
+    {
+        var term = MainMenu.UnavailableTerm(entry);
+        return LocalizationManager.HasTerm(MainMenu.Category + "/" + term)
+            ? LocalizationManager.GetTerm(term, MainMenu.Category)
+            : LocalizationManager.GetTerm("ComingSoon", MainMenu.Category);
     }
 
     protected override void Dispose(bool disposing)
@@ -84,13 +132,16 @@ public sealed class MenuView : ScreenView
 
     private VerticalStackPanel BuildButtons(UiKit kit)
     {
-        var list = new VerticalStackPanel { Spacing = 9, Width = 340 };
+        var list = new VerticalStackPanel { Spacing = 8, Width = 340 };
+        // Help and replays share a row, as settings and quit do, so every entry fits a 720-pixel screen.
+        var pairRow = new HorizontalStackPanel { Spacing = 12 };
         var lastRow = new HorizontalStackPanel { Spacing = 12, Margin = new Thickness(0, 8, 0, 0) };
         foreach (var entry in MainMenu.Entries)
         {
             var isFooter = entry.Id is MainMenu.Settings or MainMenu.Quit;
-            var button = kit.Button(ButtonIdPrefix + entry.Id, string.Empty, secondary: isFooter, width: isFooter ? 164 : 340);
-            button.Height = entry.Id == MainMenu.OfflineMatch ? 60 : 50;
+            var isPair = entry.Id is MainMenu.Help or MainMenu.Replays;
+            var button = kit.Button(ButtonIdPrefix + entry.Id, string.Empty, secondary: isFooter, width: isFooter || isPair ? 164 : 340);
+            button.Height = entry.Id == MainMenu.OfflineMatch ? 60 : 44;
             button.Enabled = menu.IsAvailable(entry);
             button.Click += (_, _) =>
             {
@@ -98,7 +149,12 @@ public sealed class MenuView : ScreenView
                 menu.Choose(entry);
             };
             buttons[entry] = button;
-            (isFooter ? lastRow.Widgets : list.Widgets).Add(button);
+            if (isPair && pairRow.Widgets.Count == 0)
+            {
+                list.Widgets.Add(pairRow);
+            }
+
+            (isFooter ? lastRow.Widgets : isPair ? pairRow.Widgets : list.Widgets).Add(button);
         }
 
         list.Widgets.Add(lastRow);

@@ -71,6 +71,8 @@ public sealed class Skin : IDisposable
 
     /// <summary>The backing of text fields.</summary>
     public SolidBrush Field { get; } = new(new Color(28, 24, 40, 255));
+    /// <summary>The dark, opaque ground of a tooltip.</summary>
+    public SolidBrush Tooltip { get; } = new(new Color(28, 22, 38, 245));
 
     public void Dispose()
     {

@@ -122,6 +122,14 @@ public sealed class UiKit
         var sheet = DefaultAssets.DefaultStylesheet.Clone();
         sheet.LabelStyle.Font = fonts.Body;
         sheet.LabelStyle.TextColor = TextColor;
+        // Tooltips are labels of their own style; without one the first hover fails.
+        sheet.TooltipStyle = new LabelStyle(sheet.LabelStyle)
+        {
+            Font = fonts.Small,
+            TextColor = TextColor,
+            Background = skin.Tooltip,
+            Padding = new Thickness(12, 6, 12, 8),
+        };
         var button = sheet.ButtonStyle;
         button.Background = skin.Button;
         button.OverBackground = skin.ButtonHover;

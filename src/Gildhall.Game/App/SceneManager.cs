@@ -50,6 +50,7 @@ public sealed class SceneManager : Singleton<SceneManager>
             MatchSceneBuilder.Register();
         }
 
+        Lobby.LobbyScenes.Register();
         foreach (var name in SceneNames)
         {
             if (!Runtime.Scenes.IsRegistered(name))

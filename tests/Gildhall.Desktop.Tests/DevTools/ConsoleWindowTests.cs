@@ -8,7 +8,6 @@ using Gildhall.Game.Core;
 using Gildhall.Game.DevTools;
 using Gildhall.Game.Items;
 using Microsoft.Xna.Framework.Input;
-using Myra;
 using Myra.Graphics2D.UI;
 
 namespace Gildhall.Desktop.Tests.DevTools;
@@ -18,13 +17,11 @@ namespace Gildhall.Desktop.Tests.DevTools;
 public sealed class ConsoleWindowTests : IDisposable
 {
     private readonly DesktopFixture fixture;
-    private readonly bool[] keys = new bool[256];
 
     public ConsoleWindowTests(DesktopFixture fixture)
     {
         this.fixture = fixture;
         fixture.ResetToMenu();
-        MyraEnvironment.DownKeysGetter = down => Array.Copy(keys, down, Math.Min(keys.Length, down.Length));
     }
 
     private static DeveloperConsole Console => DeveloperConsole.Instance!;
@@ -33,7 +30,6 @@ public sealed class ConsoleWindowTests : IDisposable
 
     public void Dispose()
     {
-        MyraEnvironment.DownKeysGetter = MyraEnvironment.DefaultDownKeysGetter;
         Console.Close();
         fixture.Step();
     }
@@ -111,14 +107,7 @@ public sealed class ConsoleWindowTests : IDisposable
         Assert.False(GameController.IsGameStarted);
     }
 
-    /// <summary>Holds a key down for one frame and lets it go the next, as a press does.</summary>
-    private void Press(Keys key)
-    {
-        keys[(int)key] = true;
-        fixture.Step();
-        keys[(int)key] = false;
-        fixture.Step();
-    }
+    private void Press(Keys key) => fixture.Press(key);
 
     private void Type(string text)
     {

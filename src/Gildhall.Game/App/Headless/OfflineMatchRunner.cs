@@ -109,7 +109,7 @@ public static class OfflineMatchRunner
         };
     }
 
-    private static OfflineMatchParticipant ToParticipant(ActorResult result)
+    internal static OfflineMatchParticipant ToParticipant(ActorResult result)
     {
         var actor = result.RoomActor!;
         var items = result.Items.Select(entry => new KeyValuePair<int, int>(entry.Key.Index, entry.Value)).OrderBy(entry => entry.Key).ToList();

@@ -28,7 +28,10 @@ public static class MatchSceneBuilder
     public static HostObject Build()
     {
         var host = new HostObject(HostName);
+        // First, so that a replay sets the random state before anything of the scene draws from it.
+        host.AddComponent(new Replay.MatchRecorder());
         host.AddComponent(new UILogPanel());
+        host.AddComponent(new MatchChronicle());
         var timer = host.AddComponent(new UITimer());
         host.AddComponent(new GameComponents());
         host.AddComponent(new RoomManager());

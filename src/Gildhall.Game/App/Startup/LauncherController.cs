@@ -1,6 +1,7 @@
 using Gildhall.Engine;
 using Gildhall.Engine.Hosting;
 using Gildhall.Engine.Logging;
+using Gildhall.Game.Lobby;
 using Gildhall.Game.Network;
 
 namespace Gildhall.Game.App.Startup;
@@ -32,7 +33,7 @@ public sealed class LauncherController : Component
     }
 
     /// <summary>The term of what loads now (category "Launcher").</summary>
-    public string StatusTerm => IsFinished ? "Ready" : currentJob < jobs.Count ? jobs[currentJob].Term : "Ready";
+    public string StatusTerm => OnlinePlay.Check.IsRunning ? "ConnectingToRelay" : IsFinished ? "Ready" : currentJob < jobs.Count ? jobs[currentJob].Term : "Ready";
 
     public bool IsFinished => loading is { IsCompleted: true };
 
@@ -80,18 +81,34 @@ public sealed class LauncherController : Component
             return;
         }
 
+        if (!ConfirmedOnlineOrOffline())
+        {
+            return;
+        }
+
         menuRequested = true;
         if (loading!.Exception is { } failure)
         {
             foreach (var inner in failure.Flatten().InnerExceptions)
             {
-                Log.Error($"Start-up loading failed: {inner.Message}");
+                Log.Error($"Start-up loading failed: {inner}");
             }
         }
 
-        // Without a backend login the client starts offline; the online screens say so when nothing answers.
-        NetworkManager.IsOnline = false;
         SceneManager.Instance?.LoadScene(FirstScene);
+    }
+
+    /// <summary>Online when the relay answers, offline otherwise; true once the answer is in.</summary>
+    private bool ConfirmedOnlineOrOffline()
+    {
+        var check = OnlinePlay.Check;
+        if (check.State == RelayCheckState.Idle && !check.Start())
+        {
+            NetworkManager.IsOnline = false;
+            return true;
+        }
+
+        return !check.IsRunning;
     }
 
     /// <summary>Loads the game data and its collections, so the first match does not wait on the disk.</summary>
