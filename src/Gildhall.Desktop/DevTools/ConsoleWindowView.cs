@@ -98,6 +98,9 @@ public sealed class ConsoleWindowView
         }
     }
 
+    /// <summary>Whether the text field is one of the console's own.</summary>
+    public bool Owns(TextBox field) => field == input || field == search;
+
     /// <summary>Runs the typed command, as Enter does.</summary>
     public void Submit()
     {

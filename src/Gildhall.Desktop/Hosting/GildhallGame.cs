@@ -69,6 +69,8 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         Runtime.Start(new RuntimeOptions { DataFolder = options.DataFolder ?? RuntimeOptions.DefaultDataFolder, Seed = options.Seed });
+        // The console exists from the start, so it holds every line of the log, start-up warnings too.
+        _ = Game.DevTools.DeveloperConsole.Instance;
         if (!string.IsNullOrWhiteSpace(options.NickName))
         {
             if (NickNames.Normalize(options.NickName, out var fault) is { } nickName)
@@ -109,7 +111,6 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         // The managers every scene uses are made now, so they are kept across every load.
         _ = UIManager.Instance;
         _ = SoundManager.Instance;
-        _ = Game.DevTools.DeveloperConsole.Instance;
         SceneManager.Instance?.LoadScene(SceneManager.LauncherSceneName);
     }
 

@@ -243,6 +243,9 @@ public sealed class ShellHost : IDisposable
 
         switch (key)
         {
+            case Keys.OemTilde when Desktop.FocusedKeyboardWidget is TextBox field && console?.Owns(field) != true:
+                // A back-quote typed into another field (the chat) is a character there; F1 still opens the console.
+                break;
             case Keys.OemTilde or Keys.F1:
                 DeveloperConsole.Instance?.Toggle();
                 return;

@@ -102,6 +102,16 @@ public sealed class ConsoleWindowTests : IDisposable
 
         Press(Keys.OemTilde);
         Assert.False(Console.IsOpen);
+
+        fixture.ClickCanvas(view, "chat-open");
+        fixture.Step();
+        Assert.Same(fixture.Find<TextBox>("chat-input"), fixture.Shell.Desktop.FocusedKeyboardWidget);
+        Press(Keys.OemTilde);
+        Assert.False(Console.IsOpen);
+        Press(Keys.F1);
+        Assert.True(Console.IsOpen);
+        Press(Keys.F1);
+        Assert.False(Console.IsOpen);
         Gildhall.Game.UI.UIMatchScreen.Quit();
         Assert.True(fixture.StepUntil(() => fixture.Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false }));
         Assert.False(GameController.IsGameStarted);
