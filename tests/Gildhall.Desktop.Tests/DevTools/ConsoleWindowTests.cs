@@ -117,6 +117,34 @@ public sealed class ConsoleWindowTests : IDisposable
         Assert.False(GameController.IsGameStarted);
     }
 
+    [Fact]
+    public void The_log_follows_new_lines_until_the_reader_scrolls_up_and_a_typed_command_brings_it_back()
+    {
+        for (var i = 0; i < 120; i++)
+        {
+            Gildhall.Engine.Logging.Log.Info("filler line " + i);
+        }
+
+        Press(Keys.F1);
+        fixture.Step(2);
+        var scroll = View.LogScroll;
+        Assert.True(scroll.ScrollMaximum.Y > 0);
+        Assert.Equal(scroll.ScrollMaximum.Y, scroll.ScrollPosition.Y);
+
+        scroll.ScrollPosition = Microsoft.Xna.Framework.Point.Zero;
+        fixture.Step(3);
+        Assert.Equal(0, scroll.ScrollPosition.Y);
+        Gildhall.Engine.Logging.Log.Info("one more line");
+        fixture.Step(3);
+        Assert.Equal(0, scroll.ScrollPosition.Y);
+
+        Type("help");
+        Press(Keys.Enter);
+        fixture.Step(2);
+        Assert.True(scroll.ScrollPosition.Y > 0);
+        Assert.Equal(scroll.ScrollMaximum.Y, scroll.ScrollPosition.Y);
+    }
+
     private void Press(Keys key) => fixture.Press(key);
 
     private void Type(string text)
