@@ -76,5 +76,20 @@ public sealed class DeveloperConsoleTests
         Assert.Equal("line 50", console.Lines[0].Text);
     }
 
+    [Fact]
+    public void Help_lists_every_command_or_tells_one()
+    {
+        using var log = new LogCapture();
+
+        Assert.Equal(ConsoleOutcome.Done, console.Submit("help"));
+        Assert.Equal(console.Commands.Commands.Select(c => c.Description), log.Infos);
+        Assert.Contains("give_item_bot {bot} {item} {amount}", log.Infos);
+
+        Assert.Equal(ConsoleOutcome.Done, console.Submit("help fps_lock"));
+        Assert.Equal("fps_lock false/true. Usage: fps_lock {locked}", log.Infos[^1]);
+        Assert.Equal(ConsoleOutcomeKind.Refused, console.Submit("help fly").Kind);
+        Assert.Equal(["No command is called 'fly'. Type help to list the commands."], log.Warnings);
+    }
+
     private List<(LogLevel, string)> Shown() => console.VisibleLines.Select(line => (line.Level, line.Text)).ToList();
 }
