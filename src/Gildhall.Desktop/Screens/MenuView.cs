@@ -102,9 +102,10 @@ public sealed class MenuView : ScreenView
         shownOnline = OnlinePlay.IsOnline;
         shownChecking = OnlinePlay.Check.IsRunning;
         var address = Game.Network.NetworkManager.ServerAddress;
+        // A label reads "//" as one slash, so the address's slashes are doubled to show as typed.
         state.Text = shownChecking
             ? LocalizationManager.GetTerm("CheckingRelay", MainMenu.Category)
-            : Lobby.LobbyTerms.Fill(LocalizationManager.GetTerm(shownOnline ? "PlayingOnline" : "PlayingOfflineNoRelay", MainMenu.Category), address);
+            : Lobby.LobbyTerms.Fill(LocalizationManager.GetTerm(shownOnline ? "PlayingOnline" : "PlayingOfflineNoRelay", MainMenu.Category), address.Replace("/", "//", StringComparison.Ordinal));
         state.TextColor = shownOnline ? UiKit.GoldText : UiKit.MutedText;
         ((Label)retry.Content).Text = LocalizationManager.GetTerm("RetryOnline", MainMenu.Category);
         retry.Visible = !shownOnline;
