@@ -39,7 +39,7 @@ public sealed class MenuView : ScreenView
         column.Widgets.Add(new Image { Renderable = kit.Skin.Divider, Width = 360, Height = 6, ResizeMode = ImageResizeMode.Stretch });
         tagline = kit.Label(string.Empty, kit.Fonts.Serif(21), UiKit.TextColor);
         column.Widgets.Add(tagline);
-        var buttonsPanel = kit.Panel(BuildButtons(kit), padding: 34);
+        var buttonsPanel = kit.Panel(BuildButtons(kit), padding: 26);
         buttonsPanel.HorizontalAlignment = HorizontalAlignment.Left;
         buttonsPanel.Margin = new Thickness(0, 14, 0, 0);
         column.Widgets.Add(buttonsPanel);
@@ -84,7 +84,7 @@ public sealed class MenuView : ScreenView
             ((Label)button.Content).Text = LocalizationManager.GetTerm(entry.Term, MainMenu.Category);
         }
 
-        nick.Text = Runtime.Settings.GetString(NickNameKey, DefaultNickName);
+        nick.Text = Match.Markup.Escape(Runtime.Settings.GetString(NickNameKey, DefaultNickName));
         ShowOnlineState();
     }
 
@@ -102,10 +102,9 @@ public sealed class MenuView : ScreenView
         shownOnline = OnlinePlay.IsOnline;
         shownChecking = OnlinePlay.Check.IsRunning;
         var address = Game.Network.NetworkManager.ServerAddress;
-        // A label reads "//" as one slash, so the address's slashes are doubled to show as typed.
         state.Text = shownChecking
             ? LocalizationManager.GetTerm("CheckingRelay", MainMenu.Category)
-            : Lobby.LobbyTerms.Fill(LocalizationManager.GetTerm(shownOnline ? "PlayingOnline" : "PlayingOfflineNoRelay", MainMenu.Category), address.Replace("/", "//", StringComparison.Ordinal));
+            : Match.Markup.Escape(Lobby.LobbyTerms.Fill(LocalizationManager.GetTerm(shownOnline ? "PlayingOnline" : "PlayingOfflineNoRelay", MainMenu.Category), address));
         state.TextColor = shownOnline ? UiKit.GoldText : UiKit.MutedText;
         ((Label)retry.Content).Text = LocalizationManager.GetTerm("RetryOnline", MainMenu.Category);
         retry.Visible = !shownOnline;
@@ -133,16 +132,16 @@ public sealed class MenuView : ScreenView
 
     private VerticalStackPanel BuildButtons(UiKit kit)
     {
+        // The play entries stack; help, replays, settings and quit pair up below so that all fit 720 pixels.
         var list = new VerticalStackPanel { Spacing = 8, Width = 340 };
-        // Help and replays share a row, as settings and quit do, so every entry fits a 720-pixel screen.
-        var pairRow = new HorizontalStackPanel { Spacing = 12 };
-        var lastRow = new HorizontalStackPanel { Spacing = 12, Margin = new Thickness(0, 8, 0, 0) };
+        var pairedRows = new VerticalStackPanel { Spacing = 8, Margin = new Thickness(0, 6, 0, 0) };
+        HorizontalStackPanel? openRow = null;
         foreach (var entry in MainMenu.Entries)
         {
+            var isPaired = entry.Id is MainMenu.Help or MainMenu.Replays or MainMenu.Settings or MainMenu.Quit;
             var isFooter = entry.Id is MainMenu.Settings or MainMenu.Quit;
-            var isPair = entry.Id is MainMenu.Help or MainMenu.Replays;
-            var button = kit.Button(ButtonIdPrefix + entry.Id, string.Empty, secondary: isFooter, width: isFooter || isPair ? 164 : 340);
-            button.Height = entry.Id == MainMenu.OfflineMatch ? 60 : 44;
+            var button = kit.Button(ButtonIdPrefix + entry.Id, string.Empty, secondary: isFooter, width: isPaired ? 164 : 340);
+            button.Height = entry.Id == MainMenu.OfflineMatch ? 56 : isPaired ? 44 : 46;
             button.Enabled = menu.IsAvailable(entry);
             button.Click += (_, _) =>
             {
@@ -150,15 +149,26 @@ public sealed class MenuView : ScreenView
                 menu.Choose(entry);
             };
             buttons[entry] = button;
-            if (isPair && pairRow.Widgets.Count == 0)
+            if (!isPaired)
             {
-                list.Widgets.Add(pairRow);
+                list.Widgets.Add(button);
+                continue;
             }
 
-            (isFooter ? lastRow.Widgets : isPair ? pairRow.Widgets : list.Widgets).Add(button);
+            if (openRow is null)
+            {
+                openRow = new HorizontalStackPanel { Spacing = 12 };
+                pairedRows.Widgets.Add(openRow);
+            }
+
+            openRow.Widgets.Add(button);
+            if (openRow.Widgets.Count == 2)
+            {
+                openRow = null;
+            }
         }
 
-        list.Widgets.Add(lastRow);
+        list.Widgets.Add(pairedRows);
         return list;
     }
 }
