@@ -172,7 +172,7 @@ public sealed class ServerConnection
 
     internal void Reject(string reason)
     {
-        server.Log(RelayLogLevel.Warning, $"Connection {Id} sent a malformed frame and is closed: {reason}.");
+        server.Log(RelayLogLevel.Warning, $"Connection {Id} sent a malformed frame and is closed: {reason.TrimEnd('.')}.");
         Terminate(DisconnectReason.ClosedByServerRules);
     }
 
