@@ -174,6 +174,29 @@ public sealed class RelayLimitTests
     }
 
     [Fact]
+    public void A_changed_room_list_goes_out_at_most_once_per_interval()
+    {
+        using var relay = new InMemoryRelay(new RelayServerOptions { RoomListIntervalMs = 1_000 });
+        var watcher = relay.Connect("Dee");
+        var lists = new List<int>();
+        watcher.RoomListUpdated += list => lists.Add(list.Count);
+        watcher.EnterLobby();
+        relay.Advance(TimeSpan.FromSeconds(2));
+        lists.Clear();
+
+        relay.Host("Ann", "one");
+        relay.Advance(TimeSpan.FromMilliseconds(100));
+        relay.Host("Bob", "two");
+        relay.Advance(TimeSpan.FromMilliseconds(100));
+        var withinInterval = lists.ToList();
+        relay.Advance(TimeSpan.FromSeconds(1));
+
+        // Both changes came within a second of the last list: they wait and go out together.
+        Assert.Empty(withinInterval);
+        Assert.Equal([2], lists);
+    }
+
+    [Fact]
     public void A_connection_that_never_says_hello_is_closed_after_the_deadline()
     {
         using var relay = new InMemoryRelay(Small);

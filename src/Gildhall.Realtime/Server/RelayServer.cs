@@ -87,7 +87,7 @@ public sealed class RelayServer
 
         foreach (var partition in partitions.Values)
         {
-            PublishLobby(partition);
+            PublishLobby(partition, now);
         }
 
         addresses.Sweep(now);
@@ -232,9 +232,16 @@ public sealed class RelayServer
         Log(RelayLogLevel.Info, $"Room '{room.Name}' removed.");
     }
 
-    private void PublishLobby(Partition partition)
+    private void PublishLobby(Partition partition, long nowMs)
     {
-        var listChanged = partition.TakeListDirty();
+        // A changed list waits out the interval, so a busy lobby costs each member a bounded rate.
+        var listDue = partition.IsListDirty && nowMs - partition.LastListPublishedMs >= Options.RoomListIntervalMs;
+        var listChanged = listDue && partition.TakeListDirty();
+        if (listChanged)
+        {
+            partition.LastListPublishedMs = nowMs;
+        }
+
         var online = partition.Online;
         var onlineChanged = online != partition.LastPublishedOnline;
         partition.LastPublishedOnline = online;

@@ -58,6 +58,9 @@ public sealed record RelayServerOptions
     /// <summary>Most bytes of one room list, well below the client's inbound frame limit, so it always arrives.</summary>
     public int MaxRoomListBytes { get; init; } = 256 * 1024;
 
+    /// <summary>How often at most a changed room list goes out to the lobby.</summary>
+    public int RoomListIntervalMs { get; init; } = 1_000;
+
     /// <summary>Most room properties one room shows in the list.</summary>
     public int MaxListedKeys { get; init; } = 8;
 

@@ -13,10 +13,17 @@ internal sealed class AttackerClients : IDisposable
 
     public int Disconnects { get; private set; }
 
+    /// <summary>How many clients ended for each reason.</summary>
+    public Dictionary<DisconnectReason, int> Endings { get; } = [];
+
     public RoomClient Connect(string nickName)
     {
         var client = new RoomClient { NickName = nickName };
-        client.Disconnected += _ => Disconnects++;
+        client.Disconnected += reason =>
+        {
+            Disconnects++;
+            Endings[reason] = Endings.GetValueOrDefault(reason) + 1;
+        };
         client.Connect(new ConnectionSettings { ServerAddress = address, AppVersion = AttackRun.AppVersion });
         Clients.Add(client);
         return client;

@@ -15,9 +15,14 @@ internal sealed class EventFlood : IAttack
         while (!stop.IsCancellationRequested)
         {
             var flooder = attackers.Connect($"flooder{rounds++}");
+            var refused = false;
             flooder.Connected += () => flooder.EnterRoom(context.HonestRoomName);
-            if (!await attackers.PumpUntilAsync(() => flooder.InRoom || flooder.State == Realtime.Client.ConnectionState.Disconnected, stop).ConfigureAwait(false) || !flooder.InRoom)
+            flooder.RoomEnterFailed += (_, _) => refused = true;
+            if (!await attackers.PumpUntilAsync(() => flooder.InRoom || refused || flooder.State == Realtime.Client.ConnectionState.Disconnected, stop).ConfigureAwait(false) || !flooder.InRoom)
             {
+                // The closed flooder's seat is held as inactive for the room's player time-to-live; try again later.
+                flooder.Disconnect();
+                await Task.Delay(1000, CancellationToken.None).ConfigureAwait(false);
                 continue;
             }
 
@@ -38,6 +43,7 @@ internal sealed class EventFlood : IAttack
             await Task.Delay(200, CancellationToken.None).ConfigureAwait(false);
         }
 
-        return $"{sent} events queued by {rounds} flooding connections, {attackers.Disconnects} of them closed by the server";
+        var flooded = attackers.Endings.GetValueOrDefault(Realtime.Client.DisconnectReason.FloodLimit);
+        return $"{sent} events queued by {rounds} flooding connections, {flooded} of them closed for flooding (the others found the seat still held by the last one)";
     }
 }
