@@ -27,7 +27,7 @@ internal static class LoadTest
         var intervalMs = Option(args, "--interval-ms", 50);
 
         // Every client comes from 127.0.0.1 here, so the per-address limit is lifted for this run.
-        using var server = await ServerProcess.StartAsync("--Relay:MaxConnectionsPerAddress=1000000").ConfigureAwait(false);
+        using var server = await ServerProcess.StartAsync("--Relay:MaxConnectionsPerAddress=1000000", "--Relay:RoomsPerAddressPerMinute=1000000").ConfigureAwait(false);
         var address = server.Address;
         Console.WriteLine($"Server process {server.Id} at {address}; {clients} clients in rooms of {roomSize}, {events} events each every {intervalMs} ms.");
 
