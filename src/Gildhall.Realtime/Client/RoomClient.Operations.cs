@@ -19,7 +19,7 @@ public sealed partial class RoomClient
         }
 
         Settings = settings;
-        Open(offline ? new OfflineLoopbackTransport(Limits) : transports.Create(settings));
+        Open(offline && !replaying ? new OfflineLoopbackTransport(Limits) : transports.Create(settings));
         return true;
     }
 
@@ -123,7 +123,7 @@ public sealed partial class RoomClient
     /// <summary>Raises an event for every client of the room, this one included.</summary>
     /// <exception cref="ArgumentException">The content holds a kind the wire does not carry, or is too large.</exception>
     public bool Broadcast(byte code, object? content) =>
-        offline ? QueueInRoom(() => LocalEvent(code, content)) : QueueInRoom(() => frames.Broadcast(code, content));
+        offline && !replaying ? QueueInRoom(() => LocalEvent(code, content)) : QueueInRoom(() => frames.Broadcast(code, content));
 
     /// <summary>Sends every queued frame now.</summary>
     public void Flush()
