@@ -19,6 +19,7 @@ public sealed class RelayLimitTests
         RoomsPerConnectionPerMinute = 2,
         MaxRooms = 3,
         MaxEmptyRoomTtlMs = 1_000,
+        MaxPlayerTtlMs = 2_000,
         MaxListedPropertyBytes = 64,
         MaxListedKeys = 2,
         HelloTimeoutMs = 5_000,
@@ -104,17 +105,21 @@ public sealed class RelayLimitTests
     }
 
     [Fact]
-    public void An_empty_room_lives_no_longer_than_the_cap_however_long_it_asks_for()
+    public void An_empty_room_lives_no_longer_than_the_caps_however_long_it_asks_for()
     {
         using var relay = new InMemoryRelay(Small);
-        var ann = relay.Host("Ann", "hall", new RoomSetup { EmptyRoomTtlMs = RoomSetup.MaxTimeToLiveMs });
-        Assert.Equal(Small.MaxEmptyRoomTtlMs, ann.Room!.EmptyRoomTtlMs);
-        ann.ChangeRoomOptions(new RoomOptionChanges { EmptyRoomTtlMs = RoomSetup.MaxTimeToLiveMs });
+        var longest = new RoomSetup { EmptyRoomTtlMs = RoomSetup.MaxTimeToLiveMs, PlayerTtlMs = RoomSetup.MaxTimeToLiveMs };
+        var ann = relay.Host("Ann", "hall", longest);
+        Assert.Equal((Small.MaxEmptyRoomTtlMs, Small.MaxPlayerTtlMs), (ann.Room!.EmptyRoomTtlMs, ann.Room.PlayerTtlMs));
+        ann.ChangeRoomOptions(new RoomOptionChanges { EmptyRoomTtlMs = RoomSetup.MaxTimeToLiveMs, PlayerTtlMs = RoomSetup.MaxTimeToLiveMs });
         relay.Pump();
-        Assert.Equal(Small.MaxEmptyRoomTtlMs, ann.Room!.EmptyRoomTtlMs);
+        Assert.Equal((Small.MaxEmptyRoomTtlMs, Small.MaxPlayerTtlMs), (ann.Room!.EmptyRoomTtlMs, ann.Room.PlayerTtlMs));
 
-        ann.ExitRoom();
-        relay.Advance(TimeSpan.FromMilliseconds(Small.MaxEmptyRoomTtlMs));
+        // Leaving as inactive keeps the seat, and with it the room, only for the capped seat time.
+        ann.ExitRoom(asInactive: true);
+        relay.Advance(TimeSpan.FromMilliseconds(Small.MaxPlayerTtlMs - 1));
+        Assert.Equal(1, relay.Server.RoomCount);
+        relay.Advance(TimeSpan.FromMilliseconds(1));
 
         Assert.Equal(0, relay.Server.RoomCount);
     }

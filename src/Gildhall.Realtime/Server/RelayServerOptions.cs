@@ -52,6 +52,9 @@ public sealed record RelayServerOptions
     /// <summary>The longest a room may outlive its last active player; longer asks are cut to it.</summary>
     public int MaxEmptyRoomTtlMs { get; init; } = 300_000;
 
+    /// <summary>The longest a disconnected player's seat is kept (a kept seat keeps its room too); longer asks are cut to it.</summary>
+    public int MaxPlayerTtlMs { get; init; } = 300_000;
+
     /// <summary>Most rooms one room list carries (the oldest first).</summary>
     public int MaxListedRooms { get; init; } = 500;
 

@@ -26,8 +26,8 @@ public sealed partial class ServerConnection
         var playerTtl = FieldReader.ReadInt(ref reader);
         var emptyTtl = FieldReader.ReadInt(ref reader);
         FieldReader.ExpectEnd(ref reader);
-        var config = new RoomConfig(properties, listed.Distinct(StringComparer.Ordinal).ToArray(), visible, open, maxPlayers, playerTtl,
-            Math.Min(emptyTtl, server.Options.MaxEmptyRoomTtlMs));
+        var config = new RoomConfig(properties, listed.Distinct(StringComparer.Ordinal).ToArray(), visible, open, maxPlayers,
+            Math.Min(playerTtl, server.Options.MaxPlayerTtlMs), Math.Min(emptyTtl, server.Options.MaxEmptyRoomTtlMs));
         var code = Held is not null ? RoomErrorCode.AlreadyInRoom
             : !IsValid(config, limits) || !HasListableProperties(config) ? RoomErrorCode.InvalidRequest
             : server.CreateRoom(this, joined, name, config, joinIfExists);
