@@ -24,7 +24,7 @@ public sealed class MenuViewTests
         var buttons = MainMenu.Entries.ToDictionary(e => e.Id, e => fixture.Find<Button>(MenuView.ButtonIdPrefix + e.Id));
 
         Assert.All(buttons.Values, b => Assert.True(b.Visible && b.ActualBounds.Width > 0));
-        Assert.Equal([MainMenu.OfflineMatch, MainMenu.Help, MainMenu.Replays, MainMenu.Settings, MainMenu.Quit], buttons.Where(b => b.Value.Enabled).Select(b => b.Key));
+        Assert.Equal([MainMenu.OfflineMatch, MainMenu.Account, MainMenu.Help, MainMenu.Replays, MainMenu.Settings, MainMenu.Quit], buttons.Where(b => b.Value.Enabled).Select(b => b.Key));
         Assert.Equal("Offline match", ((Label)buttons[MainMenu.OfflineMatch].Content).Text);
         Assert.Equal("v" + Runtime.App.Version, fixture.Find<Label>("version").Text);
     }
@@ -102,14 +102,22 @@ public sealed class MenuViewTests
     [Fact]
     public void A_scene_without_a_view_shows_a_placeholder_with_a_way_back()
     {
-        SceneManager.Instance!.LoadScene(SceneManager.AccountSceneName);
-        fixture.Step(2);
-        Assert.IsType<PlaceholderView>(fixture.Shell.Current);
+        fixture.Shell.Registry.Unregister(SceneManager.RatingSceneName);
+        try
+        {
+            SceneManager.Instance!.LoadScene(SceneManager.RatingSceneName);
+            fixture.Step(2);
+            Assert.IsType<PlaceholderView>(fixture.Shell.Current);
 
-        fixture.Click(fixture.Find<Button>("placeholder-back"));
-        fixture.Step(2);
+            fixture.Click(fixture.Find<Button>("placeholder-back"));
+            fixture.Step(2);
 
-        Assert.Equal(SceneManager.MenuSceneName, fixture.Shell.CurrentName);
+            Assert.Equal(SceneManager.MenuSceneName, fixture.Shell.CurrentName);
+        }
+        finally
+        {
+            fixture.Shell.Registry.Register(SceneManager.RatingSceneName, context => new Screens.Account.RatingView(context));
+        }
     }
 
     [Fact]
