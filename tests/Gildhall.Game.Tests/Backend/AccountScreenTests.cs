@@ -30,7 +30,7 @@ public sealed class AccountScreenTests
         GameController().Invoke(1, 7, true);
         GameController().Invoke(1, 7, true);
         GameController().Invoke(1, -3, false);
-        BackendRun.Until(() => screen.Rows[0].Position == "#1" && screen.Rows[0].Loses == "1");
+        BackendRun.Until(() => screen.Rows[0].Position == "#1" && screen.Rows[0].Loses == "1" && screen.Rows[0].Wins == "2");
 
         var duel = screen.Rows[0];
         Assert.Equal(("11", "2", "1", "66%", "#1"), (duel.Points, duel.Wins, duel.Loses, duel.WinRate, duel.Position));
