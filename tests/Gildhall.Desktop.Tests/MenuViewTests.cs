@@ -68,10 +68,10 @@ public sealed class MenuViewTests
         {
             fixture.Shell.ShowScreen(SceneManager.MenuSceneName);
             fixture.Step();
-            var account = fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Account);
-            Assert.True(account.Enabled);
+            var button = fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Account);
+            Assert.True(button.Enabled);
 
-            fixture.Click(account);
+            fixture.Click(button);
             fixture.Step(2);
 
             Assert.Equal((SceneManager.AccountSceneName, SceneManager.AccountSceneName), (SceneManager.CurrentScene, fixture.Shell.CurrentName));
