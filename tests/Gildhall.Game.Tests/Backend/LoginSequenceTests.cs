@@ -74,6 +74,21 @@ public sealed class LoginSequenceTests
         Assert.Equal(LoginStage.Offline, login.Stage);
     }
 
+    [Fact]
+    public void A_broken_backend_content_file_fails_the_login_naming_the_file()
+    {
+        using var content = new TempContent().Write("Backend/Backend.json", "{\"catalogs\": [");
+        GameTestRuntime.Start(1, content.Root);
+        BackendManager.Client = BackendClients.CreateEmbedded(null);
+        var login = new LoginSequence(BackendManager.Instance!);
+
+        login.Begin();
+        Assert.True(FrameLoop.RunUntil(() => login.Stage == LoginStage.LoginFailed));
+
+        Assert.Contains("Backend.json", login.Message, StringComparison.Ordinal);
+        Assert.True(login.ShowsOfflineButton);
+    }
+
     private static int ClosedPort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
