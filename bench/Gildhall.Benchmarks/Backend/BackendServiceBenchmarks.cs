@@ -97,6 +97,13 @@ public class BackendServiceBenchmarks
     [Benchmark]
     public string NewAccountLogin() => service!.Login("bench-new-" + Engine + "-" + device++.ToString(System.Globalization.CultureInfo.InvariantCulture)).Ticket;
 
+    /// <summary>A rated result: two statistics of the game type and two of the total, with their value counts.</summary>
+    [Benchmark]
+    public object? RatedResult() => service!.ExecuteFunction(
+        BackendBoardSeed.Id(device++ % Accounts),
+        ServerFunctionNames.OnRatingMatchEnded,
+        System.Text.Json.JsonSerializer.SerializeToElement(new { gameType = 1, isWin = true, points = 3 }));
+
     [Benchmark]
     public int Top100() => service!.GetLeaderboard("Stats_Points_1", 100).Count;
 
