@@ -19,7 +19,8 @@ public abstract partial class SqlBackendStore
         using var connection = OpenConnection();
         using var transaction = connection.BeginTransaction();
         var moves = new List<(string Name, long From, long To)>();
-        foreach (var value in values)
+        // Rows are written in name order, as in every other statistics write, so writers never wait in a circle.
+        foreach (var value in values.OrderBy(v => v.Name, StringComparer.Ordinal))
         {
             Write(connection, transaction, accountId, value.Name, _ => value.Value, now, moves);
         }
@@ -44,7 +45,7 @@ public abstract partial class SqlBackendStore
         }
 
         var moves = new List<(string Name, long From, long To)>();
-        foreach (var change in changes)
+        foreach (var change in changes.OrderBy(c => c.Name, StringComparer.Ordinal))
         {
             var floor = pointsPrefix is not null && change.Name.StartsWith(pointsPrefix, StringComparison.Ordinal) ? 0L : long.MinValue;
             Write(connection, transaction, accountId, change.Name, old => Math.Max(floor, (old ?? 0L) + change.Value), now, moves);
