@@ -74,4 +74,10 @@ public sealed record RelayServerOptions
     public int MaxRetainedEvents { get; init; } = 1024;
 
     public int MaxRetainedEventBytes { get; init; } = 256 * 1024;
+
+    /// <summary>
+    /// Told, inside the room's lock, each time a master closes its open room (a match starts); the
+    /// host's backend records who sat there. It must return quickly.
+    /// </summary>
+    public Action<ClosedRoom>? RoomClosed { get; init; }
 }

@@ -26,6 +26,7 @@ public static class RelayEndpoints
             {
                 Clock = clock ?? TimeProvider.System,
                 Log = (level, message) => Write(logger, level, message),
+                RoomClosed = provider.GetService<Api.RatedRoomRecords>() is { } records ? records.Record : null,
             });
         });
         services.AddOptions<KestrelServerOptions>().Configure<RelayServer>((kestrel, relay) =>

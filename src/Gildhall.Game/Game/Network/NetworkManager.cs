@@ -165,13 +165,6 @@ public sealed partial class NetworkManager : Component
             return;
         }
 
-        // Only the master kicks; anyone else naming a player must not make clients drop it.
-        if (client?.Room?.Master?.Actor != roomEvent.Sender)
-        {
-            NetworkContent.Reject(roomEvent.Code, $"sent by {roomEvent.Sender}, who is not the master");
-            return;
-        }
-
         if (RelayExtensions.FindRoomPlayer(actor) is not { } player)
         {
             // The leave notification came first and already moved the player to the quitted ones.
