@@ -11,6 +11,7 @@ using Gildhall.Game.Locations.Fights;
 using Gildhall.Game.Network;
 using Gildhall.Game.Quests;
 using Gildhall.Game.Skills;
+using Gildhall.Game.Tutorial;
 using Gildhall.Game.UI;
 
 namespace Gildhall.Game.App.Match;
@@ -27,6 +28,9 @@ public static class MatchSceneBuilder
     public static HostObject Build()
     {
         var host = new HostObject(HostName);
+
+        // First, so it hears the room make the local player; outside a tutorial it removes itself at once.
+        host.AddComponent(new TutorialController());
         host.AddComponent(new UILogPanel());
         var timer = host.AddComponent(new UITimer());
         host.AddComponent(new GameComponents());

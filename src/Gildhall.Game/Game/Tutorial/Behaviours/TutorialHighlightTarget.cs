@@ -1,0 +1,11 @@
+using Gildhall.Game.Tutorial.Steps;
+
+namespace Gildhall.Game.Tutorial.Behaviours;
+
+/// <summary>Highlights one more element while the step runs.</summary>
+public sealed class TutorialHighlightTarget : TutorialBehaviour
+{
+    public string Target { get; set; } = string.Empty;
+
+    protected override void OnStepStarted() => (Step as TutorialDefault)?.CreateHighlight(Target);
+}

@@ -1,0 +1,12 @@
+using Gildhall.Game.Core;
+
+namespace Gildhall.Game.Tutorial;
+
+/// <summary>What the tutorial's match scene authors once for every part: the raised screen elements and the location order.</summary>
+public sealed class TutorialScene : DataAsset
+{
+    /// <summary>Screen elements kept above the tutorial's overlays, each at its drawing order.</summary>
+    public TutorialTopElement[] TopTransforms { get; set; } = [];
+
+    public TutorialLocationOrder[] InitialLocationOrders { get; set; } = [];
+}
