@@ -46,6 +46,7 @@ public sealed class DesktopFixture : IDisposable
         }
 
         LocalizationManager.SetLanguage("en");
+        Gildhall.Game.Tutorial.TutorialMenu.Close();
         Shell.Registry.Unregister(SceneManager.RoomListSceneName);
         SceneManager.Instance!.LoadScene(SceneManager.MenuSceneName);
         StepUntil(() => Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false });

@@ -37,11 +37,11 @@ internal sealed class TutorialMatch : IDisposable
     public static TutorialPart PartOf(int index) => GameManager.Instance!.GameData.TutorialParts.Single(p => p.Index == index);
 
     /// <summary>A fresh run, the part's match entered, and frames until its first step runs.</summary>
-    public static TutorialMatch Start(int partIndex, int seed = 7, TutorialPart? part = null)
+    public static TutorialMatch Start(int partIndex, int seed = 7, Func<TutorialPart>? custom = null)
     {
         GameTestRuntime.Start(seed);
         NetworkManager.EnsureCreated();
-        part ??= PartOf(partIndex);
+        var part = custom?.Invoke() ?? PartOf(partIndex);
         Assert.True(TutorialMatchStarter.Start(part, "Learner"));
         var screen = new UIMatchScreen(() => new TimeSpan(12, 0, 0));
         TutorialScreen.Match = screen;

@@ -1,3 +1,5 @@
+using Gildhall.Desktop.Screens.Tutorial;
+using Gildhall.Game.Tutorial;
 using Gildhall.Game.UI;
 using Myra.Graphics2D.UI;
 
@@ -10,6 +12,7 @@ public sealed class MatchView : ScreenView
     private readonly MatchTextures textures;
     private readonly TextBox chatInput;
     private string lastInput = string.Empty;
+    private readonly TutorialOverlay? tutorial;
     private bool escapeWasDown;
 
     public MatchView(ScreenContext context)
@@ -20,6 +23,7 @@ public sealed class MatchView : ScreenView
         var painter = new Painter(context.Kit, textures, new MatchBoxes(textures));
         Canvas = new MatchCanvas(Model, painter, new MatchViewState(), SendChat);
         root.Widgets.Add(Canvas);
+        tutorial = TutorialController.IsTutorial ? new TutorialOverlay(Model, Canvas, Canvas.State) : null;
         chatInput = new TextBox
         {
             Id = "chat-input",
@@ -89,6 +93,7 @@ public sealed class MatchView : ScreenView
     {
         if (disposing)
         {
+            tutorial?.Dispose();
             Model.Dispose();
             textures.Dispose();
         }

@@ -2,20 +2,22 @@ using Gildhall.Game.Locations;
 
 namespace Gildhall.Game.Tutorial.Behaviours;
 
-/// <summary>Every location of the day shows itself and loses its trap.</summary>
+/// <summary>Every location of the day shows itself and loses its trap (or keeps it, where a lesson is about traps).</summary>
 public sealed class TutorialScoutLocations : TutorialBehaviour
 {
-    public static void ScoutAll()
+    public bool RemoveTraps { get; set; } = true;
+
+    public static void ScoutAll(bool removeTraps = true)
     {
         foreach (var location in LocationsController.Locations)
         {
             location.IsHidden = false;
-            if (location.Trap is not null)
+            if (removeTraps && location.Trap is not null)
             {
                 location.RemoveTrap();
             }
         }
     }
 
-    protected override void OnStepStarted() => ScoutAll();
+    protected override void OnStepStarted() => ScoutAll(RemoveTraps);
 }
