@@ -114,7 +114,7 @@ public sealed class TutorialStepTests
     }
 
     [Fact]
-    public void Every_authored_part_chains_to_its_last_step_and_a_broken_chain_fails_its_file()
+    public void Every_authored_part_chains_to_its_last_step_and_a_broken_chain_or_an_unknown_element_fails_its_file()
     {
         using var match = TutorialMatch.Start(1);
         var parts = CurrentGameData.Value!.TutorialParts;
@@ -130,6 +130,14 @@ public sealed class TutorialStepTests
         var fault = Assert.Throws<ContentException>(() => content.NewLoader().LoadAll<TutorialPart>("Tutorial/Parts/"));
         Assert.Contains("Broken.json", fault.Message);
         Assert.Contains("ends at step 2", fault.Message);
+
+        using var typo = new TempContent().Write("Tutorial/Parts/Typo.json", """
+            { "index": 8, "startTutorialIndex": 1, "lastTutorialIndex": 1,
+              "tutorials": [ { "kind": "TutorialClickButton", "index": 1, "button": "end-trun" } ] }
+            """);
+        var unknown = Assert.Throws<ContentException>(() => typo.NewLoader().LoadAll<TutorialPart>("Tutorial/Parts/"));
+        Assert.Contains("Typo.json", unknown.Message);
+        Assert.Contains("\"end-trun\"", unknown.Message);
     }
 
     private static List<Gildhall.Game.Bots.Bot> RoomBots() => Engine.Runtime.Scenes.FindComponent<Gildhall.Game.Bots.BotsController>()!.Bots;

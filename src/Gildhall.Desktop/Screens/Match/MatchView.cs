@@ -60,7 +60,7 @@ public sealed class MatchView : ScreenView
     {
         OfflineMatchView.TickStarting();
         var escape = Microsoft.Xna.Framework.Input.Keyboard.GetState().IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Escape);
-        if (escape && !escapeWasDown)
+        if (escape && !escapeWasDown && !TutorialOverlay.HoldsWindows)
         {
             Canvas.CloseTopWindow();
         }

@@ -30,6 +30,7 @@ public sealed class TutorialOverlay : IDisposable
 
     private readonly MatchCanvas canvas;
     private readonly MatchViewState state;
+    private readonly Dictionary<(string, int), int> textHeights = [];
 
     public TutorialOverlay(UIMatchScreen model, MatchCanvas canvas, MatchViewState state)
     {
@@ -208,10 +209,17 @@ public sealed class TutorialOverlay : IDisposable
         }
     }
 
-    private static void PaintPopup(Painter p, TutorialShownPopup popup)
+    /// <summary>Whether the lesson holds the screen's windows, so Escape must not close them behind its back.</summary>
+    public static bool HoldsWindows => TutorialController.IsTutorial && (TutorialScreen.Popup is { Overlay: true } || TutorialScreen.EndMessage is not null || TutorialScreen.IsLocked(TutorialElements.LargeHandClose));
+
+    private void PaintPopup(Painter p, TutorialShownPopup popup)
     {
         var width = popup.Authored.Size.X > 0 ? (int)popup.Authored.Size.X : 560;
-        var height = popup.Authored.Size.Y > 0 ? (int)popup.Authored.Size.Y : 180;
+        var font = p.Fonts.Regular(19);
+
+        // The authored height is the most the popup takes; a short text gets a short popup.
+        var fitted = TextHeight(font, popup.Text, width - 52) + 44 + (popup.ClickToClose ? 30 : 0);
+        var height = Math.Min(popup.Authored.Size.Y > 0 ? (int)popup.Authored.Size.Y : 240, fitted);
         var bounds = new Rectangle(
             640 + (int)popup.Authored.Offset.X - (width / 2),
             360 + (int)popup.Authored.Offset.Y - (height / 2),
@@ -220,7 +228,7 @@ public sealed class TutorialOverlay : IDisposable
         bounds = Keep(bounds);
         p.Box(MatchBox.Window, bounds);
         p.Outline(new Rectangle(bounds.X + 4, bounds.Y + 4, bounds.Width - 8, bounds.Height - 8), UiKit.GoldText * 0.5f, 1.5f);
-        p.Rich(p.Fonts.Regular(19), popup.Text, new Vector2(bounds.X + 26, bounds.Y + 22), UiKit.TextColor, bounds.Width - 52);
+        p.Rich(font, popup.Text, new Vector2(bounds.X + 26, bounds.Y + 22), UiKit.TextColor, bounds.Width - 52);
         if (popup.ClickToClose)
         {
             var hint = LocalizationManager.GetTerm("ClickToContinue", TutorialPart.Category);
@@ -235,12 +243,26 @@ public sealed class TutorialOverlay : IDisposable
     {
         p.Fill(Screen, new Color(6, 4, 12, 190));
         p.Hit(new HitRegion(ShadeId, Screen, true, null));
-        var bounds = new Rectangle(370, 200, 540, 300);
+        var font = p.Fonts.Regular(19);
+        var height = 190 + TextHeight(font, message, 540 - 68);
+        var bounds = new Rectangle(370, 360 - (height / 2), 540, height);
         p.Box(MatchBox.Window, bounds);
         p.TextCentered(p.Fonts.Serif(34), LocalizationManager.GetTerm("EndTitle", TutorialPart.Category), new Rectangle(bounds.X, bounds.Y + 24, bounds.Width, 44), UiKit.GoldText);
-        p.Rich(p.Fonts.Regular(19), message, new Vector2(bounds.X + 34, bounds.Y + 88), UiKit.TextColor, bounds.Width - 68, centred: true);
+        p.Rich(font, message, new Vector2(bounds.X + 34, bounds.Y + 88), UiKit.TextColor, bounds.Width - 68, centred: true);
         p.Button(EndCloseId, new Rectangle(bounds.X + 130, bounds.Bottom - 70, 280, 46), LocalizationManager.GetTerm("EndClose", TutorialPart.Category), true, CloseEndWindow);
         p.Mark("tutorial-end-window");
+    }
+
+    private int TextHeight(FontStashSharp.SpriteFontBase font, string markup, int width)
+    {
+        var key = (markup, width);
+        if (!textHeights.TryGetValue(key, out var height))
+        {
+            height = new FontStashSharp.RichText.RichTextLayout { Font = font, Text = Markup.ToRich(markup), Width = width }.Size.Y;
+            textHeights[key] = height;
+        }
+
+        return height;
     }
 
     private static void CloseEndWindow()

@@ -14,6 +14,38 @@ public static partial class TutorialElements
     public const string MenuButton = "menu";
     public const string LargeHandClose = "hand-close";
 
+    // The match screen's stable ids: whole names, and families numbered by place, location ("@N") or all ("*").
+    private static readonly HashSet<string> Names = new(StringComparer.Ordinal)
+    {
+        EndTurn, MenuButton, "menu-resume", "menu-settings", "menu-leave", LargeHandClose, "inventory-open", "inventory-close",
+        "quests-open", "quests-window-close", "local-played", "hand-strip", "chat-open", "skill", "return-workers", "active-event",
+    };
+
+    private static readonly string[] Families =
+    [
+        "location-", "badge-", "power-add-", "power-remove-", "fight-power-", "craft-", "exchange-", "play-", "discard-",
+        "hand-card-", "large-card-", "vote-", "participant-", "slot-", "trap-", "bonus-", "boss-",
+    ];
+
+    /// <summary>Whether an authored name is an element the match screen draws; a typo in content is a load error.</summary>
+    public static bool IsKnown(string authored)
+    {
+        if (Names.Contains(authored))
+        {
+            return true;
+        }
+
+        foreach (var family in Families)
+        {
+            if (authored.StartsWith(family, StringComparison.Ordinal) && NumberedPart().IsMatch(authored.AsSpan(family.Length)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public static string Location(LocationModel? model) => "location-" + ScreenIndex(model);
 
     public static string Location(Location location) => "location-" + location.Index.ToString(CultureInfo.InvariantCulture);
@@ -36,4 +68,7 @@ public static partial class TutorialElements
 
     [GeneratedRegex(@"@(\d+)")]
     private static partial Regex LocationToken();
+
+    [GeneratedRegex(@"^(\d+|@\d+|\*)$")]
+    private static partial Regex NumberedPart();
 }

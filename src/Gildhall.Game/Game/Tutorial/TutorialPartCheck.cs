@@ -35,6 +35,11 @@ internal static class TutorialPartCheck
             {
                 yield return $"step {step.Index}: {fault}";
             }
+
+            foreach (var element in step.AuthoredElements().Where(element => !TutorialElements.IsKnown(element)))
+            {
+                yield return $"step {step.Index} names \"{element}\", which is no element of the match screen.";
+            }
         }
 
         if (ChainFault(part) is { } chain)

@@ -15,6 +15,9 @@ public abstract class TutorialBehaviour
     /// <summary>The step this behaviour is attached to.</summary>
     protected TutorialModel? Step => step;
 
+    /// <summary>The screen elements the behaviour names.</summary>
+    public virtual IEnumerable<string> AuthoredElements() => [];
+
     public void Attach(TutorialModel owner)
     {
         step = owner;

@@ -7,5 +7,7 @@ public sealed class TutorialHighlightTarget : TutorialBehaviour
 {
     public string Target { get; set; } = string.Empty;
 
+    public override IEnumerable<string> AuthoredElements() => Target.Length > 0 ? [Target] : [];
+
     protected override void OnStepStarted() => (Step as TutorialDefault)?.CreateHighlight(Target);
 }

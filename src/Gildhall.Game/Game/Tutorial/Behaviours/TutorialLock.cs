@@ -5,6 +5,8 @@ public sealed class TutorialLock : TutorialBehaviour
 {
     public List<TutorialLockEntry> Locks { get; set; } = [];
 
+    public override IEnumerable<string> AuthoredElements() => Locks.Select(entry => entry.Button);
+
     protected override void OnStepStarted() => Apply(TutorialLockTime.OnStarted);
 
     protected override void OnStepEnded() => Apply(TutorialLockTime.OnEnded);

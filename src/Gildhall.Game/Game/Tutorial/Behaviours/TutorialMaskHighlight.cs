@@ -7,6 +7,8 @@ public class TutorialMaskHighlight : TutorialBehaviour
 
     public string Target { get; set; } = string.Empty;
 
+    public override IEnumerable<string> AuthoredElements() => Target.Length > 0 ? [Target] : [];
+
     public TutorialOffset Offset { get; set; } = TutorialOffset.Zero;
 
     protected virtual string MaskTarget => TutorialElements.Resolve(Target);

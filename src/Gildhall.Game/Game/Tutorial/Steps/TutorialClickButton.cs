@@ -16,6 +16,8 @@ public class TutorialClickButton : TutorialDefault
     /// <summary>One frame after the click; after an end-turn click, once the stage has moved too, so the next step meets the new stage.</summary>
     public override bool IsCompleted() => frameAfterClick && (GetButton() != TutorialElements.EndTurn || Stage() != stageAtClick);
 
+    public override IEnumerable<string> AuthoredElements() => Button.Length > 0 ? [.. base.AuthoredElements(), Button] : base.AuthoredElements();
+
     /// <summary>The element this step waits for, resolved to a screen id.</summary>
     public virtual string GetButton() => TutorialElements.Resolve(Button);
 

@@ -33,6 +33,14 @@ public class TutorialDefault : TutorialModel
         && TutorialScreen.PointerDownOn != TutorialElements.MenuButton
         && !TutorialScreen.IsMenuOpen;
 
+    public override IEnumerable<string> AuthoredElements() =>
+    [
+        .. base.AuthoredElements(),
+        .. HighlightTargets,
+        .. Arrows.Select(arrow => arrow.Target).Where(target => target.Length > 0),
+        .. Arrows.Select(arrow => arrow.Parent).Where(parent => parent.Length > 0),
+    ];
+
     /// <summary>Raises one more element for the rest of the step (behaviours use it too).</summary>
     public void CreateHighlight(string target)
     {

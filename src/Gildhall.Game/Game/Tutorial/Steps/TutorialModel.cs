@@ -56,6 +56,9 @@ public abstract class TutorialModel
     /// <summary>Authored values the loader cannot check alone.</summary>
     public virtual IEnumerable<string> Validate(TutorialPart part) => [];
 
+    /// <summary>Every screen element the step and its behaviours name, for the load-time check of the ids.</summary>
+    public virtual IEnumerable<string> AuthoredElements() => Behaviours.SelectMany(behaviour => behaviour.AuthoredElements());
+
     public abstract bool IsCompleted();
 
     public void DoStart()
