@@ -10,8 +10,12 @@ public static class ScreenCatalog
         // Back from a tutorial part, the menu opens on the tutorial window so the player goes on from there.
         registry.Register(Game.App.SceneManager.MenuSceneName, context => Game.Tutorial.TutorialMenu.IsOpenWhenMenuBuilt ? new Tutorial.TutorialWindowView(context) : new MenuView(context));
         registry.Register(Game.App.Menu.MainMenu.TutorialScreen, context => new Tutorial.TutorialWindowView(context));
-        registry.Register(Game.App.Menu.MainMenu.OfflineMatchScreen, context => new Match.OfflineMatchView(context));
-        registry.Register(Game.App.SceneManager.GameSceneName, context => new Match.MatchView(context));
+        registry.Register(Game.App.SceneManager.GameSceneName, context => Game.App.Replay.ReplaySession.Current is { } replay
+            ? new Replay.ReplayView(context, replay)
+            : new Match.MatchView(context));
+        registry.Register(Game.App.Menu.MainMenu.ReplaysScreen, context => new Replay.ReplayListView(context));
+        registry.Register(Game.App.SceneManager.RoomListSceneName, context => new Lobby.RoomListView(context));
+        registry.Register(Game.App.SceneManager.RatingLobbySceneName, context => new Lobby.RatingLobbyView(context));
         return registry;
     }
 }

@@ -37,7 +37,7 @@ public sealed class TutorialPlayTests
         foreach (var index in new[] { 1, 2, 3 })
         {
             fixture.Click(fixture.Find<Button>(TutorialWindowView.PartButtonPrefix + index));
-            Assert.True(fixture.Play(() => fixture.Shell.Current is MatchView && Runner?.CurrentTutorial is not null, 1200), $"part {index} did not start");
+            Assert.True(fixture.Play(() => fixture.Shell.Current is MatchView && Runner?.CurrentTutorial is not null, 1200), $"part {index} did not start: screen {fixture.Shell.CurrentName}, tutorial {TutorialController.IsTutorial}, network {Gildhall.Game.Network.NetworkManager.Client.State} in room {Gildhall.Game.Network.NetworkManager.Client.InRoom}, black {UIManager.Instance?.BlackScreen.IsOpen}, started {GameController.IsGameStarted} ended {GameController.IsGameEnded}, view {fixture.Shell.Current?.GetType().Name}");
             var view = (MatchView)fixture.Shell.Current!;
 
             Follow(view, index);

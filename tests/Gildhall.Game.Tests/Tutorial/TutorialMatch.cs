@@ -104,8 +104,8 @@ internal sealed class TutorialMatch : IDisposable
     {
         Assert.False(TutorialScreen.IsLocked(id), $"{id} is locked but was pointed at");
 
-        // The view draws the end-turn button disabled while the stage moves; a press then does nothing.
-        if (id == TutorialElements.EndTurn && !UIMatchScreen.IsEndTurnInteractable)
+        // The view draws the end-turn button disabled while the stage moves and just after; a press then does nothing.
+        if (id == TutorialElements.EndTurn && (!UIMatchScreen.IsEndTurnInteractable || Screen.EndTurn.IsGuarded))
         {
             return;
         }

@@ -7,6 +7,7 @@ using Gildhall.Game.Tests.Match;
 using Gildhall.Game.Tutorial;
 using Gildhall.Game.Tutorial.Behaviours;
 using Gildhall.Game.Tutorial.Steps;
+using Gildhall.Game.UI;
 
 namespace Gildhall.Game.Tests.Tutorial;
 
@@ -25,6 +26,7 @@ public sealed class TutorialStepTests
         Assert.All(RoomBots(), bot => Assert.False(bot.IsActive));
         Assert.Equal(TutorialController.DaysAmount, GameController.MatchDays);
 
+        match.FramesUntil(() => UIMatchScreen.IsEndTurnInteractable && !match.Screen.EndTurn.IsGuarded);
         match.Screen.EndTurn.Click();
         match.FramesUntil(() => GameController.CurrentPhase == Phase.EndRound, 900);
 

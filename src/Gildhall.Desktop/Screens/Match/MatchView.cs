@@ -1,3 +1,4 @@
+using Gildhall.Desktop.Screens;
 using Gildhall.Desktop.Screens.Tutorial;
 using Gildhall.Game.Tutorial;
 using Gildhall.Game.UI;
@@ -11,9 +12,8 @@ public sealed class MatchView : ScreenView
     private readonly Panel root = new() { Width = 1280, Height = 720, HorizontalAlignment = HorizontalAlignment.Center, VerticalAlignment = VerticalAlignment.Center };
     private readonly MatchTextures textures;
     private readonly TextBox chatInput;
-    private string lastInput = string.Empty;
     private readonly TutorialOverlay? tutorial;
-    private bool escapeWasDown;
+    private string lastInput = string.Empty;
 
     public MatchView(ScreenContext context)
         : base(context)
@@ -35,15 +35,14 @@ public sealed class MatchView : ScreenView
             Visible = false,
             HintText = MatchTerms.Get("ChatHint"),
         };
-        chatInput.KeyDown += (_, e) =>
-        {
-            if (e.Data == Microsoft.Xna.Framework.Input.Keys.Enter)
-            {
-                SendChat();
-            }
-        };
         root.Widgets.Add(chatInput);
+        Lobby = new Lobby.LobbyOverlay(context.Kit);
+        root.Widgets.Add(Lobby.Root);
+        Lobby.Update();
     }
+
+    /// <summary>The lobby over the match until the start.</summary>
+    public Lobby.LobbyOverlay Lobby { get; }
 
     public override Widget Root => root;
 
@@ -58,14 +57,6 @@ public sealed class MatchView : ScreenView
 
     public override void Update(float deltaTime)
     {
-        OfflineMatchView.TickStarting();
-        var escape = Microsoft.Xna.Framework.Input.Keyboard.GetState().IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Escape);
-        if (escape && !escapeWasDown && !TutorialOverlay.HoldsWindows)
-        {
-            Canvas.CloseTopWindow();
-        }
-
-        escapeWasDown = escape;
         UpdateTimes.Begin();
         Model.Tick(deltaTime);
         Canvas.Step(deltaTime);
@@ -87,6 +78,35 @@ public sealed class MatchView : ScreenView
         }
 
         lastInput = Model.Chat.Input;
+        Lobby.Update();
+    }
+
+    /// <summary>Escape closes the match's top window, or opens the menu when none is open; Enter sends the chat line.</summary>
+    public override bool HandleKey(Microsoft.Xna.Framework.Input.Keys key)
+    {
+        if (key == Microsoft.Xna.Framework.Input.Keys.Escape)
+        {
+            // A lesson that holds the screen's windows keeps them; the key does nothing meanwhile.
+            if (TutorialOverlay.HoldsWindows)
+            {
+                return true;
+            }
+
+            if (!Canvas.CloseTopWindow())
+            {
+                Canvas.State.IsMenuOpen = true;
+            }
+
+            return true;
+        }
+
+        if (key == Microsoft.Xna.Framework.Input.Keys.Enter && Model.Chat.IsOpen)
+        {
+            SendChat();
+            return true;
+        }
+
+        return false;
     }
 
     protected override void Dispose(bool disposing)

@@ -15,6 +15,15 @@ public static class TutorialMatchStarter
     {
         ArgumentNullException.ThrowIfNull(part);
         TutorialController.Activate(part);
+
+        // A room left behind (a match given up, an online connection) is left first, so the part starts in a fresh room.
+        var client = Network.NetworkManager.Client;
+        if (client.InRoom || client.State != Realtime.Client.ConnectionState.Disconnected)
+        {
+            Network.NetworkManager.Disconnect();
+            client.Disconnect();
+        }
+
         var options = new OfflineMatchOptions { Bots = 1, Days = GameController.MinDaysToEnd, NickName = nickName };
         if (!OfflineLobby.EnterRoom(options))
         {

@@ -37,7 +37,13 @@ public sealed class TutorialMenu
         ArgumentNullException.ThrowIfNull(part);
         UIManager.Instance?.BlackScreen.FadeIn();
         TutorialController.Activate(part);
-        Scheduler.SkipFrame(() => TutorialMatchStarter.Start(part, nickName));
+        Scheduler.SkipFrame(() =>
+        {
+            if (!TutorialMatchStarter.Start(part, nickName))
+            {
+                UIManager.Instance?.BlackScreen.FadeOut();
+            }
+        });
     }
 
     /// <summary>The window closes: with no tutorial running, the remembered part is forgotten.</summary>
