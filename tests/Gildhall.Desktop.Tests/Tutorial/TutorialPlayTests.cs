@@ -62,15 +62,15 @@ public sealed class TutorialPlayTests
 
     private void Follow(MatchView view, int part)
     {
-        var shots = new HashSet<int> { 102, 105, 202, 205, 303, 306 };
+        var shots = new HashSet<int> { 102, 105, 202, 203, 205, 303, 305, 306, 312 };
         for (var guard = 0; guard < 4000 && TutorialScreen.EndMessage is null; guard++)
         {
             fixture.Step();
             var step = Runner?.CurrentTutorial;
-            if (step is not null && shots.Remove(step.Index))
+            // Each listed step is kept once its popup shows and its delayed arrows are out.
+            if (step is not null && TutorialScreen.Popup is not null && shots.Remove(step.Index))
             {
-                fixture.Play(() => TutorialScreen.Arrows.Count > 0 || TutorialScreen.Popup is { ClickToClose: true }, 60);
-                fixture.Step(2);
+                fixture.Step(50);
                 fixture.CaptureMatch("tutorial-step-" + step.Index);
                 Assert.Contains("tutorial-popup", view.Canvas.Painter.Shown);
             }

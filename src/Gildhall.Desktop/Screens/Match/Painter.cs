@@ -54,6 +54,9 @@ public sealed class Painter
     /// <summary>Answers whether an id is locked from outside (the tutorial): a locked part is drawn and pressed as disabled.</summary>
     public Func<string, bool>? IsLocked { get; set; }
 
+    /// <summary>Answers whether a button is taken off the screen from outside (the tutorial): it is neither drawn nor pressed.</summary>
+    public Func<string, bool>? IsHidden { get; set; }
+
     private RenderContext Context => context ?? throw new InvalidOperationException("Not drawing.");
 
     public void Begin(RenderContext renderContext)
@@ -185,6 +188,11 @@ public sealed class Painter
     /// <summary>A drawn button with hover, press and disabled looks.</summary>
     public void Button(string id, Rectangle bounds, string label, bool enabled, Action click, MatchBox box = MatchBox.Button, SpriteFontBase? font = null)
     {
+        if (IsHidden?.Invoke(id) == true)
+        {
+            return;
+        }
+
         enabled = enabled && IsLocked?.Invoke(id) != true;
         var over = Hit(id, bounds, enabled, click);
         var tint = !enabled ? new Color(120, 115, 125) : over && PointerDown ? new Color(200, 190, 190) : over ? new Color(255, 240, 225) : Color.White;

@@ -39,6 +39,7 @@ public sealed class TutorialOverlay : IDisposable
         TutorialScreen.Match = model;
         canvas.Overlay = Paint;
         canvas.Painter.IsLocked = TutorialScreen.IsLocked;
+        canvas.Painter.IsHidden = TutorialScreen.IsHidden;
         canvas.RegionClicked += TutorialScreen.ReportClick;
         canvas.PointerWentDown += OnPointerDown;
     }
@@ -47,6 +48,7 @@ public sealed class TutorialOverlay : IDisposable
     {
         canvas.Overlay = null;
         canvas.Painter.IsLocked = null;
+        canvas.Painter.IsHidden = null;
         canvas.RegionClicked -= TutorialScreen.ReportClick;
         canvas.PointerWentDown -= OnPointerDown;
         if (TutorialScreen.Match is not null)

@@ -12,8 +12,8 @@ namespace Gildhall.Game.Tutorial;
 public static class TutorialScreen
 {
     private static readonly Dictionary<string, int> Layers = new(StringComparer.Ordinal);
-    private static readonly List<string> LockPatterns = [];
-    private static readonly HashSet<string> Opened = new(StringComparer.Ordinal);
+    private static readonly ElementPatterns Locks = new();
+    private static readonly ElementPatterns Hides = new();
 
     static TutorialScreen() => Runtime.FreshRunStarting += Reset;
 
@@ -72,53 +72,14 @@ public static class TutorialScreen
     }
 
     /// <summary>Makes an element (or, with a trailing "*", every element of that prefix) interactable exactly when <paramref name="isLocked"/> is false.</summary>
-    public static void SetLocked(string id, bool isLocked)
-    {
-        if (id.EndsWith('*'))
-        {
-            var prefix = id[..^1];
-            Opened.RemoveWhere(open => open.StartsWith(prefix, StringComparison.Ordinal));
-            LockPatterns.RemoveAll(pattern => pattern.StartsWith(id[..^1], StringComparison.Ordinal));
-            if (isLocked)
-            {
-                LockPatterns.Add(id);
-            }
+    public static void SetLocked(string id, bool isLocked) => Locks.Set(id, isLocked);
 
-            return;
-        }
+    public static bool IsLocked(string id) => Locks.Contains(id);
 
-        if (isLocked)
-        {
-            Opened.Remove(id);
-            if (!LockPatterns.Contains(id))
-            {
-                LockPatterns.Add(id);
-            }
-        }
-        else
-        {
-            LockPatterns.Remove(id);
-            Opened.Add(id);
-        }
-    }
+    /// <summary>Takes an element (or a family) off the screen, or puts it back; a hidden element is neither drawn nor pressed.</summary>
+    public static void SetHidden(string id, bool isHidden) => Hides.Set(id, isHidden);
 
-    public static bool IsLocked(string id)
-    {
-        if (Opened.Contains(id))
-        {
-            return false;
-        }
-
-        foreach (var pattern in LockPatterns)
-        {
-            if (pattern.EndsWith('*') ? id.StartsWith(pattern.AsSpan(0, pattern.Length - 1), StringComparison.Ordinal) : pattern == id)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public static bool IsHidden(string id) => Hides.Contains(id);
 
     /// <summary>The view reports a click that an element took.</summary>
     public static void ReportClick(string id)
@@ -146,8 +107,8 @@ public static class TutorialScreen
     public static void Reset()
     {
         Layers.Clear();
-        LockPatterns.Clear();
-        Opened.Clear();
+        Locks.Clear();
+        Hides.Clear();
         Highlights.Clear();
         Arrows.Clear();
         Masks.Clear();

@@ -6,7 +6,7 @@ namespace Gildhall.Game.Tutorial.Steps;
 
 /// <summary>
 /// Waits for one card to be played from the large card window: only the play button of the last
-/// card of that kind reacts, the discard buttons are off and the window cannot be closed.
+/// card of that kind reacts, the discard buttons are hidden and the window cannot be closed.
 /// </summary>
 public sealed class TutorialUseCard : TutorialClickButton
 {
@@ -45,7 +45,7 @@ public sealed class TutorialUseCard : TutorialClickButton
         // The window lays its cards out first; then everything but the one play button goes off.
         narrowing = Scheduler.Schedule(0.1f, () =>
         {
-            TutorialScreen.SetLocked(RemoveButtons, true);
+            TutorialScreen.SetHidden(RemoveButtons, true);
             TutorialScreen.SetLocked(UseButtons, true);
             TutorialScreen.SetLocked(button, false);
         });
@@ -79,7 +79,7 @@ public sealed class TutorialUseCard : TutorialClickButton
         TutorialScreen.SetLocked(TutorialElements.LargeHandClose, false);
         if (EnableRemoveButtonsOnEnd)
         {
-            TutorialScreen.SetLocked(RemoveButtons, false);
+            TutorialScreen.SetHidden(RemoveButtons, false);
         }
 
         TutorialScreen.SetLocked(UseButtons, true);
