@@ -62,7 +62,7 @@ public sealed class TutorialPlayTests
 
     private void Follow(MatchView view, int part)
     {
-        var shots = new HashSet<int> { 102, 105, 202, 203, 205, 303, 305, 306, 312 };
+        var shots = new HashSet<int> { 102, 105, 202, 203, 205, 208, 303, 305, 306, 312 };
         for (var guard = 0; guard < 4000 && TutorialScreen.EndMessage is null; guard++)
         {
             fixture.Step();

@@ -26,6 +26,7 @@ public sealed class TutorialOverlay : IDisposable
         ["local-played"] = new(924, 504, 94, 180),
         ["hand-strip"] = new(262, 498, 756, 218),
         ["board"] = BoardPainter.Area,
+        ["quests-window"] = new(340, 150, 600, 360),
     };
 
     private readonly MatchCanvas canvas;
@@ -117,7 +118,7 @@ public sealed class TutorialOverlay : IDisposable
 
     private static void PaintShade(Painter p, int overlayOrder)
     {
-        var raised = new List<HitRegion>();
+        var raised = new List<(int At, HitRegion Region)>();
         var holes = new List<Rectangle>();
         foreach (var (id, order) in TutorialScreen.RaisedLayers)
         {
@@ -131,7 +132,7 @@ public sealed class TutorialOverlay : IDisposable
             {
                 if (p.Hits[i].Id == id)
                 {
-                    raised.Add(p.Hits[i]);
+                    raised.Add((i, p.Hits[i]));
                     holes.Add(p.Hits[i].Bounds);
                     found = true;
                 }
@@ -150,7 +151,8 @@ public sealed class TutorialOverlay : IDisposable
 
         // The shade takes every press; the raised parts are pressable through it.
         p.Hit(new HitRegion(ShadeId, Screen, true, null));
-        foreach (var region in raised)
+        // Re-added in their drawing order, so a button drawn on a raised window stays on top of it.
+        foreach (var (_, region) in raised.OrderBy(entry => entry.At))
         {
             p.Hit(region);
         }

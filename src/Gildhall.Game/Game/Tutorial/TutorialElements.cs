@@ -18,7 +18,7 @@ public static partial class TutorialElements
     private static readonly HashSet<string> Names = new(StringComparer.Ordinal)
     {
         EndTurn, MenuButton, "menu-resume", "menu-settings", "menu-leave", LargeHandClose, "inventory-open", "inventory-close",
-        "quests-open", "quests-window-close", "local-played", "hand-strip", "chat-open", "skill", "return-workers", "active-event",
+        "quests-open", "quests-window", "quests-window-close", "local-played", "hand-strip", "chat-open", "skill", "return-workers", "active-event",
     };
 
     private static readonly string[] Families =
