@@ -48,6 +48,9 @@ public sealed class LauncherController : Component
     /// <summary>Keeps the launcher up once loading is done (screenshots of the launcher itself).</summary>
     public static bool StayOnLauncher { get; set; }
 
+    /// <summary>The scene loaded once loading is done: the menu, unless the command line names another.</summary>
+    public static string FirstScene { get; set; } = SceneManager.MenuSceneName;
+
     /// <summary>Builds the launcher scene: one object carrying this controller.</summary>
     public static void BuildScene() => new HostObject("Launcher").AddComponent<LauncherController>();
 
@@ -111,7 +114,7 @@ public sealed class LauncherController : Component
             }
         }
 
-        SceneManager.Instance?.LoadScene(SceneManager.MenuSceneName);
+        SceneManager.Instance?.LoadScene(FirstScene);
     }
 
     protected override void OnDestroyed() => Login?.End();
