@@ -29,6 +29,7 @@ public static class BackendClients
         var store = new SqliteBackendStore(Path.Combine(folder, DatabaseFileName));
         var content = BackendContent.Load(Runtime.Resources.FullPath(ContentPath));
         var settings = new BackendSettings { ReceiptSigningKey = ReceiptKey(folder) };
+        Monetization.SandboxReceiptKey.Embedded = settings.ReceiptSigningKey;
         IDisposable owned = dataFolder is null ? new TemporaryStore(store, folder) : store;
         return new EmbeddedBackendClient(new BackendService(store, content, settings, new TrustedRatedMatchGate()), owned);
     }
