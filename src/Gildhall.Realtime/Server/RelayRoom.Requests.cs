@@ -72,7 +72,7 @@ internal sealed partial class RelayRoom
             Open = changes.Open ?? Open;
             Visible = changes.Visible ?? Visible;
             MaxPlayers = changes.MaxPlayers ?? MaxPlayers;
-            PlayerTtlMs = changes.PlayerTtlMs ?? PlayerTtlMs;
+            PlayerTtlMs = Math.Min(changes.PlayerTtlMs ?? PlayerTtlMs, server.Options.MaxPlayerTtlMs);
             EmptyRoomTtlMs = Math.Min(changes.EmptyRoomTtlMs ?? EmptyRoomTtlMs, server.Options.MaxEmptyRoomTtlMs);
             SendToActive(ServerFrames.Options(this));
             RefreshListing();

@@ -33,7 +33,7 @@ public static class RelayEndpoints
         {
             // Sockets that never finish their request (idle TCP, half-sent headers) are closed early.
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(5);
-            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
+            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(15);
             // A backstop above the relay's own limit, which refuses with a reason the client can show.
             kestrel.Limits.MaxConcurrentUpgradedConnections = relay.Options.MaxConnections + (ReservedFiles / 4);
             kestrel.Limits.MaxConcurrentConnections = relay.Options.MaxConnections + (ReservedFiles / 2);

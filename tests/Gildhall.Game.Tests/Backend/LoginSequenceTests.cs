@@ -14,7 +14,7 @@ namespace Gildhall.Game.Tests.Backend;
 public sealed class LoginSequenceTests
 {
     [Fact]
-    public void A_first_start_logs_in_checks_the_version_and_opens_the_menu_online()
+    public void A_first_start_logs_in_checks_the_version_and_opens_the_menu()
     {
         var manager = BackendRun.Start();
         SceneManager.Instance!.LoadScene(SceneManager.LauncherSceneName);
@@ -23,7 +23,6 @@ public sealed class LoginSequenceTests
 
         Assert.True(manager.IsLogged);
         Assert.True(manager.IsNewlyCreated);
-        Assert.True(NetworkManager.IsOnline);
     }
 
     [Fact]

@@ -13,8 +13,8 @@ public sealed class PlayerDataTests
     {
         BackendRun.StartLoggedIn();
 
-        Assert.Equal([1, 2, 3, 0], PlayerData.Statistics.Select(s => s.Model.Id));
-        Assert.Equal(["Stats_Points_1", "Stats_Wins_2", "Stats_Loses_0"], new[] { PlayerData.Statistics[0].PointsKey, PlayerData.Statistics[1].WinsKey, PlayerData.Statistics[3].LosesKey });
+        Assert.Equal([1, 2, 3, 4, 0], PlayerData.Statistics.Select(s => s.Model.Id));
+        Assert.Equal(["Stats_Points_1", "Stats_Wins_2", "Stats_Loses_0"], new[] { PlayerData.Statistics[0].PointsKey, PlayerData.Statistics[1].WinsKey, PlayerData.Statistics[4].LosesKey });
         Assert.All(PlayerData.Statistics, s => Assert.False(string.IsNullOrEmpty(s.Model.Name)));
         Assert.All(PlayerData.Statistics, s => Assert.Equal((0, 0, 0, 0f), (s.Points, s.Wins, s.Loses, s.WinRate)));
     }
