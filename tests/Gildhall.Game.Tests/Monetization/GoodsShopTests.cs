@@ -90,18 +90,21 @@ public sealed class GoodsShopTests
     public void Concurrent_purchases_never_overspend()
     {
         using var run = new ShopRun(startingGp: 500);
+        using var log = new LogCapture();
         var answers = 0;
+        var prices = new Dictionary<string, int> { ["Skill_3"] = 300, ["Skill_4"] = 300, ["StartItemPack_2"] = 250 };
 
-        run.Manager.PurchaseItemByCalculatedPrice("Skill_3", _ => answers++);
-        run.Manager.PurchaseItemByCalculatedPrice("Skill_4", _ => answers++);
-        run.Manager.PurchaseItemByCalculatedPrice("StartItemPack_2", _ => answers++);
-        run.UntilBalance(200);
-        BackendRun.Frames();
+        foreach (var item in prices.Keys)
+        {
+            run.Manager.PurchaseItemByCalculatedPrice(item, _ => answers++);
+        }
+
+        BackendRun.Until(() => answers + log.Errors.Count(e => e.StartsWith("[Backend] Error: ", StringComparison.Ordinal)) == 3);
         run.ReadInventory();
 
+        var bought = Assert.Single(PlayerInventory.Items, item => prices.ContainsKey(item.ItemId));
         Assert.Equal(1, answers);
-        Assert.Equal(200, GlobalPoints.GetAmount());
-        Assert.Single(PlayerInventory.Items, item => item.ItemId is "Skill_3" or "Skill_4" or "StartItemPack_2");
+        Assert.Equal(500 - prices[bought.ItemId], GlobalPoints.GetAmount());
     }
 
     [Fact]

@@ -109,6 +109,7 @@ public sealed class ShopView : ScreenView
         skills.Changed += Refresh;
         Relocalize();
         Show(packs);
+        Update(0f);
     }
 
     public override Widget Root => root;
@@ -183,6 +184,7 @@ public sealed class ShopView : ScreenView
             _ when !current.IsBuyEnabled => ShopTerms.Get("NotEnoughGp"),
             _ => string.Empty,
         };
+        state.Visible = state.Text.Length > 0;
         ShopArt.SetPrice(kit, price, current.IsBuyVisible ? current.PriceText : string.Empty, 24);
         buy.Visible = current.IsBuyVisible;
         buy.Enabled = current.IsBuyEnabled;

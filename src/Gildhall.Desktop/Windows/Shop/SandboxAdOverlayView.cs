@@ -42,11 +42,10 @@ public sealed class SandboxAdOverlayView
         Root.Widgets.Add(panel);
         close = kit.Button(Id + "-close", string.Empty, secondary: true, width: 200);
         close.Height = 44;
-        close.HorizontalAlignment = HorizontalAlignment.Right;
-        close.VerticalAlignment = VerticalAlignment.Top;
-        close.Margin = new Thickness(0, 24, 24, 0);
         close.Click += (_, _) => service.Close();
-        Root.Widgets.Add(close);
+        var corner = new HorizontalStackPanel { HorizontalAlignment = HorizontalAlignment.Right, VerticalAlignment = VerticalAlignment.Top, Padding = new Thickness(0, 24, 24, 0) };
+        corner.Widgets.Add(close);
+        Root.Widgets.Add(corner);
         service.ShowingChanged += Refresh;
         Relocalize();
     }

@@ -29,9 +29,9 @@ public sealed class SandboxStoreDialogView
         price.HorizontalAlignment = HorizontalAlignment.Center;
         note = kit.Message(string.Empty);
         note.TextColor = UiKit.MutedText;
-        pay = kit.Button(Id + "-pay", string.Empty, width: 170);
-        cancel = kit.Button(Id + "-cancel", string.Empty, secondary: true, width: 170);
-        decline = kit.Button(Id + "-decline", string.Empty, secondary: true, width: 200);
+        pay = kit.Button(Id + "-pay", string.Empty, width: 150);
+        cancel = kit.Button(Id + "-cancel", string.Empty, secondary: true, width: 150);
+        decline = kit.Button(Id + "-decline", string.Empty, secondary: true, width: 250);
         pay.Click += (_, _) => store.Pending?.Confirm();
         cancel.Click += (_, _) => store.Pending?.Cancel();
         decline.Click += (_, _) => store.Pending?.Fail();

@@ -174,15 +174,22 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
         store.Initialize(Catalog.Select(item => item.ItemId).ToList(), this);
     }
 
+    // The re-read on the purchase may come back before the credit; one more read shows it at once.
+    private static void OnValidated()
+    {
+        Log.Info("Successful purchase validating!");
+        PlayerInventory.UpdateUserInventory();
+    }
+
     private void Validate(StoreProduct product, string receipt)
     {
         switch (StoreController?.ReceiptKind)
         {
             case StoreReceiptKind.SignedJson when GooglePurchase.FromJson(receipt) is { } signed:
-                backend?.ValidatePurchase(signed, product.IsoCurrencyCode, product.LocalizedPrice, _ => Log.Info("Successful purchase validating!"));
+                backend?.ValidatePurchase(signed, product.IsoCurrencyCode, product.LocalizedPrice, _ => OnValidated());
                 break;
             case StoreReceiptKind.AppleReceipt when IOSPurchase.FromJson(receipt) is { } apple:
-                backend?.ValidatePurchase(apple, product.IsoCurrencyCode, product.LocalizedPrice, _ => Log.Info("Successful purchase validating!"));
+                backend?.ValidatePurchase(apple, product.IsoCurrencyCode, product.LocalizedPrice, _ => OnValidated());
                 break;
         }
     }

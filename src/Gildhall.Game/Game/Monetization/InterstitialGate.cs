@@ -13,7 +13,7 @@ public static class InterstitialGate
             return;
         }
 
-        // The caller's screen changes first; the advertisement is asked for a frame later.
-        Scheduler.SkipFrame(() => ads.ShowInterstitialVideoAd(_ => next()));
+        // The caller's screen changes first; the advertisement is asked for at the next step, with or without game time.
+        Scheduler.Schedule(-1f, () => ads.ShowInterstitialVideoAd(_ => next()));
     }
 }
