@@ -55,6 +55,22 @@ public sealed class StorePurchaseTests
         Assert.DoesNotContain(log.Infos.Concat(log.Errors), line => line.Contains(run.Key, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_restore_credits_a_sale_whose_receipt_never_reached_the_backend()
+    {
+        using var run = new ShopRun(startingGp: 0);
+        var offline = new SandboxStore();
+        offline.Initialize([Bundle], new DroppingListener());
+        offline.InitiatePurchase(offline.Products.Single());
+        offline.Pending!.Confirm();
+        run.ReadInventory();
+        Assert.Equal(0, GlobalPoints.GetAmount());
+
+        run.Iap.RestorePurchases();
+
+        run.UntilBalance(550);
+    }
+
     [Theory]
     [InlineData("confirm", 1050, "")]
     [InlineData("cancel", 500, "OnPurchaseFailed: FAIL. Product: 'sandbox.gp_bundle_550', PurchaseFailureReason: UserCancelled")]
@@ -131,6 +147,26 @@ public sealed class StorePurchaseTests
         Assert.False(iap.IsInitialized);
         Assert.Equal(3, log.Errors.Count(e => e == "IAPManager is not initialized."));
         Assert.True(manager.IsLogged);
+    }
+
+    /// <summary>A store listener whose purchases are lost, as when the game closes before processing them.</summary>
+    private sealed class DroppingListener : IStoreListener
+    {
+        public void OnInitialized(IStoreService store)
+        {
+        }
+
+        public void OnInitializeFailed(string reason)
+        {
+        }
+
+        public void ProcessPurchase(StoreProduct? product, string? receipt)
+        {
+        }
+
+        public void OnPurchaseFailed(StoreProduct product, string reason)
+        {
+        }
     }
 
     private static void Buy(ShopRun run, string productId)

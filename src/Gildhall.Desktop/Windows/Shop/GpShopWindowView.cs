@@ -21,6 +21,7 @@ public sealed class GpShopWindowView
     private readonly VerticalStackPanel rows = new() { Spacing = 8 };
     private readonly Button other;
     private readonly Button close;
+    private readonly Button video;
     private string shownWallet = string.Empty;
 
     public GpShopWindowView(UiKit kit, GpShopModel model, Action openPremium)
@@ -44,6 +45,13 @@ public sealed class GpShopWindowView
             openPremium();
         };
         close.Click += (_, _) => model.Close();
+        video = kit.Button(Id + "-video", string.Empty, secondary: true, width: 360);
+        video.Height = 44;
+        video.Click += (_, _) =>
+        {
+            SoundManager.Instance?.Play("Click");
+            RewardedVideoOffer.Watch();
+        };
         buttons.Widgets.Add(other);
         buttons.Widgets.Add(close);
         content.Widgets.Add(title);
@@ -52,6 +60,7 @@ public sealed class GpShopWindowView
         content.Widgets.Add(kit.Divider(360));
         content.Widgets.Add(note);
         content.Widgets.Add(rows);
+        content.Widgets.Add(video);
         content.Widgets.Add(buttons);
         Frame = new ModalFrame(kit, Id, content, 620);
         model.Changed += Refresh;
@@ -69,11 +78,13 @@ public sealed class GpShopWindowView
         badge.Text = ShopTerms.Get("SandboxStoreBadge");
         ((Label)other.Content).Text = ShopTerms.Get("ToPremiumShop");
         ((Label)close.Content).Text = ShopTerms.Get("Close");
+        ((Label)video.Content).Text = ShopTerms.Get("WatchForGp").Replace("{VALUE}", RewardedVideoOffer.RewardGp.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         Refresh();
     }
 
     public void Update()
     {
+        video.Visible = model.IsOpen && RewardedVideoOffer.IsAvailable;
         if (model.IsOpen && ShopWallet.Text() != shownWallet)
         {
             shownWallet = ShopWallet.Text();

@@ -40,6 +40,9 @@ internal static class ShopArt
         }
     }
 
+    /// <summary>A text for a plain label: the currency icon becomes " GP".</summary>
+    public static string Plain(string text) => text.Replace(ShopTerms.CurrencyIcon, " " + Gildhall.Game.Core.GlobalPoints.Code, StringComparison.Ordinal);
+
     public static Image Coin(int size) => new()
     {
         Renderable = new TextureRegion(Textures().Get(CoinPath)),
