@@ -30,6 +30,7 @@ public sealed class ShopView : ScreenView
     private readonly Label description;
     private readonly Label state;
     private readonly HorizontalStackPanel price;
+    private readonly HorizontalStackPanel pictures = new() { Spacing = 14 };
     private readonly Button buy;
     private readonly Button gpShop;
     private readonly Button premiumShop;
@@ -80,6 +81,7 @@ public sealed class ShopView : ScreenView
             SoundManager.Instance?.Play("Click");
             current.Buy();
         };
+        detail.Widgets.Add(pictures);
         detail.Widgets.Add(title);
         detail.Widgets.Add(description);
         detail.Widgets.Add(state);
@@ -185,9 +187,36 @@ public sealed class ShopView : ScreenView
             _ => string.Empty,
         };
         state.Visible = state.Text.Length > 0;
+        ShowPictures(selected);
         ShopArt.SetPrice(kit, price, current.IsBuyVisible ? current.PriceText : string.Empty, 24);
         buy.Visible = current.IsBuyVisible;
         buy.Enabled = current.IsBuyEnabled;
+    }
+
+    /// <summary>A skill's icon, or a pack's items with their amounts.</summary>
+    private void ShowPictures(IBuyable? good)
+    {
+        pictures.Widgets.Clear();
+        switch (good)
+        {
+            case Game.Skills.SkillModel { Sprite.Length: > 0 } skill:
+                pictures.Widgets.Add(ShopArt.Picture(skill.Sprite, 96));
+                break;
+            case Game.Items.StartItemPack pack:
+                foreach (var entry in pack.Items.Where(e => e.Item is { Sprite.Length: > 0 }))
+                {
+                    var cell = new HorizontalStackPanel { Spacing = 4, VerticalAlignment = VerticalAlignment.Center };
+                    cell.Widgets.Add(ShopArt.Picture(entry.Item!.Sprite, 56));
+                    var amount = kit.Label("x" + entry.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture), kit.Fonts.Bold(20), UiKit.TextColor);
+                    amount.VerticalAlignment = VerticalAlignment.Center;
+                    cell.Widgets.Add(amount);
+                    pictures.Widgets.Add(cell);
+                }
+
+                break;
+        }
+
+        pictures.Visible = pictures.Widgets.Count > 0;
     }
 
     private Button EntryButton(IBuyable good, int index)

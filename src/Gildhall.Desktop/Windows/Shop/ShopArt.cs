@@ -43,9 +43,12 @@ internal static class ShopArt
     /// <summary>A text for a plain label: the currency icon becomes " GP".</summary>
     public static string Plain(string text) => text.Replace(ShopTerms.CurrencyIcon, " " + Gildhall.Game.Core.GlobalPoints.Code, StringComparison.Ordinal);
 
-    public static Image Coin(int size) => new()
+    public static Image Coin(int size) => Picture(CoinPath, size);
+
+    /// <summary>A content picture ("Art/Skills/Medic.png") at a square size; a missing one is painted.</summary>
+    public static Image Picture(string contentPath, int size) => new()
     {
-        Renderable = new TextureRegion(Textures().Get(CoinPath)),
+        Renderable = new TextureRegion(Textures().Get(contentPath)),
         Width = size,
         Height = size,
         ResizeMode = ImageResizeMode.Stretch,
