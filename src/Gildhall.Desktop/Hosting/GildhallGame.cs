@@ -117,7 +117,11 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         Shell = new ShellHost(GraphicsDevice, registry);
         Window.TextInput += (_, e) => Shell.TypeCharacter(e.Character);
         // The managers every scene uses are made now, so they are kept across every load.
+        Game.Monetization.IAPManager.StoreService = new Game.Monetization.SandboxStore();
+        Game.Monetization.AdsManager.AdsService = new Game.Monetization.SandboxAdsService();
         _ = UIManager.Instance;
+        _ = Game.Monetization.IAPManager.Instance;
+        _ = Game.Monetization.AdsManager.Instance;
         _ = SoundManager.Instance;
         SceneManager.Instance?.LoadScene(SceneManager.LauncherSceneName);
     }

@@ -14,6 +14,7 @@ public static class ScreenCatalog
             ? new Replay.ReplayView(context, replay)
             : new Match.MatchView(context));
         registry.Register(Game.App.Menu.MainMenu.ReplaysScreen, context => new Replay.ReplayListView(context));
+        registry.Register(Game.App.Menu.MainMenu.ShopScreen, context => new Shop.ShopView(context));
         registry.Register(Game.App.SceneManager.RoomListSceneName, context => new Lobby.RoomListView(context));
         registry.Register(Game.App.SceneManager.RatingLobbySceneName, context => new Lobby.RatingLobbyView(context));
         registry.Register(Game.App.SceneManager.AccountSceneName, context => new Account.AccountView(context));

@@ -19,7 +19,17 @@ public static class BackendClients
     /// <summary>The hosted backend's address ("--server"); null runs the embedded one.</summary>
     public static Uri? ServerAddress { get; set; }
 
-    public static IBackendClient Create() => ServerAddress is { } server ? new HttpBackendClient(server) : CreateEmbedded(Runtime.DataFolder);
+    public static IBackendClient Create()
+    {
+        if (ServerAddress is { } server)
+        {
+            // A hosted backend checks its own key; an embedded one's from earlier must not sign for it.
+            Monetization.SandboxReceiptKey.Embedded = null;
+            return new HttpBackendClient(server);
+        }
+
+        return CreateEmbedded(Runtime.DataFolder);
+    }
 
     /// <summary>The core in process; without a data folder (tests) its file goes to a fresh temporary folder.</summary>
     public static EmbeddedBackendClient CreateEmbedded(string? dataFolder)
@@ -34,6 +44,8 @@ public static class BackendClients
             Directory.CreateDirectory(folder);
             var store = new SqliteBackendStore(Path.Combine(folder, DatabaseFileName));
             var settings = new BackendSettings { ReceiptSigningKey = ReceiptKey(folder) };
+            // The sandbox store signs with the key this backend checks; it is read after the login, so set by then.
+            Monetization.SandboxReceiptKey.Embedded = settings.ReceiptSigningKey;
             IDisposable owned = dataFolder is null ? new TemporaryStore(store, folder) : store;
             return (new BackendService(store, content, settings, new TrustedRatedMatchGate()), owned);
         });
