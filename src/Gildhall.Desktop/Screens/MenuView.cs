@@ -101,7 +101,8 @@ public sealed class MenuView : ScreenView
     {
         shownOnline = OnlinePlay.IsOnline;
         shownChecking = OnlinePlay.Check.IsRunning;
-        var address = Game.Network.NetworkManager.ServerAddress;
+        // Label markup reads a single slash as a command.
+        var address = Game.Network.NetworkManager.ServerAddress.Replace("/", "//", StringComparison.Ordinal);
         state.Text = shownChecking
             ? LocalizationManager.GetTerm("CheckingRelay", MainMenu.Category)
             : Lobby.LobbyTerms.Fill(LocalizationManager.GetTerm(shownOnline ? "PlayingOnline" : "PlayingOfflineNoRelay", MainMenu.Category), address);

@@ -211,10 +211,14 @@ public sealed class LobbyOverlay
 
         unpredictable.IsToggled = LobbyController.UnpredictableFights;
         unpredictable.Enabled = master;
+
+        // A switch others cannot change still shows whether it is on.
+        unpredictable.DisabledBackground = unpredictable.IsToggled ? kit.Skin.SwitchOn : kit.Skin.SwitchOff;
         addBot.Visible = master;
         addBot.Enabled = lobby.CanAddBot;
         brains.Visible &= addBot.Enabled;
         readyLabel.Visible = ready.Visible = !LobbyController.IsMaster;
+        ready.DisabledBackground = kit.Skin.SwitchOff;
         if (RoomPlayer.LocalRoomPlayer is { } local)
         {
             ready.IsToggled = LobbyController.IsReady(local);
@@ -235,7 +239,7 @@ public sealed class LobbyOverlay
             Button? kick = null;
             if (lobby.CanEditOptions && !player.IsLocal)
             {
-                kick = kit.Button("lobby-kick-" + player.Index, Term("Kick"), secondary: true, width: 100);
+                kick = kit.Button("lobby-kick-" + player.Index, Term("Kick"), secondary: true, width: 120);
                 var target = player;
                 kick.Click += (_, _) => UIManager.Instance?.Confirm.Show(LobbyTerms.Format("KickConfirm", target.NickName), () => LobbyController.Current?.Kick(target));
             }
@@ -248,7 +252,7 @@ public sealed class LobbyOverlay
             Button? remove = null;
             if (lobby.CanEditOptions)
             {
-                remove = kit.Button("lobby-remove-bot-" + bot.Index, Term("Remove"), secondary: true, width: 100);
+                remove = kit.Button("lobby-remove-bot-" + bot.Index, Term("Remove"), secondary: true, width: 120);
                 var slot = bot.Index;
                 remove.Click += (_, _) => LobbyController.Current?.Bots.RemoveBot(slot);
             }
@@ -264,7 +268,7 @@ public sealed class LobbyOverlay
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, 26));
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
-        grid.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, 100));
+        grid.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, 120));
         grid.Widgets.Add(Swatch(colorIndex, 24));
         var label = kit.Label(name, kit.Fonts.Bold(20));
         label.VerticalAlignment = VerticalAlignment.Center;
@@ -291,6 +295,7 @@ public sealed class LobbyOverlay
         {
             Width = size,
             Height = size,
+            HorizontalAlignment = HorizontalAlignment.Center,
             VerticalAlignment = VerticalAlignment.Center,
             Background = new SolidBrush(new XnaColor(color.R, color.G, color.B, color.A)),
         };

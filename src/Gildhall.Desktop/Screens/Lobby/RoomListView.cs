@@ -66,6 +66,7 @@ public sealed class RoomListView : ScreenView
         nameHint.Wrap = true;
         createColumn.Widgets.Add(nameHint);
         create = kit.Button("rooms-create", Term("Create"), width: 320);
+        create.HorizontalAlignment = HorizontalAlignment.Left;
         create.Click += (_, _) =>
         {
             SoundManager.Instance?.Play("Click");
