@@ -14,6 +14,8 @@ public static class ScenarioCatalog
         new ScoreEndScenario(),
         new RatedScenario(),
         new VoteWaitScenario(),
+        new LobbyScenario(),
+        new RatedSearchScenario(),
     ];
 
     public static Scenario? Find(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

@@ -23,7 +23,8 @@ public sealed class LobbyTests
 
         Assert.True(lobby.IsShown);
         Assert.Equal((4, 4, 20, 20), (LobbyOption.Days.Read(), LobbyOption.Locations.Read(), LobbyOption.Score.Read(), LobbyOption.BossHealth.Read()));
-        Assert.False(NetworkRoomFixture.Local.Room!.Properties.ContainsKey(NetworkProperties.UnpredictableFightsActivated));
+        Assert.IsType<byte>(NetworkRoomFixture.Local.Room!.Properties[NetworkProperties.LocationsAmount]);
+        Assert.False(NetworkRoomFixture.Local.Room.Properties.ContainsKey(NetworkProperties.UnpredictableFightsActivated));
         Assert.True(LobbyController.UnpredictableFights);
         Assert.True(LobbyController.IsReady(RoomPlayer.LocalRoomPlayer!));
 

@@ -20,7 +20,7 @@ public sealed class ClientProbe
 {
     private readonly ProbeSetup setup;
     private readonly StateRecorder recorder;
-    private readonly ProbeMatchFlow flow;
+    private readonly IProbeFlow flow;
     private readonly List<string> errors = [];
     private readonly List<string> warnings = [];
 
@@ -51,8 +51,21 @@ public sealed class ClientProbe
         NetworkManager.IsOnline = true;
         NetworkManager.ServerAddress = setup.ServerAddress;
         NetworkManager.Client.NickName = setup.NickName;
-        NetworkManager.Connect();
-        flow = new ProbeMatchFlow(setup);
+        flow = CreateFlow(setup);
+    }
+
+    private static IProbeFlow CreateFlow(ProbeSetup setup)
+    {
+        switch (setup.Flow)
+        {
+            case ProbeSetup.LobbyFlow:
+                return new ProbeLobbyFlow(setup);
+            case ProbeSetup.RatedSearchFlow:
+                return new ProbeRatedSearchFlow(setup);
+            default:
+                NetworkManager.Connect();
+                return new ProbeMatchFlow(setup);
+        }
     }
 
     /// <summary>One frame of this client's engine, then the lobby steps the harness asked for.</summary>
@@ -93,6 +106,7 @@ public sealed class ClientProbe
     {
         Log.MessageLogged -= OnLogged;
         recorder.Dispose();
+        (flow as IDisposable)?.Dispose();
         if (NetworkManager.Client.State != ConnectionState.Disconnected)
         {
             NetworkManager.Client.Dispose();
