@@ -165,6 +165,9 @@ public sealed class LobbyOverlay
 
     public ToggleButton ReadySwitch => ready;
 
+    /// <summary>The bot brain popup's buttons, one per brain.</summary>
+    public IReadOnlyList<Button> BrainButtons => brains.Widgets.OfType<Button>().ToList();
+
     /// <summary>Reads the lobby again when something changed; hides itself once the match started.</summary>
     public void Update()
     {

@@ -97,6 +97,8 @@ public sealed class RoomListView : ScreenView
     /// <summary>The join button of each listed room, by room name.</summary>
     public Dictionary<string, Button> JoinButtons { get; } = new(StringComparer.Ordinal);
 
+    public Button CreateButton => create;
+
     public override void Update(float deltaTime)
     {
         if (RoomListController.Current is not { } rooms)
