@@ -30,9 +30,9 @@ public sealed class LobbyOverlay
     private readonly ToggleButton unpredictable;
     private readonly VerticalStackPanel players = new() { Spacing = 6 };
     private readonly HorizontalStackPanel colors = new() { Spacing = 8 };
-    private readonly ComboView[] quests = [new ComboView { Id = "lobby-quest-0", Width = 250 }, new ComboView { Id = "lobby-quest-1", Width = 250 }];
-    private readonly ComboView pack = new() { Id = "lobby-pack", Width = 250 };
-    private readonly ComboView skill = new() { Id = "lobby-skill", Width = 250 };
+    private readonly ComboView[] quests = [ChoiceList.Create("lobby-quest-0", 250), ChoiceList.Create("lobby-quest-1", 250)];
+    private readonly ComboView pack = ChoiceList.Create("lobby-pack", 250);
+    private readonly ComboView skill = ChoiceList.Create("lobby-skill", 250);
     private readonly Button addBot;
     private readonly VerticalStackPanel brains = new() { Spacing = 4, Visible = false };
     private readonly ToggleButton ready;

@@ -16,8 +16,8 @@ public sealed class RatingLobbyView : ScreenView
     private readonly Panel root = new();
     private readonly List<ToggleButton> typeSwitches = [];
     private readonly HorizontalStackPanel colors = new() { Spacing = 8 };
-    private readonly ComboView skill = new() { Id = "rating-skill", Width = 300 };
-    private readonly ComboView pack = new() { Id = "rating-pack", Width = 300 };
+    private readonly ComboView skill = ChoiceList.Create("rating-skill", 300);
+    private readonly ComboView pack = ChoiceList.Create("rating-pack", 300);
     private readonly Panel searchWindow = new() { Visible = false, Background = new SolidBrush(new XnaColor(8, 6, 12, 200)) };
     private readonly Label searchState;
     private readonly List<int> skillChoices = [];
