@@ -8,6 +8,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        CrashGuard.Install();
         // A headless match needs no window, so it runs before the desktop options are read.
         if (Gildhall.Game.App.Headless.HeadlessCommand.IsRequested(args))
         {

@@ -24,9 +24,32 @@ public sealed class MenuViewTests
         var buttons = MainMenu.Entries.ToDictionary(e => e.Id, e => fixture.Find<Button>(MenuView.ButtonIdPrefix + e.Id));
 
         Assert.All(buttons.Values, b => Assert.True(b.Visible && b.ActualBounds.Width > 0));
-        Assert.Equal([MainMenu.OfflineMatch, MainMenu.Settings, MainMenu.Quit], buttons.Where(b => b.Value.Enabled).Select(b => b.Key));
+        Assert.Equal([MainMenu.OfflineMatch, MainMenu.Help, MainMenu.Replays, MainMenu.Settings, MainMenu.Quit], buttons.Where(b => b.Value.Enabled).Select(b => b.Key));
         Assert.Equal("Offline match", ((Label)buttons[MainMenu.OfflineMatch].Content).Text);
         Assert.Equal("v" + Runtime.App.Version, fixture.Find<Label>("version").Text);
+    }
+
+    [Fact]
+    public void Resting_the_pointer_on_every_entry_shows_the_reason_of_a_disabled_one_and_nothing_fails()
+    {
+        var errors = Engine.Logging.Log.ErrorCount;
+        foreach (var entry in MainMenu.Entries)
+        {
+            var button = fixture.Find<Button>(MenuView.ButtonIdPrefix + entry.Id);
+            fixture.Hover(button, 1.2);
+            var tooltip = fixture.Shell.Desktop.Tooltip;
+            if (button.Enabled)
+            {
+                Assert.Null(tooltip);
+            }
+            else
+            {
+                var label = Assert.IsType<Label>(tooltip);
+                Assert.False(string.IsNullOrWhiteSpace(label.Text), entry.Id);
+            }
+        }
+
+        Assert.Equal(errors, Engine.Logging.Log.ErrorCount);
     }
 
     [Fact]

@@ -30,6 +30,9 @@ public sealed record DesktopOptions
     /// <summary>Content folder to paint the pictures its data refers to into, instead of running the game.</summary>
     public string? WriteArtTo { get; init; }
 
+    /// <summary>A recording to watch once the menu shows.</summary>
+    public string? ReplayFile { get; init; }
+
     /// <summary>With a screenshot: start an offline match against bots from the menu first.</summary>
     public bool OfflineMatch { get; init; }
 
@@ -85,6 +88,7 @@ public sealed record DesktopOptions
                 "--days" => options with { Days = Number<int>(args, ref i) },
                 "--locations" => options with { Locations = Number<int>(args, ref i) },
                 "--moment" => options with { Moment = Value(args, ref i) },
+                "--replay" => options with { ReplayFile = Value(args, ref i) },
                 "--fps-seconds" => options with { FpsSeconds = Seconds(args, ref i) },
                 "--room" => options with { Room = Value(args, ref i) },
                 "--host-room" => options with { HostRoom = true },

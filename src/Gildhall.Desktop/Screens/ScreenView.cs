@@ -15,6 +15,9 @@ public abstract class ScreenView : IDisposable
 
     public abstract Widget Root { get; }
 
+    /// <summary>The size the view is laid out at; the window scales it to fit.</summary>
+    public virtual Microsoft.Xna.Framework.Point DesignSize => new(Hosting.GildhallGame.DesignWidth, Hosting.GildhallGame.DesignHeight);
+
     /// <summary>Whether the painted town is drawn behind the widgets.</summary>
     public virtual bool ShowsBackdrop => true;
 
@@ -24,6 +27,9 @@ public abstract class ScreenView : IDisposable
     public virtual void Update(float deltaTime)
     {
     }
+
+    /// <summary>A key the screen may act on (Escape when no shared window took it, Enter); true when it did.</summary>
+    public virtual bool HandleKey(Microsoft.Xna.Framework.Input.Keys key) => false;
 
     /// <summary>The language changed: texts must be read again.</summary>
     public virtual void Relocalize()

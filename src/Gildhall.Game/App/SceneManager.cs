@@ -1,4 +1,5 @@
 using Gildhall.Engine;
+using Gildhall.Game.App.Match;
 using Gildhall.Game.App.Startup;
 using Gildhall.Game.Core;
 using Gildhall.Toolbox.Singletons;
@@ -41,6 +42,12 @@ public sealed class SceneManager : Singleton<SceneManager>
         if (!Runtime.Scenes.IsRegistered(LauncherSceneName))
         {
             Runtime.Scenes.Register(LauncherSceneName, LauncherController.BuildScene);
+        }
+
+        // The match scene also starts on its own, loaded directly: it then plays offline against bots.
+        if (!Runtime.Scenes.IsRegistered(GameSceneName))
+        {
+            MatchSceneBuilder.Register();
         }
 
         Lobby.LobbyScenes.Register();

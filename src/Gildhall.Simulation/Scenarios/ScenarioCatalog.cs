@@ -14,6 +14,7 @@ public static class ScenarioCatalog
         new ScoreEndScenario(),
         new RatedScenario(),
         new VoteWaitScenario(),
+        new HostilePeerScenario(),
         new LobbyScenario(),
         new RatedSearchScenario(),
     ];

@@ -20,7 +20,7 @@ public sealed class MainMenuTests
         var requested = new List<string>();
         menu.ScreenRequested += requested.Add;
 
-        Assert.Equal([MainMenu.Settings, MainMenu.Quit], MainMenu.Entries.Where(menu.IsAvailable).Select(e => e.Id));
+        Assert.Equal([MainMenu.Help, MainMenu.Settings, MainMenu.Quit], MainMenu.Entries.Where(menu.IsAvailable).Select(e => e.Id));
         menu.Choose(Entry(MainMenu.RoomList));
         menu.Choose(Entry(MainMenu.OfflineMatch));
         Runtime.Step(1 / 60f);

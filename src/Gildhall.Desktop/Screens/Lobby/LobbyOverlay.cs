@@ -202,7 +202,7 @@ public sealed class LobbyOverlay
 
     private void Refresh(LobbyController lobby)
     {
-        roomTitle.Text = NetworkManager.IsOfflineMode ? Term("OfflineRoom") : NetworkManager.Client.Room?.Name ?? string.Empty;
+        roomTitle.Text = NetworkManager.IsOfflineMode ? Term("OfflineRoom") : Match.Markup.Escape(NetworkManager.Client.Room?.Name ?? string.Empty);
         var master = lobby.CanEditOptions;
         foreach (var (option, controls) in options)
         {
@@ -247,7 +247,7 @@ public sealed class LobbyOverlay
                 kick.Click += (_, _) => UIManager.Instance?.Confirm.Show(LobbyTerms.Format("KickConfirm", target.NickName), () => LobbyController.Current?.Kick(target));
             }
 
-            players.Widgets.Add(Entry(player.ColorIndex, player.NickName + (player.IsLocal ? "  " + Term("You") : string.Empty), status, kick));
+            players.Widgets.Add(Entry(player.ColorIndex, Match.Markup.Escape(player.NickName) + (player.IsLocal ? "  " + Term("You") : string.Empty), status, kick));
         }
 
         foreach (var bot in RoomBotsData.Read())

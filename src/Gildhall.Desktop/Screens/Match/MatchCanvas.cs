@@ -29,6 +29,9 @@ public sealed class MatchCanvas : Widget
         TouchMoved += (_, _) => OnPointerMoved(Pointer());
     }
 
+    /// <summary>Whether the pointer acts on the match; a replay shows the screen without taking input.</summary>
+    public bool AcceptsInput { get; set; } = true;
+
     public Painter Painter { get; }
 
     public MatchViewState State { get; }
@@ -93,7 +96,7 @@ public sealed class MatchCanvas : Widget
         TopBarPainter.Paint(p, model, State);
         ParticipantsPainter.Paint(p, model);
         InventoryPainter.PaintWorkshop(p, model);
-        LogPainter.Paint(p, new Rectangle(1026, 394, 246, 128));
+        LogPainter.Paint(p, model.LogScroll, State);
         InventoryPainter.PaintBar(p, model);
         HandPainter.PaintStrip(p, model);
         ChatPainter.PaintButtons(p, model);
@@ -112,6 +115,7 @@ public sealed class MatchCanvas : Widget
     public bool CloseTopWindow()
     {
         Action? close = State.IsMenuOpen ? () => State.IsMenuOpen = false
+            : State.IsLogOpen ? () => State.IsLogOpen = false
             : model.Chat.IsOpen ? model.Chat.Close
             : model.CardBrowser.IsOpen ? model.CardBrowser.Close
             : model.ActiveEvent.IsOpen ? model.ActiveEvent.Close
@@ -178,6 +182,11 @@ public sealed class MatchCanvas : Widget
             ChatPainter.PaintWindow(p, model, SendChat);
         }
 
+        if (State.IsLogOpen)
+        {
+            LogPainter.PaintLarge(p, model.LogScroll, State);
+        }
+
         if (State.IsMenuOpen)
         {
             WindowsPainter.PaintMenu(p, State);
@@ -215,6 +224,29 @@ public sealed class MatchCanvas : Widget
         }
     }
 
+    protected override bool AcceptsMouseWheel => true;
+
+    public override void OnMouseWheel(float delta)
+    {
+        base.OnMouseWheel(delta);
+        if (IsCoveredByWindow || delta == 0)
+        {
+            return;
+        }
+
+        var point = Pointer();
+        for (var i = Painter.Hits.Count - 1; i >= 0; i--)
+        {
+            var region = Painter.Hits[i];
+            if (region.Bounds.Contains(point))
+            {
+                // The wheel reaches only what lies on top, so a window over the log keeps it still.
+                region.Wheel?.Invoke(Math.Sign(delta));
+                return;
+            }
+        }
+    }
+
     private Point Pointer()
     {
         var desktop = Desktop;
@@ -240,8 +272,17 @@ public sealed class MatchCanvas : Widget
         return null;
     }
 
+    /// <summary>A shared window (settings, help, a question) lies above the match and takes its input.</summary>
+    private static bool IsCoveredByWindow => Gildhall.Game.App.UIManager.Instance is { } manager
+        && (manager.Settings.IsOpen || manager.Alert.IsOpen || manager.Confirm.IsOpen || manager.GameHelp.IsOpen);
+
     private void OnPointerDown(Point point)
     {
+        if (IsCoveredByWindow || !AcceptsInput)
+        {
+            return;
+        }
+
         Painter.Pointer = point;
         Painter.PointerDown = true;
         pressed = TopAt(point) is { Enabled: true } region ? region : null;
@@ -250,6 +291,11 @@ public sealed class MatchCanvas : Widget
 
     private void OnPointerUp(Point point)
     {
+        if (!AcceptsInput)
+        {
+            return;
+        }
+
         Painter.Pointer = point;
         Painter.PointerDown = false;
         var was = pressed;
@@ -268,7 +314,12 @@ public sealed class MatchCanvas : Widget
 
     private void OnPointerMoved(Point point)
     {
-        Painter.Pointer = point;
+        if (!AcceptsInput)
+        {
+            return;
+        }
+
+        Painter.Pointer = IsCoveredByWindow ? new Point(-1, -1) : point;
         if (pressed is not null)
         {
             pressed.Drag?.Invoke(point);

@@ -11,7 +11,6 @@ public sealed class MatchView : ScreenView
     private readonly MatchTextures textures;
     private readonly TextBox chatInput;
     private string lastInput = string.Empty;
-    private bool escapeWasDown;
 
     public MatchView(ScreenContext context)
         : base(context)
@@ -31,13 +30,6 @@ public sealed class MatchView : ScreenView
             Font = context.Kit.Fonts.Regular(17),
             Visible = false,
             HintText = MatchTerms.Get("ChatHint"),
-        };
-        chatInput.KeyDown += (_, e) =>
-        {
-            if (e.Data == Microsoft.Xna.Framework.Input.Keys.Enter)
-            {
-                SendChat();
-            }
         };
         root.Widgets.Add(chatInput);
         Lobby = new Lobby.LobbyOverlay(context.Kit);
@@ -61,13 +53,6 @@ public sealed class MatchView : ScreenView
 
     public override void Update(float deltaTime)
     {
-        var escape = Microsoft.Xna.Framework.Input.Keyboard.GetState().IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Escape);
-        if (escape && !escapeWasDown)
-        {
-            Canvas.CloseTopWindow();
-        }
-
-        escapeWasDown = escape;
         UpdateTimes.Begin();
         Model.Tick(deltaTime);
         Canvas.Step(deltaTime);
@@ -90,6 +75,28 @@ public sealed class MatchView : ScreenView
 
         lastInput = Model.Chat.Input;
         Lobby.Update();
+    }
+
+    /// <summary>Escape closes the match's top window, or opens the menu when none is open; Enter sends the chat line.</summary>
+    public override bool HandleKey(Microsoft.Xna.Framework.Input.Keys key)
+    {
+        if (key == Microsoft.Xna.Framework.Input.Keys.Escape)
+        {
+            if (!Canvas.CloseTopWindow())
+            {
+                Canvas.State.IsMenuOpen = true;
+            }
+
+            return true;
+        }
+
+        if (key == Microsoft.Xna.Framework.Input.Keys.Enter && Model.Chat.IsOpen)
+        {
+            SendChat();
+            return true;
+        }
+
+        return false;
     }
 
     protected override void Dispose(bool disposing)

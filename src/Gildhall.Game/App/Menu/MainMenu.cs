@@ -16,12 +16,15 @@ public sealed class MainMenu
     public const string Account = "Account";
     public const string Shop = "Shop";
     public const string Tutorial = "Tutorial";
+    public const string Help = "Help";
+    public const string Replays = "Replays";
     public const string Settings = "Settings";
     public const string Quit = "Quit";
 
     /// <summary>Destination names of the screens that are not scenes.</summary>
     public const string ShopScreen = "Shop";
     public const string TutorialScreen = "Tutorial";
+    public const string ReplaysScreen = "Replays";
 
     private readonly Func<string, bool> hasScreen;
 
@@ -39,6 +42,8 @@ public sealed class MainMenu
         new(Account, Account, SceneManager.AccountSceneName),
         new(Shop, Shop, ShopScreen),
         new(Tutorial, Tutorial, TutorialScreen),
+        new(Help, Help, string.Empty),
+        new(Replays, Replays, ReplaysScreen),
         new(Settings, Settings, string.Empty),
         new(Quit, Quit, string.Empty),
     ];
@@ -52,6 +57,9 @@ public sealed class MainMenu
     /// <summary>Entries that meet other players through the relay; they wait for online play.</summary>
     public static bool NeedsRelay(MenuEntry entry) => entry.Id is RoomList or RatingLobby;
 
+    /// <summary>The term that tells why an unavailable entry cannot be chosen ("RoomListUnavailable").</summary>
+    public static string UnavailableTerm(MenuEntry entry) => entry.Term + "Unavailable";
+
     /// <summary>Does what the entry stands for; an unavailable entry does nothing.</summary>
     public void Choose(MenuEntry entry)
     {
@@ -64,6 +72,9 @@ public sealed class MainMenu
         {
             case Settings:
                 UIManager.Instance?.Settings.Open();
+                break;
+            case Help:
+                UIManager.Instance?.GameHelp.Open();
                 break;
             case Quit:
                 Runtime.App.Quit();

@@ -54,6 +54,9 @@ public sealed record ProbeSetup
     public const string LobbyFlow = "lobby";
     public const string RatedSearchFlow = "rated-search";
 
+    /// <summary>A recording (base64) to play back instead of joining a match.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Reads the harness's JSON; unknown members are ignored, malformed JSON throws.</summary>
     public static ProbeSetup Parse(string json)
     {
@@ -81,6 +84,7 @@ public sealed record ProbeSetup
                 ? types.EnumerateArray().Where(type => type.TryGetInt32(out _)).Select(type => type.GetInt32()).ToList()
                 : [],
             SearchDelay = root.TryGetProperty("searchDelay", out var delay) && delay.TryGetSingle(out var seconds) ? seconds : 0f,
+            Replay = Text(root, "replay"),
         };
     }
 

@@ -48,12 +48,27 @@ public sealed class LauncherController : Component
 
     protected override void OnStarted()
     {
-        // The network layer's pump and its custom wire types are ready before any screen can open a room.
-        NetworkManager.EnsureCreated();
-        NetworkManager.RegisterCustomTypes();
+        PrepareApplication();
         var gameData = GameDataJob();
         jobs = gameData is null ? StartupJobs.All.ToList() : [.. StartupJobs.All, gameData];
         loading = Task.Run(RunJobs);
+    }
+
+    /// <summary>
+    /// The screen never dims while the game runs; a phone paces its own frames at 60 without vertical
+    /// synchronisation; the network layer's pump and custom wire types are ready before any screen opens a room.
+    /// </summary>
+    public static void PrepareApplication()
+    {
+        Runtime.Display.KeepScreenAwake = true;
+        if (Runtime.App.IsMobilePlatform)
+        {
+            Runtime.Display.VerticalSync = false;
+            Runtime.Display.TargetFrameRate = 60;
+        }
+
+        NetworkManager.EnsureCreated();
+        NetworkManager.RegisterCustomTypes();
     }
 
     protected override void OnFrame()
@@ -73,7 +88,7 @@ public sealed class LauncherController : Component
         {
             foreach (var inner in failure.Flatten().InnerExceptions)
             {
-                Log.Error($"Start-up loading failed: {inner.Message}");
+                Log.Error($"Start-up loading failed: {inner}");
             }
         }
 
