@@ -101,7 +101,7 @@ public sealed class MenuView : ScreenView
     {
         shownOnline = OnlinePlay.IsOnline;
         shownChecking = OnlinePlay.Check.IsRunning;
-        var address = Match.Markup.Escape(Game.Network.NetworkManager.ServerAddress);
+        var address = Game.Network.NetworkManager.ServerAddress;
         state.Text = shownChecking
             ? LocalizationManager.GetTerm("CheckingRelay", MainMenu.Category)
             : Match.Markup.Escape(Lobby.LobbyTerms.Fill(LocalizationManager.GetTerm(shownOnline ? "PlayingOnline" : "PlayingOfflineNoRelay", MainMenu.Category), address));
