@@ -5,6 +5,7 @@ using Gildhall.Game.Bots;
 using Gildhall.Game.Lobby;
 using Gildhall.Game.Network;
 using Gildhall.Game.Quests;
+using Gildhall.Game.UI.Windows;
 using Myra.Graphics2D;
 using Myra.Graphics2D.Brushes;
 using Myra.Graphics2D.UI;
@@ -22,6 +23,8 @@ public sealed class LobbyOverlay
     private static readonly XnaColor RowColor = new(30, 24, 40, 210);
 
     private readonly UiKit kit;
+    private readonly UIChatWindow chat;
+    private readonly Button chatButton;
     private readonly Panel root = new() { Background = new SolidBrush(new XnaColor(8, 6, 12, 235)) };
     private readonly Panel content = new();
     private readonly Label waiting;
@@ -45,9 +48,12 @@ public sealed class LobbyOverlay
     private string shownChoices = string.Empty;
     private bool refreshing;
 
-    public LobbyOverlay(UiKit kit)
+    /// <param name="kit">The look.</param>
+    /// <param name="chat">The room chat of the match screen; the lobby opens it over itself.</param>
+    public LobbyOverlay(UiKit kit, UIChatWindow chat)
     {
         this.kit = kit;
+        this.chat = chat;
         root.Id = "lobby";
         waiting = kit.Label(Term("Joining"), kit.Fonts.Bold(24), UiKit.MutedText);
         waiting.HorizontalAlignment = HorizontalAlignment.Center;
@@ -118,16 +124,21 @@ public sealed class LobbyOverlay
 
         var footer = new Grid { ColumnSpacing = 16, Margin = new Thickness(0, 8, 0, 0) };
         footer.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
+        footer.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
         footer.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
         footer.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
         footer.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
         var leave = kit.Button("lobby-leave", Term("Leave"), secondary: true, width: 200);
         leave.Click += (_, _) => Toolbox.EventHandler.Execute(Game.Core.Events.LocalPlayerQuit);
         footer.Widgets.Add(leave);
+        chatButton = kit.Button("lobby-chat", Term("Chat"), secondary: true, width: 200);
+        chatButton.Click += (_, _) => chat.Open();
+        Grid.SetColumn(chatButton, 1);
+        footer.Widgets.Add(chatButton);
         readyLabel = kit.Label(Term("Ready"), kit.Fonts.Bold(20));
         readyLabel.VerticalAlignment = VerticalAlignment.Center;
         readyLabel.HorizontalAlignment = HorizontalAlignment.Right;
-        Grid.SetColumn(readyLabel, 1);
+        Grid.SetColumn(readyLabel, 2);
         footer.Widgets.Add(readyLabel);
         ready = kit.Switch("lobby-ready");
         ready.IsToggledChanged += (_, _) =>
@@ -137,7 +148,7 @@ public sealed class LobbyOverlay
                 LobbyController.Current?.SetIsReady(ready.IsToggled);
             }
         };
-        Grid.SetColumn(ready, 2);
+        Grid.SetColumn(ready, 3);
         footer.Widgets.Add(ready);
         start = kit.Button("lobby-start", Term("Start"), width: 240);
         start.Click += (_, _) =>
@@ -145,7 +156,7 @@ public sealed class LobbyOverlay
             SoundManager.Instance?.Play("Click");
             LobbyController.Current?.StartGame();
         };
-        Grid.SetColumn(start, 3);
+        Grid.SetColumn(start, 4);
         footer.Widgets.Add(start);
         column.Widgets.Add(footer);
 
@@ -172,7 +183,10 @@ public sealed class LobbyOverlay
     public void Update()
     {
         var lobby = LobbyController.Current;
-        root.Visible = lobby is { IsClosed: false };
+
+        // The chat window is the match screen's: while it is open the lobby steps aside.
+        root.Visible = lobby is { IsClosed: false } && !chat.IsOpen;
+        ((Label)chatButton.Content).Text = chat.HasNewMessage ? Term("ChatNew") : Term("Chat");
         if (lobby is null || lobby.IsClosed)
         {
             return;

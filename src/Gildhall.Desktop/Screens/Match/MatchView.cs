@@ -32,7 +32,7 @@ public sealed class MatchView : ScreenView
             HintText = MatchTerms.Get("ChatHint"),
         };
         root.Widgets.Add(chatInput);
-        Lobby = new Lobby.LobbyOverlay(context.Kit);
+        Lobby = new Lobby.LobbyOverlay(context.Kit, Model.Chat);
         root.Widgets.Add(Lobby.Root);
         Lobby.Update();
     }
