@@ -118,8 +118,16 @@ public static class OnlineRoomRun
     private static bool JoinLobby(GildhallGame game, LobbyOverlay lobby)
     {
         Until(game, () => false, TimeSpan.FromSeconds(1));
-        lobby.ReadySwitch.IsToggled = true;
-        return Until(game, () => LobbyController.Current is { IsStartRequested: true } || GameController.IsGameStarted);
+        return Until(game, () =>
+        {
+            // The switch shows the room's value again until the relay confirmed the press; press it again if it went back.
+            if (RoomPlayer.LocalRoomPlayer is { } local && !LobbyController.IsReady(local) && !lobby.ReadySwitch.IsToggled)
+            {
+                lobby.ReadySwitch.IsToggled = true;
+            }
+
+            return LobbyController.Current is { IsStartRequested: true } || GameController.IsGameStarted;
+        });
     }
 
     /// <summary>Steps the window with game time while real time passes for the relay, until the condition holds.</summary>
