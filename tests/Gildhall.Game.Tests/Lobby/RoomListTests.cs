@@ -75,4 +75,26 @@ public sealed class RoomListTests
         Assert.False(list.IsBusy);
         Assert.True(list.IsConnected);
     }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void Every_relay_error_has_its_own_text(string language)
+    {
+        LocalizationManager.SetLanguage(language);
+        using var log = new LogCapture();
+        try
+        {
+            var texts = Enum.GetValues<RoomErrorCode>().Where(code => code != RoomErrorCode.None)
+                .Select(code => Gildhall.Game.Core.TextData.GetRelayErrorCodeMessage((int)code, "fallback")).ToList();
+
+            Assert.Empty(log.Errors);
+            Assert.DoesNotContain("fallback", texts);
+            Assert.Equal(texts.Count, texts.Distinct().Count());
+        }
+        finally
+        {
+            LocalizationManager.SetLanguage("en");
+        }
+    }
 }
