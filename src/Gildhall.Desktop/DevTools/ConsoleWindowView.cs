@@ -30,7 +30,7 @@ public sealed class ConsoleWindowView
     private readonly Dictionary<LogLevel, Button> filters = [];
     private int shownRevision = -1;
     private bool wasOpen;
-    private bool followEnd = true;
+    private bool scrollToEnd = true;
     private bool inputHadFocus;
 
     public ConsoleWindowView(UiKit kit, DeveloperConsole console)
@@ -53,6 +53,9 @@ public sealed class ConsoleWindowView
 
     public TextBox Input => input;
 
+    /// <summary>The log's scroll view.</summary>
+    public ScrollViewer LogScroll => scroll;
+
     /// <summary>The markup the log label shows now.</summary>
     public string ShownLog => log.Text ?? string.Empty;
 
@@ -67,7 +70,7 @@ public sealed class ConsoleWindowView
             Root.Visible = wasOpen;
             if (wasOpen)
             {
-                followEnd = true;
+                scrollToEnd = true;
                 input.SetKeyboardFocus();
             }
             else if (input.Desktop is { } desktop && (desktop.FocusedKeyboardWidget == input || desktop.FocusedKeyboardWidget == search))
@@ -87,16 +90,21 @@ public sealed class ConsoleWindowView
         if (shownRevision != console.Revision)
         {
             shownRevision = console.Revision;
-            followEnd = scroll.ScrollPosition.Y >= scroll.ScrollMaximum.Y - 4;
+            // A reader who scrolled up keeps the place; one at the end follows the new lines.
+            scrollToEnd |= scroll.ScrollPosition.Y >= scroll.ScrollMaximum.Y - 4;
             log.Text = ConsoleMarkup.Build(console.VisibleLines);
             RefreshFilters();
         }
-        else if (followEnd && scroll.ScrollPosition.Y < scroll.ScrollMaximum.Y)
+        else if (scrollToEnd)
         {
             // The new text is laid out during the frame's render; the scroll reaches the end on the next.
+            scrollToEnd = false;
             scroll.ScrollPosition = new Microsoft.Xna.Framework.Point(0, scroll.ScrollMaximum.Y);
         }
     }
+
+    /// <summary>Whether the text field is one of the console's own.</summary>
+    public bool Owns(TextBox field) => field == input || field == search;
 
     /// <summary>Runs the typed command, as Enter does.</summary>
     public void Submit()
@@ -104,7 +112,7 @@ public sealed class ConsoleWindowView
         var text = input.Text ?? string.Empty;
         input.Text = string.Empty;
         hint.Text = Hint;
-        followEnd = true;
+        scrollToEnd = true;
         console.Submit(text);
     }
 

@@ -69,6 +69,8 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         Runtime.Start(new RuntimeOptions { DataFolder = options.DataFolder ?? RuntimeOptions.DefaultDataFolder, Seed = options.Seed });
+        // The console exists from the start, so it holds every line of the log, start-up warnings too.
+        _ = Game.DevTools.DeveloperConsole.Instance;
         if (!string.IsNullOrWhiteSpace(options.NickName))
         {
             if (NickNames.Normalize(options.NickName, out var fault) is { } nickName)
@@ -84,6 +86,14 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         if (!string.IsNullOrWhiteSpace(options.Server))
         {
             NetworkManager.ServerAddress = options.Server.Trim();
+            if (Uri.TryCreate(options.Server.Trim(), UriKind.Absolute, out var server) && server.Scheme is "http" or "https")
+            {
+                Gildhall.Game.Backend.BackendClients.ServerAddress = server;
+            }
+            else
+            {
+                Engine.Logging.Log.Warning($"--server {options.Server} is not an http(s) address; the backend stays embedded.");
+            }
         }
 
         foreach (var unknown in options.Unknown)
@@ -91,6 +101,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
             Engine.Logging.Log.Warning($"Unknown option {unknown} ignored.");
         }
 
+        StartScene.Apply(options);
         Runtime.App.Quitting += Exit;
         Runtime.Display.Changed += ApplyDisplay;
         ApplyDisplay();
@@ -104,10 +115,10 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     {
         MyraEnvironment.Game = this;
         Shell = new ShellHost(GraphicsDevice, registry);
+        Window.TextInput += (_, e) => Shell.TypeCharacter(e.Character);
         // The managers every scene uses are made now, so they are kept across every load.
         _ = UIManager.Instance;
         _ = SoundManager.Instance;
-        _ = Game.DevTools.DeveloperConsole.Instance;
         SceneManager.Instance?.LoadScene(SceneManager.LauncherSceneName);
     }
 

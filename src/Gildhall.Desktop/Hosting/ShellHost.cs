@@ -43,12 +43,23 @@ public sealed class ShellHost : IDisposable
         Desktop = new Myra.Graphics2D.UI.Desktop { Root = root };
         Desktop.BoundsFetcher = () => layoutBounds;
         Desktop.KeyDown += (_, e) => OnKeyDown(e.Data);
+        // Typed characters come from the window's text events: read from key states once a frame, fast typing loses letters.
+        Desktop.HasExternalTextInput = true;
         root.Widgets.Add(screenLayer);
         Toolbox.EventHandler.Subscribe<string>(Events.SceneLoaded, OnSceneLoaded);
         LocalizationManager.LanguageChanged += OnLanguageChanged;
     }
 
     public ScreenRegistry Registry { get; }
+
+    /// <summary>A character the window's text input produced; control keys reach the widgets as key presses instead.</summary>
+    public void TypeCharacter(char character)
+    {
+        if (!char.IsControl(character))
+        {
+            Desktop.OnChar(character);
+        }
+    }
 
     public Myra.Graphics2D.UI.Desktop Desktop { get; }
 
@@ -232,6 +243,9 @@ public sealed class ShellHost : IDisposable
 
         switch (key)
         {
+            case Keys.OemTilde when Desktop.FocusedKeyboardWidget is TextBox field && console?.Owns(field) != true:
+                // A back-quote typed into another field (the chat) is a character there; F1 still opens the console.
+                break;
             case Keys.OemTilde or Keys.F1:
                 DeveloperConsole.Instance?.Toggle();
                 return;
@@ -243,7 +257,8 @@ public sealed class ShellHost : IDisposable
                 return;
         }
 
-        if (!(windows?.IsBlocking ?? false))
+        // Keys typed into the console or a shared window are theirs alone.
+        if (!(windows?.IsBlocking ?? false) && DeveloperConsole.Instance is not { IsOpen: true })
         {
             Current?.HandleKey(key);
         }

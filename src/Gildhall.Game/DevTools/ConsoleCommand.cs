@@ -16,6 +16,9 @@ public sealed record ConsoleCommand(string Name, string Description, IReadOnlyLi
     {
     }
 
-    /// <summary>"give_item {item} {amount}": the name followed by the parameters' names.</summary>
-    public string Usage => Parameters.Count == 0 ? Name : Name + " " + string.Join(' ', Parameters.Select(p => "{" + p.Name + "}"));
+    /// <summary>"give_item {item} {amount}": the name followed by the parameters' names, optional ones in brackets.</summary>
+    public string Usage => Parameters.Count == 0 ? Name : Name + " " + string.Join(' ', Parameters.Select(p => p.IsOptional ? "[{" + p.Name + "}]" : "{" + p.Name + "}"));
+
+    /// <summary>Arguments that must be given: the parameters before the first optional one.</summary>
+    public int RequiredCount => Parameters.TakeWhile(p => !p.IsOptional).Count();
 }

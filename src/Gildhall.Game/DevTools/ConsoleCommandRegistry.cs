@@ -22,6 +22,11 @@ public sealed class ConsoleCommandRegistry
             throw new ArgumentException($"A console command name must be one word, not '{command.Name}'.", nameof(command));
         }
 
+        if (command.Parameters.Skip(command.RequiredCount).Any(p => !p.IsOptional))
+        {
+            throw new ArgumentException($"The console command {command.Name} has a required parameter after an optional one.", nameof(command));
+        }
+
         commands[command.Name] = command;
     }
 
@@ -49,15 +54,9 @@ public sealed class ConsoleCommandRegistry
         }
 
         var given = words.Count - 1;
-        if (given != command.Parameters.Count)
+        if (given < command.RequiredCount || given > command.Parameters.Count)
         {
-            var needs = command.Parameters.Count switch
-            {
-                0 => "no arguments",
-                1 => "1 argument",
-                var n => $"{n} arguments",
-            };
-            return new ConsoleOutcome(ConsoleOutcomeKind.BadArguments, $"{command.Name} takes {needs}, {given} given. Usage: {command.Usage}");
+            return new ConsoleOutcome(ConsoleOutcomeKind.BadArguments, $"{command.Name} takes {Needs(command)}, {given} given. Usage: {command.Usage}");
         }
 
         var values = new object[given];
@@ -81,6 +80,18 @@ public sealed class ConsoleCommandRegistry
             Log.Error($"The console command {command.Name} failed: {exception}");
             return new ConsoleOutcome(ConsoleOutcomeKind.Refused);
         }
+    }
+
+    private static string Needs(ConsoleCommand command)
+    {
+        var (least, most) = (command.RequiredCount, command.Parameters.Count);
+        return (least, most) switch
+        {
+            (0, 0) => "no arguments",
+            (1, 1) => "1 argument",
+            _ when least == most => $"{most} arguments",
+            _ => $"{least} to {most} arguments",
+        };
     }
 
     /// <summary>The command names that start with the typed word, ordered.</summary>

@@ -46,7 +46,6 @@ public static class ConsoleScript
         {
             foreach (var command in ConsoleCommandLine.SplitScript(script))
             {
-                Log.Info($"Console command from the command line: {command}");
                 reasons.Clear();
                 if (!console.Submit(command).Succeeded)
                 {

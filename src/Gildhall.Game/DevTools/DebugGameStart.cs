@@ -1,5 +1,6 @@
 using Gildhall.Engine;
 using Gildhall.Engine.Hosting;
+using Gildhall.Game.Bots;
 using Gildhall.Game.Lobby;
 using Gildhall.Game.Network;
 using Gildhall.Game.UI.Setup;
@@ -21,12 +22,19 @@ public sealed class DebugGameStart : Component
     /// <summary>The match a direct start plays: bots, days and locations (the command line may change them).</summary>
     public static OfflineMatchOptions Options { get; set; } = new();
 
+    /// <summary>The local player of a direct start is played by the autoplayer.</summary>
+    public static bool Autoplay { get; set; }
+
     /// <summary>Whether this component started the match of the scene.</summary>
     public bool HasStartedMatch => starter?.Step == OfflineMatchStartStep.Started;
 
     static DebugGameStart()
     {
-        Runtime.FreshRunStarting += static () => Options = new OfflineMatchOptions();
+        Runtime.FreshRunStarting += static () =>
+        {
+            Options = new OfflineMatchOptions();
+            Autoplay = false;
+        };
     }
 
     protected override void OnStarted()
@@ -43,6 +51,12 @@ public sealed class DebugGameStart : Component
         if (!starter.BeginInLoadedScene())
         {
             Destroy();
+            return;
+        }
+
+        if (Autoplay)
+        {
+            Host.AddComponent(new AutoPlayer());
         }
     }
 

@@ -129,6 +129,7 @@ public sealed class DeveloperConsole : Singleton<DeveloperConsole>
         base.OnCreated();
         Log.MessageLogged += OnLogged;
         RegisterBuiltIns();
+        ShellCommands.Register(Commands);
         ConsoleCommands.Register(Commands);
     }
 
@@ -142,16 +143,30 @@ public sealed class DeveloperConsole : Singleton<DeveloperConsole>
 
     private void RegisterBuiltIns()
     {
-        Commands.Register(new ConsoleCommand("help", "help (lists every command)", ListCommands));
+        Commands.Register(new ConsoleCommand("help", "help [{command}] (lists every command, or tells one)", [new("command", ConsoleArgumentType.Text, IsOptional: true)], args => Help(args.Count == 0 ? null : args.Text(0))));
         Commands.Register(new ConsoleCommand("clear", "clear (empties the console)", Clear));
     }
 
-    private void ListCommands()
+    private bool Help(string? name)
     {
-        foreach (var command in Commands.Commands)
+        if (name is null)
         {
-            Log.Info(command.Description);
+            foreach (var command in Commands.Commands)
+            {
+                Log.Info(command.Description);
+            }
+
+            return true;
         }
+
+        if (Commands.Find(name) is not { } found)
+        {
+            Log.Warning($"No command is called '{name}'. Type help to list the commands.");
+            return false;
+        }
+
+        Log.Info($"{found.Description}. Usage: {found.Usage}");
+        return true;
     }
 
     private void OnLogged(LogEntry entry) => incoming.Enqueue(entry);

@@ -102,9 +102,47 @@ public sealed class ConsoleWindowTests : IDisposable
 
         Press(Keys.OemTilde);
         Assert.False(Console.IsOpen);
+
+        fixture.ClickCanvas(view, "chat-open");
+        fixture.Step();
+        Assert.Same(fixture.Find<TextBox>("chat-input"), fixture.Shell.Desktop.FocusedKeyboardWidget);
+        Press(Keys.OemTilde);
+        Assert.False(Console.IsOpen);
+        Press(Keys.F1);
+        Assert.True(Console.IsOpen);
+        Press(Keys.F1);
+        Assert.False(Console.IsOpen);
         Gildhall.Game.UI.UIMatchScreen.Quit();
         Assert.True(fixture.StepUntil(() => fixture.Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false }));
         Assert.False(GameController.IsGameStarted);
+    }
+
+    [Fact]
+    public void The_log_follows_new_lines_until_the_reader_scrolls_up_and_a_typed_command_brings_it_back()
+    {
+        for (var i = 0; i < 120; i++)
+        {
+            Gildhall.Engine.Logging.Log.Info("filler line " + i);
+        }
+
+        Press(Keys.F1);
+        fixture.Step(2);
+        var scroll = View.LogScroll;
+        Assert.True(scroll.ScrollMaximum.Y > 0);
+        Assert.Equal(scroll.ScrollMaximum.Y, scroll.ScrollPosition.Y);
+
+        scroll.ScrollPosition = Microsoft.Xna.Framework.Point.Zero;
+        fixture.Step(3);
+        Assert.Equal(0, scroll.ScrollPosition.Y);
+        Gildhall.Engine.Logging.Log.Info("one more line");
+        fixture.Step(3);
+        Assert.Equal(0, scroll.ScrollPosition.Y);
+
+        Type("help");
+        Press(Keys.Enter);
+        fixture.Step(2);
+        Assert.True(scroll.ScrollPosition.Y > 0);
+        Assert.Equal(scroll.ScrollMaximum.Y, scroll.ScrollPosition.Y);
     }
 
     private void Press(Keys key) => fixture.Press(key);

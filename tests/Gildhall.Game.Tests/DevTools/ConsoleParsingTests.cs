@@ -15,6 +15,7 @@ public sealed class ConsoleParsingTests
         registry.Register(new ConsoleCommand("fps_lock", "fps_lock false/true", [new("locked", ConsoleArgumentType.Bool)], Record));
         registry.Register(new ConsoleCommand("say", "say {text}", [new("text", ConsoleArgumentType.Text)], Record));
         registry.Register(new ConsoleCommand("help", "help", () => calls.Add("help")));
+        registry.Register(new ConsoleCommand("spawn", "spawn {kind} [{count}]", [new("kind", ConsoleArgumentType.Text), new("count", ConsoleArgumentType.Int, IsOptional: true)], Record));
     }
 
     [Theory]
@@ -32,6 +33,9 @@ public sealed class ConsoleParsingTests
     [InlineData("give_item_bot 101 3 x", ConsoleOutcomeKind.BadArguments, "The argument amount of give_item_bot must be a whole number, not 'x'. Usage: give_item_bot {bot} {item} {amount}")]
     [InlineData("fps_lock maybe", ConsoleOutcomeKind.BadArguments, "The argument locked of fps_lock must be true or false, not 'maybe'. Usage: fps_lock {locked}")]
     [InlineData("say \"open quote", ConsoleOutcomeKind.BadArguments, "A quote is not closed.")]
+    [InlineData("spawn", ConsoleOutcomeKind.BadArguments, "spawn takes 1 to 2 arguments, 0 given. Usage: spawn {kind} [{count}]")]
+    [InlineData("spawn bot 2 3", ConsoleOutcomeKind.BadArguments, "spawn takes 1 to 2 arguments, 3 given. Usage: spawn {kind} [{count}]")]
+    [InlineData("spawn bot two", ConsoleOutcomeKind.BadArguments, "The argument count of spawn must be a whole number, not 'two'. Usage: spawn {kind} [{count}]")]
     public void A_line_that_cannot_run_says_why_and_runs_nothing(string line, ConsoleOutcomeKind kind, string message)
     {
         var outcome = registry.Execute(line);
@@ -50,6 +54,8 @@ public sealed class ConsoleParsingTests
     [InlineData("fps_lock off", "False")]
     [InlineData("say \"two words\"", "two words")]
     [InlineData("say \"\"", "")]
+    [InlineData("spawn bot", "bot")]
+    [InlineData("spawn bot 2", "bot|2")]
     public void Arguments_arrive_typed(string line, string received)
     {
         Assert.Equal(ConsoleOutcome.Done, registry.Execute(line));
@@ -75,6 +81,7 @@ public sealed class ConsoleParsingTests
     [InlineData("give_item_", "give_item_bot ")]
     [InlineData("give_item", "give_item")]
     [InlineData("x", "x")]
+    [InlineData("sp", "spawn ")]
     [InlineData("give_item 3", "give_item 3")]
     public void Tab_completes_command_names(string typed, string completed)
     {

@@ -57,4 +57,18 @@ public sealed class DebugGameStartTests
         Assert.True(Gildhall.Game.Items.Inventory.Local!.GetItemAmount(wood) >= 40);
         Assert.True(Runtime.Scenes.FindComponent<BotsController>()!.GetBot(101)!.Inventory!.GetItemAmount(wood) >= 30);
     }
+
+    [Theory]
+    [InlineData("give_item 3 5; give_card 2; fps_lock true", null)]
+    [InlineData("fps_lock true; give_card", "The console command 'give_card' failed: give_card takes 1 argument, 0 given. Usage: give_card {index}")]
+    public void A_headless_match_runs_its_console_commands_and_a_faulty_one_fails_the_run(string script, string? fault)
+    {
+        GameTestRuntime.Start(9);
+        var report = Gildhall.Game.App.Headless.OfflineMatchRunner.Play(new OfflineMatchOptions { Bots = 1, Days = 3, Locations = 3 }, 9, consoleScript: script);
+
+        Assert.True(report.Ended);
+        Assert.Equal(30, Runtime.Display.TargetFrameRate);
+        Assert.Equal(fault is null ? [] : [fault], report.Errors);
+        Assert.Equal(fault is null ? 0 : 1, report.ExitCode);
+    }
 }
