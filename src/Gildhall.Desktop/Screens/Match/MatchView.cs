@@ -1,5 +1,6 @@
 using Gildhall.Desktop.Screens;
 using Gildhall.Game.UI;
+using Gildhall.Game.UI.Windows;
 using Myra.Graphics2D.UI;
 
 namespace Gildhall.Desktop.Screens.Match;
@@ -10,6 +11,7 @@ public sealed class MatchView : ScreenView
     private readonly Panel root = new() { Width = 1280, Height = 720, HorizontalAlignment = HorizontalAlignment.Center, VerticalAlignment = VerticalAlignment.Center };
     private readonly MatchTextures textures;
     private readonly TextBox chatInput;
+    private readonly UIReconnectWindow reconnectWindow = new();
     private string lastInput = string.Empty;
 
     public MatchView(ScreenContext context)
@@ -35,10 +37,15 @@ public sealed class MatchView : ScreenView
         Lobby = new Lobby.LobbyOverlay(context.Kit, Model.Chat);
         root.Widgets.Add(Lobby.Root);
         Lobby.Update();
+        Reconnect = new Lobby.ReconnectBanner(context.Kit, reconnectWindow);
+        root.Widgets.Add(Reconnect.Root);
     }
 
     /// <summary>The lobby over the match until the start.</summary>
     public Lobby.LobbyOverlay Lobby { get; }
+
+    /// <summary>Shown while the connection is lost and being restored.</summary>
+    public Lobby.ReconnectBanner Reconnect { get; }
 
     public override Widget Root => root;
 
@@ -75,6 +82,7 @@ public sealed class MatchView : ScreenView
 
         lastInput = Model.Chat.Input;
         Lobby.Update();
+        Reconnect.Update();
     }
 
     /// <summary>Escape closes the match's top window, or opens the menu when none is open; Enter sends the chat line.</summary>
@@ -104,6 +112,7 @@ public sealed class MatchView : ScreenView
         if (disposing)
         {
             Model.Dispose();
+            reconnectWindow.Dispose();
             textures.Dispose();
         }
 
