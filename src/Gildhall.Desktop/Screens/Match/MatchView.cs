@@ -1,4 +1,6 @@
 using Gildhall.Desktop.Screens;
+using Gildhall.Desktop.Screens.Tutorial;
+using Gildhall.Game.Tutorial;
 using Gildhall.Game.UI;
 using Gildhall.Game.UI.Windows;
 using Myra.Graphics2D.UI;
@@ -12,6 +14,7 @@ public sealed class MatchView : ScreenView
     private readonly MatchTextures textures;
     private readonly TextBox chatInput;
     private readonly UIReconnectWindow reconnectWindow = new();
+    private readonly TutorialOverlay? tutorial;
     private string lastInput = string.Empty;
 
     public MatchView(ScreenContext context)
@@ -22,6 +25,7 @@ public sealed class MatchView : ScreenView
         var painter = new Painter(context.Kit, textures, new MatchBoxes(textures));
         Canvas = new MatchCanvas(Model, painter, new MatchViewState(), SendChat);
         root.Widgets.Add(Canvas);
+        tutorial = TutorialController.IsTutorial ? new TutorialOverlay(Model, Canvas, Canvas.State) : null;
         chatInput = new TextBox
         {
             Id = "chat-input",
@@ -90,6 +94,12 @@ public sealed class MatchView : ScreenView
     {
         if (key == Microsoft.Xna.Framework.Input.Keys.Escape)
         {
+            // A lesson that holds the screen's windows keeps them; the key does nothing meanwhile.
+            if (TutorialOverlay.HoldsWindows)
+            {
+                return true;
+            }
+
             if (!Canvas.CloseTopWindow())
             {
                 Canvas.State.IsMenuOpen = true;
@@ -111,6 +121,7 @@ public sealed class MatchView : ScreenView
     {
         if (disposing)
         {
+            tutorial?.Dispose();
             Model.Dispose();
             reconnectWindow.Dispose();
             textures.Dispose();
