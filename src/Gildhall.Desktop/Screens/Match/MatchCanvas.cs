@@ -106,6 +106,8 @@ public sealed class MatchCanvas : Widget
         BoardPainter.Paint(p, model);
         PaintFlights();
         PaintWindows();
+        OverlayPainter.PaintRefusal(p, model.Refusals);
+        OverlayPainter.PaintTip(p, Time);
     }
 
     /// <summary>Escape closes the window on top, the way its close button would.</summary>
@@ -282,7 +284,13 @@ public sealed class MatchCanvas : Widget
 
         Painter.Pointer = point;
         Painter.PointerDown = true;
-        pressed = TopAt(point) is { Enabled: true } region ? region : null;
+        var top = TopAt(point);
+        if (top is { Enabled: false, Refused: { } refused })
+        {
+            refused();
+        }
+
+        pressed = top is { Enabled: true } region ? region : null;
         pressed?.Down?.Invoke(point);
     }
 

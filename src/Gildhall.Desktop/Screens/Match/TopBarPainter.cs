@@ -58,6 +58,8 @@ public static class TopBarPainter
             p.Image(p.Textures.Painted("disc", MatchArt.Disc), pip, now ? new Color(232, 176, 74) : done ? new Color(140, 110, 60) : new Color(60, 55, 70));
         }
 
+        p.Tip(new Rectangle(14, 12, 208, 38), MatchTips.Get("Rounds", stage.Round.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
         p.Mark("stage");
         var phases = new[] { Phase.Prepare, Phase.Fight, Phase.EndRound };
         x = 232;
@@ -73,6 +75,7 @@ public static class TopBarPainter
             }
 
             p.TextCentered(p.Fonts.Bold(16), label, bounds, current ? UiKit.TextColor : UiKit.MutedText, current);
+            p.Tip(bounds, MatchTips.Get("Phase_" + phase));
             x = bounds.Right + 6;
         }
     }
