@@ -3,24 +3,31 @@ using Myra.Graphics2D.UI.Styles;
 
 namespace Gildhall.Desktop.Theme;
 
-/// <summary>The font faces of the shell at the sizes its screens use.</summary>
+/// <summary>
+/// The font faces of the shell at the sizes its screens use. Sizes are in layout units (the
+/// 1280x720 design); glyphs are drawn at the window's real pixel scale (<see cref="Resolution"/>),
+/// so text stays sharp however the window is sized.
+/// </summary>
 public sealed class Fonts
 {
-    private readonly FontSystem? sans;
-    private readonly FontSystem? sansBold;
-    private readonly FontSystem? serifBold;
+    private const int Sans = 0;
+    private const int SansBold = 1;
+    private const int SerifBold = 2;
+
+    private readonly byte[]?[] faces;
     private readonly SpriteFontBase fallback;
+    private readonly Dictionary<SpriteFontBase, (int Face, float Size)> known = new(ReferenceEqualityComparer.Instance);
+    private FontSystem?[] systems;
 
     public Fonts(FontFiles files)
     {
         fallback = Stylesheet.Current.LabelStyle.Font;
-        if (files.HasFonts)
-        {
-            sans = Create(files.Sans!);
-            sansBold = Create(files.SansBold!);
-            serifBold = Create(files.SerifBold!);
-        }
+        faces = files.HasFonts ? [files.Sans, files.SansBold, files.SerifBold] : [null, null, null];
+        systems = Create(1f);
     }
+
+    /// <summary>Window pixels per layout unit that glyphs are drawn for.</summary>
+    public float Resolution { get; private set; } = 1f;
 
     public SpriteFontBase Title => Serif(86);
 
@@ -32,15 +39,46 @@ public sealed class Fonts
 
     public SpriteFontBase Small => Regular(15);
 
-    public SpriteFontBase Regular(float size) => sans?.GetFont(size) ?? fallback;
+    public SpriteFontBase Regular(float size) => Get(Sans, size);
 
-    public SpriteFontBase Bold(float size) => sansBold?.GetFont(size) ?? fallback;
+    public SpriteFontBase Bold(float size) => Get(SansBold, size);
 
-    public SpriteFontBase Serif(float size) => serifBold?.GetFont(size) ?? fallback;
+    public SpriteFontBase Serif(float size) => Get(SerifBold, size);
 
-    private static FontSystem Create(byte[] ttf)
+    /// <summary>Draws glyphs for a new pixel scale from now on; false when it is the scale already.</summary>
+    public bool SetResolution(float resolution)
     {
-        var system = new FontSystem();
+        if (Math.Abs(resolution - Resolution) < 0.005f)
+        {
+            return false;
+        }
+
+        Resolution = resolution;
+        systems = Create(resolution);
+        return true;
+    }
+
+    /// <summary>The same face and size at the current resolution (a font made by another <see cref="Fonts"/> stays as it is).</summary>
+    public SpriteFontBase Remap(SpriteFontBase font) => known.TryGetValue(font, out var at) ? Get(at.Face, at.Size) : font;
+
+    private SpriteFontBase Get(int face, float size)
+    {
+        if (systems[face] is not { } system)
+        {
+            return fallback;
+        }
+
+        var font = system.GetFont(size);
+        known.TryAdd(font, (face, size));
+        return font;
+    }
+
+    private FontSystem?[] Create(float resolution) =>
+        [.. faces.Select(ttf => ttf is null ? null : Create(ttf, resolution))];
+
+    private static FontSystem Create(byte[] ttf, float resolution)
+    {
+        var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = resolution, KernelWidth = 0, KernelHeight = 0 });
         system.AddFont(ttf);
         return system;
     }

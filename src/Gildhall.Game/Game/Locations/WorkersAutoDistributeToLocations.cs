@@ -45,7 +45,7 @@ public sealed class WorkersAutoDistributeToLocations : Component
 
         if (count > 0 && Network.RoomPlayer.LocalRoomPlayer is { } local)
         {
-            UI.UILogPanel.DoLocalLog(TextData.GetWorkersAutoPlacedMessage(local, location.Model?.Title ?? string.Empty, count));
+            UI.UILogPanel.DoLocalLog(TextData.GetWorkersAutoPlacedMessage(local, TextData.GetLocationTitle(location), count));
         }
     }
 

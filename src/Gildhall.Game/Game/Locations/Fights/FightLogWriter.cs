@@ -19,7 +19,7 @@ public static class FightLogWriter
         {
             if (report.ActorResults.Count > 0)
             {
-                UILogPanel.DoLocalLog(TextData.GetFightAtMessage(location.Model?.Title ?? string.Empty));
+                UILogPanel.DoLocalLog(TextData.GetFightAtMessage(TextData.GetLocationTitle(location)));
             }
 
             foreach (var (actor, info) in report.ActorResults)
