@@ -257,8 +257,8 @@ public sealed class MatchCanvas : Widget
             return new Point(-1, -1);
         }
 
-        var screen = desktop.TouchPosition ?? desktop.MousePosition;
-        return ToLocal(screen);
+        // The touch position stays where a press began; the mouse position follows a drag.
+        return ToLocal(desktop.MousePosition);
     }
 
     private HitRegion? TopAt(Point point)
