@@ -92,13 +92,18 @@ public sealed class MenuView : ScreenView
 
     private VerticalStackPanel BuildButtons(UiKit kit)
     {
-        var list = new VerticalStackPanel { Spacing = 9, Width = 340 };
+        var list = new VerticalStackPanel { Spacing = 7, Width = 340 };
         var lastRow = new HorizontalStackPanel { Spacing = 12, Margin = new Thickness(0, 8, 0, 0) };
         foreach (var entry in MainMenu.Entries)
         {
             var isFooter = entry.Id is MainMenu.Settings or MainMenu.Quit;
-            var button = kit.Button(ButtonIdPrefix + entry.Id, string.Empty, secondary: isFooter, width: isFooter ? 164 : 340);
-            button.Height = entry.Id == MainMenu.OfflineMatch ? 60 : 50;
+            var button = kit.Button(ButtonIdPrefix + entry.Id, string.Empty, secondary: isFooter || entry.Id == MainMenu.Help, width: isFooter ? 164 : 340);
+            button.Height = entry.Id == MainMenu.OfflineMatch ? 56 : isFooter ? 50 : 44;
+            if (isFooter)
+            {
+                // Longer names ("Einstellungen") fit the half-width buttons.
+                ((Label)button.Content).Font = kit.Fonts.Bold(19);
+            }
             button.Enabled = menu.IsAvailable(entry);
             button.Click += (_, _) =>
             {

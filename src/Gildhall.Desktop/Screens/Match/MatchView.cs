@@ -70,6 +70,8 @@ public sealed class MatchView : ScreenView
         lastInput = Model.Chat.Input;
     }
 
+    public override void Relocalize() => chatInput.HintText = MatchTerms.Get("ChatHint");
+
     /// <summary>Escape closes the match's top window, or opens the menu when none is open; Enter sends the chat line.</summary>
     public override bool HandleKey(Microsoft.Xna.Framework.Input.Keys key)
     {

@@ -25,6 +25,9 @@ public sealed class OfflineMatchView : ScreenView
         var kit = context.Kit;
         var brains = GameManager.Instance?.GameData.BotBrains.Select(b => b.Index).Distinct().Order().ToList() ?? [];
         setup = new UIOfflineMatchSetup(brains);
+        setup.Restore(Runtime.Settings);
+        // Room for every bot's row is kept, so adding or removing a bot moves no button.
+        brainsList.Height = (Gildhall.Game.Lobby.OfflineMatchOptions.MaxBots * 40) + ((Gildhall.Game.Lobby.OfflineMatchOptions.MaxBots - 1) * brainsList.Spacing);
         var column = new VerticalStackPanel { Spacing = 10, Width = 620 };
         column.Widgets.Add(new OutlinedText(kit.Fonts.Serif(46)) { Text = MatchTerms.Get("OfflineTitle"), Color = UiKit.GoldText, HorizontalAlignment = HorizontalAlignment.Center });
         column.Widgets.Add(kit.Divider(420));
@@ -62,6 +65,7 @@ public sealed class OfflineMatchView : ScreenView
     {
         if (starter is null)
         {
+            setup.Save(Runtime.Settings);
             starter = OfflineMatchStarter.FromSetup(setup, Runtime.Settings.GetString(NickNameKey, "Unnamed"));
             starter.Tick();
             StartingMatch = starter;
