@@ -23,7 +23,7 @@ internal static class Program
         catch (FormatException exception)
         {
             Console.Error.WriteLine(exception.Message);
-            Console.Error.WriteLine("Usage: Gildhall [--data-dir DIR] [--server URL] [--nick NAME] [--seed S] [--screenshot FILE [--scene NAME] [--after SECONDS]]");
+            Console.Error.WriteLine("Usage: Gildhall [--data-dir DIR] [--server URL] [--nick NAME] [--seed S] [--scene NAME] [--offline-match [--bots N] [--days D] [--locations L] [--autoplay]] [--console \"CMD; CMD\"] [--screenshot FILE [--after SECONDS]]");
             Console.Error.WriteLine("       Gildhall --write-art CONTENT_DIR | --write-sounds CONTENT_DIR");
             return 2;
         }

@@ -32,6 +32,12 @@ public static class Runtime
     /// <summary>Raised at the end of every fresh run's start, once the objects of the earlier run are gone.</summary>
     public static event Action? FreshRunStarted;
 
+    /// <summary>Raised as every frame starts, before the clock advances.</summary>
+    public static event Action? FrameStarting;
+
+    /// <summary>Raised as every frame ends, after every component stepped.</summary>
+    public static event Action? FrameEnded;
+
     public static GameClock Clock { get; private set; } = null!;
 
     /// <summary>The game's random source: every draw of the rules goes through it.</summary>
@@ -46,6 +52,9 @@ public static class Runtime
 
     public static AppFacts App { get; private set; } = null!;
 
+    /// <summary>Frame rate, vertical synchronisation and screen dimming, applied by the window host.</summary>
+    public static DisplayOptions Display { get; private set; } = null!;
+
     public static MainThreadQueue MainThread { get; private set; } = null!;
 
     public static SceneDirector Scenes { get; private set; } = null!;
@@ -54,6 +63,9 @@ public static class Runtime
     public static string? DataFolder { get; private set; }
 
     public static RuntimeOptions Options { get; private set; } = null!;
+
+    /// <summary>Whether a frame is being stepped now (so work is happening inside it, not between two).</summary>
+    public static bool IsInFrame { get; private set; }
 
     internal static World World => world;
 
@@ -73,10 +85,21 @@ public static class Runtime
     /// <summary>One frame: the clock advances, queued main-thread work runs, then every live component steps.</summary>
     public static void Step(float seconds)
     {
-        Clock.Advance(seconds);
-        MainThread.Drain();
-        world.RunFrame();
-        Settings.Flush();
+        FrameStarting?.Invoke();
+        IsInFrame = true;
+        try
+        {
+            Clock.Advance(seconds);
+            MainThread.Drain();
+            world.RunFrame();
+            Settings.Flush();
+        }
+        finally
+        {
+            IsInFrame = false;
+        }
+
+        FrameEnded?.Invoke();
     }
 
     /// <summary>Tells components that the application went to the background or returned.</summary>
@@ -113,6 +136,7 @@ public static class Runtime
         Settings = options.DataFolder is null ? new SettingsStore() : new SettingsStore(Path.Combine(options.DataFolder, SettingsFileName));
         Resources = new ResourceLibrary(options.ContentFolder ?? ContentLocator.Find());
         App = new AppFacts(options.DataFolder, options.Version);
+        Display = new DisplayOptions();
         MainThread = new MainThreadQueue();
         Scenes = new SceneDirector(world);
     }

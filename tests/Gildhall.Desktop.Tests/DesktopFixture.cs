@@ -48,7 +48,7 @@ public sealed class DesktopFixture : IDisposable
         }
 
         LocalizationManager.SetLanguage("en");
-        Shell.Registry.Unregister(SceneManager.RoomListSceneName);
+        Gildhall.Game.Network.NetworkManager.Disconnect();
         SceneManager.Instance!.LoadScene(SceneManager.MenuSceneName);
         StepUntil(() => Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false });
         Step();

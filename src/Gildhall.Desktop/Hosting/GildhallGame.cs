@@ -2,7 +2,9 @@ using Gildhall.Desktop.Audio;
 using Gildhall.Desktop.Screens;
 using Gildhall.Engine;
 using Gildhall.Game.App;
+using Gildhall.Engine.Logging;
 using Gildhall.Game.Network;
+using Gildhall.Realtime.Protocol;
 using Microsoft.Xna.Framework;
 using Myra;
 
@@ -24,6 +26,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     private readonly ScreenRegistry registry;
     private MonoGameAudioOutput? audio;
     private TimeSpan steppedTime;
+    private bool replayRequested;
 
     public GildhallGame(DesktopOptions options, ScreenRegistry? registry = null)
     {
@@ -66,9 +69,18 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         Runtime.Start(new RuntimeOptions { DataFolder = options.DataFolder ?? RuntimeOptions.DefaultDataFolder, Seed = options.Seed });
+        // The console exists from the start, so it holds every line of the log, start-up warnings too.
+        _ = Game.DevTools.DeveloperConsole.Instance;
         if (!string.IsNullOrWhiteSpace(options.NickName))
         {
-            Runtime.Settings.SetString(NickNameKey, options.NickName.Trim());
+            if (NickNames.Normalize(options.NickName, out var fault) is { } nickName)
+            {
+                Runtime.Settings.SetString(NickNameKey, nickName);
+            }
+            else
+            {
+                Log.Warning($"The nick name given with --nick is not used: {fault}.");
+            }
         }
 
         if (!string.IsNullOrWhiteSpace(options.Server))
@@ -81,7 +93,10 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
             Engine.Logging.Log.Warning($"Unknown option {unknown} ignored.");
         }
 
+        StartScene.Apply(options);
         Runtime.App.Quitting += Exit;
+        Runtime.Display.Changed += ApplyDisplay;
+        ApplyDisplay();
         audio = MonoGameAudioOutput.Open(Runtime.Resources);
         SoundManager.UseOutput(audio);
         Window.ClientSizeChanged += (_, _) => KeepBackBufferInStep();
@@ -92,6 +107,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     {
         MyraEnvironment.Game = this;
         Shell = new ShellHost(GraphicsDevice, registry);
+        Window.TextInput += (_, e) => Shell.TypeCharacter(e.Character);
         // The managers every scene uses are made now, so they are kept across every load.
         _ = UIManager.Instance;
         _ = SoundManager.Instance;
@@ -101,7 +117,23 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         var step = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        CrashGuard.Run("The engine's frame step", () => Runtime.Step(step));
+        if (options.ReplayFile is { } replayFile && !replayRequested && SceneManager.CurrentScene == SceneManager.MenuSceneName && Shell.Kit is not null)
+        {
+            replayRequested = true;
+            Game.App.Replay.ReplayOpener.Open(replayFile);
+        }
+
+        Game.App.Replay.ReplayOpener.StartPending();
+        if (Game.App.Replay.ReplaySession.Current is { IsSceneBuilt: true } replay)
+        {
+            // A replay runs its own pace: paused, slower, faster, or jumping ahead.
+            CrashGuard.Run("The engine's frame step", () => replay.Playback.Advance(() => Runtime.Step(step)));
+        }
+        else
+        {
+            CrashGuard.Run("The engine's frame step", () => Runtime.Step(step));
+        }
+
         CrashGuard.Run("The screen's frame step", () => Shell.Update(step));
         base.Update(gameTime);
     }
@@ -119,6 +151,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         Runtime.App.Quitting -= Exit;
+        Runtime.Display.Changed -= ApplyDisplay;
         Runtime.Shutdown();
         base.OnExiting(sender, args);
     }
@@ -132,6 +165,23 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>Frame rate, vertical synchronisation and screen dimming as the game asks for them.</summary>
+    private void ApplyDisplay()
+    {
+        var display = Runtime.Display;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / display.TargetFrameRate);
+        if (graphics.SynchronizeWithVerticalRetrace != display.VerticalSync)
+        {
+            graphics.SynchronizeWithVerticalRetrace = display.VerticalSync;
+            if (GraphicsDevice is not null)
+            {
+                graphics.ApplyChanges();
+            }
+        }
+
+        ScreenSaver.SetAllowed(!display.KeepScreenAwake);
     }
 
     /// <summary>A resized window gets a back buffer of its new size, so the layout fills it.</summary>

@@ -22,6 +22,11 @@ public static class ScreenshotRun
     /// <returns>The process exit code: 0 when the PNG was written.</returns>
     public static int Run(GildhallGame game, DesktopOptions options)
     {
+        if (options.ReplayFile is not null)
+        {
+            return Screens.Replay.ReplayScreenshot.Run(game, options);
+        }
+
         if (options.OfflineMatch)
         {
             return Screens.Match.MatchScreenshot.Run(game, options);

@@ -15,6 +15,9 @@ public abstract class ScreenView : IDisposable
 
     public abstract Widget Root { get; }
 
+    /// <summary>The size the view is laid out at; the window scales it to fit.</summary>
+    public virtual Microsoft.Xna.Framework.Point DesignSize => new(Hosting.GildhallGame.DesignWidth, Hosting.GildhallGame.DesignHeight);
+
     /// <summary>Whether the painted town is drawn behind the widgets.</summary>
     public virtual bool ShowsBackdrop => true;
 

@@ -13,6 +13,7 @@ public sealed class Fonts
     private const int Sans = 0;
     private const int SansBold = 1;
     private const int SerifBold = 2;
+    private const int MonoFace = 3;
 
     private readonly byte[]?[] faces;
     private readonly SpriteFontBase fallback;
@@ -22,7 +23,7 @@ public sealed class Fonts
     public Fonts(FontFiles files)
     {
         fallback = Stylesheet.Current.LabelStyle.Font;
-        faces = files.HasFonts ? [files.Sans, files.SansBold, files.SerifBold] : [null, null, null];
+        faces = files.HasFonts ? [files.Sans, files.SansBold, files.SerifBold, files.Mono ?? files.Sans] : [null, null, null, null];
         systems = Create(1f);
     }
 
@@ -44,6 +45,9 @@ public sealed class Fonts
     public SpriteFontBase Bold(float size) => Get(SansBold, size);
 
     public SpriteFontBase Serif(float size) => Get(SerifBold, size);
+
+    /// <summary>Fixed-width text, for the log and typed commands of the console.</summary>
+    public SpriteFontBase Mono(float size) => Get(MonoFace, size);
 
     /// <summary>Draws glyphs for a new pixel scale from now on; false when it is the scale already.</summary>
     public bool SetResolution(float resolution)

@@ -18,6 +18,8 @@ public sealed class UiKit
     public static readonly Color MutedText = new(178, 168, 190);
     public static readonly Color GoldText = Palette.ToColor(Palette.Gold);
     public static readonly Color DisabledText = new(140, 134, 150);
+    public static readonly Color WarningText = new(242, 188, 84);
+    public static readonly Color ErrorText = new(238, 104, 92);
 
     public UiKit(Fonts fonts, Skin skin)
     {

@@ -21,6 +21,8 @@ public sealed class WindowLayer
         Alert = new AlertWindowView(kit, manager.Alert);
         Confirm = new ConfirmWindowView(kit, manager.Confirm);
         Help = new GameHelpWindowView(kit, manager.GameHelp);
+        GpShop = new ShopPlaceholderWindowView(kit, manager.GpShop, "gp-shop-window", "GpShopTitle", "ToPremiumShop", manager.PremiumShop.Open);
+        PremiumShop = new ShopPlaceholderWindowView(kit, manager.PremiumShop, "premium-shop-window", "PremiumShopTitle", "ToGpShop", manager.GpShop.Open);
         loading = kit.Label(string.Empty, kit.Fonts.Bold(20), UiKit.GoldText);
         loading.Id = "data-loading";
         loading.HorizontalAlignment = HorizontalAlignment.Right;
@@ -28,6 +30,8 @@ public sealed class WindowLayer
         loading.Margin = new Myra.Graphics2D.Thickness(0, 0, 32, 48);
         blackScreen = new Panel { Id = "black-screen", Visible = false, Background = new SolidBrush(Color.Black) };
         Root.Widgets.Add(Help.Frame);
+        Root.Widgets.Add(GpShop.Frame);
+        Root.Widgets.Add(PremiumShop.Frame);
         Root.Widgets.Add(Settings.Frame);
         Root.Widgets.Add(Confirm.Frame);
         Root.Widgets.Add(Alert.Frame);
@@ -48,8 +52,12 @@ public sealed class WindowLayer
 
     public GameHelpWindowView Help { get; }
 
+    public ShopPlaceholderWindowView GpShop { get; }
+
+    public ShopPlaceholderWindowView PremiumShop { get; }
+
     /// <summary>Whether an open window takes the input from the screen below.</summary>
-    public bool IsBlocking => manager.Settings.IsOpen || manager.Alert.IsOpen || manager.Confirm.IsOpen || manager.GameHelp.IsOpen;
+    public bool IsBlocking => manager.Settings.IsOpen || manager.Alert.IsOpen || manager.Confirm.IsOpen || manager.GameHelp.IsOpen || manager.GpShop.IsOpen || manager.PremiumShop.IsOpen;
 
     /// <summary>Escape closes the window on top (a question counts it as no); true when it did.</summary>
     public bool HandleEscape()
@@ -69,6 +77,11 @@ public sealed class WindowLayer
         else if (manager.GameHelp.IsOpen)
         {
             manager.GameHelp.Close();
+        }
+        else if (manager.GpShop.IsOpen || manager.PremiumShop.IsOpen)
+        {
+            manager.GpShop.Close();
+            manager.PremiumShop.Close();
         }
         else
         {
@@ -93,6 +106,8 @@ public sealed class WindowLayer
         Alert.Relocalize();
         Confirm.Relocalize();
         Help.Relocalize();
+        GpShop.Relocalize();
+        PremiumShop.Relocalize();
     }
 
     private void OnSettingsChanged()

@@ -31,6 +31,21 @@ public sealed class RandomSource
         }
     }
 
+    /// <summary>The generator's whole state, so a recording can continue the sequence exactly where it was.</summary>
+    public (uint A, uint B, uint C, uint D) State
+    {
+        get => (s0, s1, s2, s3);
+        set
+        {
+            if ((value.A | value.B | value.C | value.D) == 0)
+            {
+                throw new ArgumentException("An all-zero state never leaves zero.", nameof(value));
+            }
+
+            (s0, s1, s2, s3) = value;
+        }
+    }
+
     /// <summary>An int from <paramref name="minInclusive"/> up to, not including, <paramref name="maxExclusive"/>;
     /// the minimum when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive)

@@ -70,7 +70,7 @@ public class UILogPanel : Component
 
     private void OnNetworkEvent(RoomEvent networkEvent)
     {
-        var (code, content, _) = networkEvent;
+        var (code, content, sender) = networkEvent;
         if (code != NetworkEvents.LogMessage)
         {
             return;
@@ -79,6 +79,12 @@ public class UILogPanel : Component
         if (!NetworkContent.TryGet<NetworkLog>(content, out var log))
         {
             NetworkContent.Reject(code, "the content is not a log line");
+            return;
+        }
+
+        if (NetworkLogRules.FindFault(log, sender) is { } fault)
+        {
+            Network.Authority.EventAuthority.Drop(code, sender, fault);
             return;
         }
 

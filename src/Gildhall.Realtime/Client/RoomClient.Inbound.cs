@@ -14,6 +14,8 @@ public sealed partial class RoomClient
     public int DispatchPending()
     {
         Flush();
+        recorder?.DispatchStarted();
+        (transport as Recording.ReplayTransport)?.DeliverNext();
 
         // Only what is already here: answers to frames sent from callbacks wait for the next frame.
         var count = inbound.Count;
@@ -28,6 +30,7 @@ public sealed partial class RoomClient
             handled++;
             if (item.Frame is { } frame)
             {
+                RecordFrame(frame);
                 HandleFrame(frame);
             }
             else if (item.Local is { } local)
@@ -36,6 +39,7 @@ public sealed partial class RoomClient
             }
             else
             {
+                recorder?.ClosedHandled(item.ClosedBecause ?? DisconnectReason.None);
                 HandleClosed(item.ClosedBecause ?? DisconnectReason.None);
             }
         }
@@ -67,6 +71,7 @@ public sealed partial class RoomClient
         }
         else if (local.LocalEvent is { } roomEvent && Room is not null)
         {
+            RecordLocalEvent(roomEvent);
             EventReceived?.Invoke(roomEvent);
         }
     }

@@ -25,13 +25,10 @@ public sealed class MatchPlayTests
     [Fact]
     public void From_the_menu_into_a_match_a_worker_goes_out_a_turn_ends_and_leaving_returns_to_the_menu()
     {
-        fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.OfflineMatch));
-        Assert.Equal(MainMenu.OfflineMatchScreen, fixture.Shell.CurrentName);
-        var setup = (OfflineMatchView)fixture.Shell.Current!;
-        fixture.Click(fixture.Find<Button>("setup-bots-minus"));
-        Assert.Equal(2, setup.Setup.Bots);
-
-        fixture.Click(fixture.Find<Button>("setup-start"));
+        fixture.EnterOfflineLobby();
+        fixture.AddLobbyBot(1);
+        fixture.AddLobbyBot(2);
+        fixture.Click(fixture.Find<Button>("lobby-start"));
         Assert.True(fixture.Play(() => fixture.Shell.Current is MatchView { Model.Board.Locations.Count: > 0 } && GameController.IsGameStarted));
         var view = (MatchView)fixture.Shell.Current!;
         Assert.Equal(2, view.Model.Participants.UIRoomPlayers.Count);

@@ -41,27 +41,4 @@ public sealed class OfflineMatchSetupTests
         Assert.Equal(new byte[] { 2, 2, 1, 1 }, setup.Brains);
         Assert.Equal(setup.Brains, setup.ToOptions("Ann").Brains);
     }
-
-    [Fact]
-    public void The_choices_are_kept_for_the_next_match_and_bad_kept_values_fall_back_into_range()
-    {
-        var settings = new Engine.Settings.SettingsStore();
-        var setup = new UIOfflineMatchSetup([1, 2]);
-        setup.SetBots(2);
-        setup.CycleBrain(0);
-        setup.ChangeDays(1);
-        setup.ChangeScore(-3);
-        setup.UnpredictableFights = false;
-        setup.Save(settings);
-
-        var next = new UIOfflineMatchSetup([1, 2]);
-        next.Restore(settings);
-        Assert.Equal(("2,2", setup.Days, setup.Score, false), (string.Join(",", next.Brains), next.Days, next.Score, next.UnpredictableFights));
-
-        settings.SetString("OfflineBrains", "9,x,1");
-        settings.SetInt("OfflineDays", 99);
-        var odd = new UIOfflineMatchSetup([1, 2]);
-        odd.Restore(settings);
-        Assert.Equal(("1", GameController.MaxDaysToEnd), (string.Join(",", odd.Brains), odd.Days));
-    }
 }

@@ -29,6 +29,9 @@ public sealed class MatchCanvas : Widget
         TouchMoved += (_, _) => OnPointerMoved(Pointer());
     }
 
+    /// <summary>Whether the pointer acts on the match; a replay shows the screen without taking input.</summary>
+    public bool AcceptsInput { get; set; } = true;
+
     public Painter Painter { get; }
 
     public MatchViewState State { get; }
@@ -280,7 +283,7 @@ public sealed class MatchCanvas : Widget
 
     private void OnPointerDown(Point point)
     {
-        if (IsCoveredByWindow)
+        if (IsCoveredByWindow || !AcceptsInput)
         {
             return;
         }
@@ -299,6 +302,11 @@ public sealed class MatchCanvas : Widget
 
     private void OnPointerUp(Point point)
     {
+        if (!AcceptsInput)
+        {
+            return;
+        }
+
         Painter.Pointer = point;
         Painter.PointerDown = false;
         var was = pressed;
@@ -317,6 +325,11 @@ public sealed class MatchCanvas : Widget
 
     private void OnPointerMoved(Point point)
     {
+        if (!AcceptsInput)
+        {
+            return;
+        }
+
         Painter.Pointer = IsCoveredByWindow ? new Point(-1, -1) : point;
         if (pressed is not null)
         {

@@ -1,3 +1,4 @@
+using Gildhall.Desktop.Screens;
 using Gildhall.Game.UI;
 using Myra.Graphics2D.UI;
 
@@ -31,7 +32,13 @@ public sealed class MatchView : ScreenView
             HintText = MatchTerms.Get("ChatHint"),
         };
         root.Widgets.Add(chatInput);
+        Lobby = new Lobby.LobbyOverlay(context.Kit);
+        root.Widgets.Add(Lobby.Root);
+        Lobby.Update();
     }
+
+    /// <summary>The lobby over the match until the start.</summary>
+    public Lobby.LobbyOverlay Lobby { get; }
 
     public override Widget Root => root;
 
@@ -46,7 +53,6 @@ public sealed class MatchView : ScreenView
 
     public override void Update(float deltaTime)
     {
-        OfflineMatchView.TickStarting();
         UpdateTimes.Begin();
         Model.Tick(deltaTime);
         Canvas.Step(deltaTime);
@@ -68,6 +74,7 @@ public sealed class MatchView : ScreenView
         }
 
         lastInput = Model.Chat.Input;
+        Lobby.Update();
     }
 
     public override void Relocalize() => chatInput.HintText = MatchTerms.Get("ChatHint");

@@ -1,19 +1,23 @@
 using System.Globalization;
+using System.Reflection;
 using Gildhall.Engine;
 using Gildhall.Engine.Logging;
+using Gildhall.Engine.Resources;
+using Gildhall.Game.Core.Content;
 using Gildhall.Game.Lobby;
 
 namespace Gildhall.Game.App.Headless;
 
 /// <summary>
 /// "--headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] --report FILE":
-/// one offline match without a window. Exit code 0 when it ended with no error logged, 1 when not, 2 for bad arguments.
+/// one offline match without a window. Exit code 0 when it ended with no error logged, 1 when not or when the
+/// content cannot be loaded (then without a report), 2 for bad arguments.
 /// </summary>
 public static class HeadlessCommand
 {
     public const string Flag = "--headless";
 
-    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] [--data-dir DIR] --report FILE";
+    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] [--data-dir DIR] [--console \"CMD; CMD\"] --report FILE [--record FILE]\n       Gildhall --headless --replay FILE --report FILE";
 
     public static bool IsRequested(IEnumerable<string> args) => args.Contains(Flag, StringComparer.Ordinal);
 
@@ -21,6 +25,11 @@ public static class HeadlessCommand
     public static int Run(IReadOnlyList<string> args, TextWriter error, string? contentFolder = null)
     {
         ArgumentNullException.ThrowIfNull(error);
+        if (args.Contains(Replay.ReplayCommand.Flag, StringComparer.Ordinal))
+        {
+            return Replay.ReplayCommand.Run(args, error, contentFolder);
+        }
+
         if (!TryParse(args, out var command, out var fault))
         {
             error.WriteLine(fault);
@@ -36,11 +45,40 @@ public static class HeadlessCommand
             DataFolder = command.DataFolder,
             WriteLogFile = command.DataFolder is not null,
         });
-        var report = OfflineMatchRunner.Play(command.Options, command.Seed, command.Autoplay);
-        OfflineMatchReportWriter.Write(report, command.ReportPath);
-        Runtime.Shutdown();
-        return report.ExitCode;
+        try
+        {
+            // Every asset loads before the match, so a content fault stops the run here and not in a handler mid-match.
+            var manager = GameManager.Instance!;
+            _ = manager.AppConfig;
+            manager.GameData.LoadCollections();
+            Replay.ReplayRecording? recording = null;
+            void OnRecorded(Replay.ReplayRecording recorded) => recording = recorded;
+            Replay.MatchRecorder.Recorded += OnRecorded;
+            var report = OfflineMatchRunner.Play(command.Options, command.Seed, command.Autoplay, consoleScript: command.ConsoleScript);
+            Replay.MatchRecorder.Recorded -= OnRecorded;
+            OfflineMatchReportWriter.Write(report, command.ReportPath);
+            if (command.RecordPath is { } recordPath && recording is not null)
+            {
+                File.WriteAllBytes(recordPath, Replay.ReplayFile.Write(recording));
+            }
+
+            return report.ExitCode;
+        }
+        catch (Exception exception) when (IsContentFault(exception))
+        {
+            // A match on broken content proves nothing, so no report is written.
+            error.WriteLine($"The game content cannot be loaded: {exception.Message}");
+            return 1;
+        }
+        finally
+        {
+            Runtime.Shutdown();
+        }
     }
+
+    private static bool IsContentFault(Exception exception) =>
+        exception is ContentException or ResourceNotFoundException or System.Text.Json.JsonException
+        || (exception is TypeInitializationException or TargetInvocationException && exception.InnerException is { } inner && IsContentFault(inner));
 
     public static bool TryParse(IReadOnlyList<string> args, out HeadlessArguments command, out string fault)
     {
@@ -50,7 +88,9 @@ public static class HeadlessCommand
         var options = new OfflineMatchOptions();
         int? seed = null;
         string? report = null;
+        string? console = null;
         string? dataFolder = null;
+        string? record = null;
         var offline = false;
         var autoplay = false;
         for (var i = 0; i < args.Count; i++)
@@ -81,9 +121,21 @@ public static class HeadlessCommand
                 continue;
             }
 
+            if (name == "--console")
+            {
+                console = value;
+                continue;
+            }
+
             if (name == "--data-dir")
             {
                 dataFolder = value;
+                continue;
+            }
+
+            if (name == "--record")
+            {
+                record = value;
                 continue;
             }
 
@@ -122,7 +174,7 @@ public static class HeadlessCommand
             return false;
         }
 
-        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report!, DataFolder = dataFolder };
+        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report!, ConsoleScript = console, DataFolder = dataFolder, RecordPath = record };
         return true;
     }
 }

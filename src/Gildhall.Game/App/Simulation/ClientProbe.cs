@@ -23,6 +23,8 @@ public sealed class ClientProbe
     private readonly ProbeMatchFlow flow;
     private readonly List<string> errors = [];
     private readonly List<string> warnings = [];
+    private Replay.ReplayRecording? recording;
+    private Replay.ReplayReport? replayed;
 
     /// <param name="connect">The in-memory line to the room server; null connects to <see cref="ProbeSetup.ServerAddress"/> over WebSockets.</param>
     /// <param name="setupJson">The <see cref="ProbeSetup"/> as JSON.</param>
@@ -42,6 +44,17 @@ public sealed class ClientProbe
         _ = GameManager.Instance!.GameData;
         LocalRating.PointsByGameType = setup.Rated ? _ => setup.Rating : null;
         recorder = new StateRecorder();
+        Replay.MatchRecorder.Recorded += OnRecorded;
+        flow = new ProbeMatchFlow(setup);
+        if (setup.Replay is { } replay)
+        {
+            replayed = Replay.ReplayRunner.Play(Replay.ReplayFile.Read(Convert.FromBase64String(replay)));
+
+            // The harness's reports hold the log panel's lines, so the replay's report does too.
+            replayed = replayed with { Match = replayed.Match with { Log = UILogPanel.Current?.Lines.Select(line => line.Text).ToList() ?? [] } };
+            return;
+        }
+
         NetworkManager.EnsureCreated();
         if (connect is not null)
         {
@@ -52,7 +65,6 @@ public sealed class ClientProbe
         NetworkManager.ServerAddress = setup.ServerAddress;
         NetworkManager.Client.NickName = setup.NickName;
         NetworkManager.Connect();
-        flow = new ProbeMatchFlow(setup);
     }
 
     /// <summary>One frame of this client's engine, then the lobby steps the harness asked for.</summary>
@@ -64,7 +76,8 @@ public sealed class ClientProbe
 
     /// <summary>
     /// Queries and commands: "status", "digests" (those since the last call), "detail" (argument
-    /// "stage|field": the text behind a hash), "report", "quit", "shutdown".
+    /// "stage|field": the text behind a hash), "report", "quit", "shutdown", and "encode" (the body of a
+    /// custom network value, for a harness peer that has no game types: <see cref="CustomBody"/>).
     /// </summary>
     public string Call(string name, string argument)
     {
@@ -81,6 +94,8 @@ public sealed class ClientProbe
             case "quit":
                 flow.Quit();
                 return "ok";
+            case "encode":
+                return CustomBody.Encode(argument);
             case "shutdown":
                 Shutdown();
                 return "ok";
@@ -92,6 +107,7 @@ public sealed class ClientProbe
     private void Shutdown()
     {
         Log.MessageLogged -= OnLogged;
+        Replay.MatchRecorder.Recorded -= OnRecorded;
         recorder.Dispose();
         if (NetworkManager.Client.State != ConnectionState.Disconnected)
         {
@@ -171,8 +187,17 @@ public sealed class ClientProbe
         return digest?.Fields.FirstOrDefault(field => field.Key == parts[1]).Value ?? string.Empty;
     }
 
+    // The wall-clock label is the only part of a recording that a seed does not fix.
+    private void OnRecorded(Replay.ReplayRecording recorded) => recording = recorded with { Header = recorded.Header with { RecordedAtUnixMs = 0 } };
+
     private string Report()
     {
+        if (replayed is not null)
+        {
+            var divergence = Json(json => json.WriteString("divergence", replayed.Divergence));
+            return "{\"summary\":" + divergence + ",\"match\":" + OfflineMatchReportWriter.ToJson(replayed.Match) + "}";
+        }
+
         var result = recorder.Result;
         var report = new OfflineMatchReport
         {
@@ -194,6 +219,7 @@ public sealed class ClientProbe
             json.WriteNumber("actor", RoomPlayer.LocalRoomPlayer?.Index ?? 0);
             json.WriteNumber("ratingScore", result?.RatingScore ?? 0);
             json.WriteNumber("averageRating", Math.Round(MatchRoom.AverageRating, 3));
+            json.WriteString("recording", recording is null ? null : Convert.ToBase64String(Replay.ReplayFile.Write(recording)));
             json.WriteStartArray("warnings");
             foreach (var warning in warnings)
             {

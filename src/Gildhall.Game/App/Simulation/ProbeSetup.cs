@@ -41,6 +41,9 @@ public sealed record ProbeSetup
     /// <summary>The relay's address when the harness gives no in-memory line.</summary>
     public string ServerAddress { get; init; } = "memory";
 
+    /// <summary>A recording (base64) to play back instead of joining a match.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Reads the harness's JSON; unknown members are ignored, malformed JSON throws.</summary>
     public static ProbeSetup Parse(string json)
     {
@@ -63,6 +66,7 @@ public sealed record ProbeSetup
             ContentFolder = Text(root, "contentFolder"),
             AppVersion = Text(root, "appVersion") ?? "1.0.0",
             ServerAddress = Text(root, "serverAddress") ?? "memory",
+            Replay = Text(root, "replay"),
         };
     }
 

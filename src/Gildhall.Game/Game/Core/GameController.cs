@@ -187,7 +187,8 @@ public class GameController : Component
     /// <summary>In a rated room, passes the result to the player's statistics.</summary>
     public void UpdateRating(int score, bool isWinner)
     {
-        if (RoomManager.IsRating)
+        // A replay shows a rated match again; the rating changed once, when it was played.
+        if (RoomManager.IsRating && !NetworkManager.Client.IsReplaying)
         {
             RatingUpdater?.Invoke(RoomManager.GameType?.Index ?? 0, score, isWinner);
         }

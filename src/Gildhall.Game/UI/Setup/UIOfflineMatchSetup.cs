@@ -69,46 +69,6 @@ public sealed class UIOfflineMatchSetup
 
     public void ChangeBossHealth(int delta) => BossHealth = Math.Clamp(BossHealth + delta, LocationBossController.MinBossHp, LocationBossController.MaxBossHp);
 
-    /// <summary>Keeps the choices for the next offline match.</summary>
-    public void Save(Engine.Settings.SettingsStore settings)
-    {
-        settings.SetString(BrainsKey, string.Join(",", brains));
-        settings.SetInt(DaysKey, Days);
-        settings.SetInt(LocationsKey, Locations);
-        settings.SetInt(ScoreKey, Score);
-        settings.SetInt(BossHealthKey, BossHealth);
-        settings.SetInt(UnpredictableKey, UnpredictableFights ? 1 : 0);
-    }
-
-    /// <summary>Takes the choices kept by <see cref="Save"/>; anything unknown or out of range falls back into range.</summary>
-    public void Restore(Engine.Settings.SettingsStore settings)
-    {
-        var kept = settings.GetString(BrainsKey)
-            .Split(',', StringSplitOptions.RemoveEmptyEntries)
-            .Select(part => byte.TryParse(part, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var brain) ? brain : (byte)0)
-            .Where(AvailableBrains.Contains)
-            .Take(OfflineMatchOptions.MaxBots)
-            .ToList();
-        if (kept.Count > 0)
-        {
-            brains.Clear();
-            brains.AddRange(kept);
-        }
-
-        ChangeDays(settings.GetInt(DaysKey, Days) - Days);
-        ChangeLocations(settings.GetInt(LocationsKey, Locations) - Locations);
-        ChangeScore(settings.GetInt(ScoreKey, Score) - Score);
-        ChangeBossHealth(settings.GetInt(BossHealthKey, BossHealth) - BossHealth);
-        UnpredictableFights = settings.GetInt(UnpredictableKey, UnpredictableFights ? 1 : 0) == 1;
-    }
-
-    private const string BrainsKey = "OfflineBrains";
-    private const string DaysKey = "OfflineDays";
-    private const string LocationsKey = "OfflineLocations";
-    private const string ScoreKey = "OfflineScore";
-    private const string BossHealthKey = "OfflineBossHealth";
-    private const string UnpredictableKey = "OfflineUnpredictable";
-
     public OfflineMatchOptions ToOptions(string nickName) => new()
     {
         Bots = Bots,

@@ -46,6 +46,29 @@ public sealed class HeadlessCommandTests : IDisposable
         Assert.Contains("has the unknown brain 2", File.ReadAllText(path), StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string, string> BrokenContent => new()
+    {
+        { "Items/Wood.json", "{ \"index\": 4, ", "Items/Wood.json" },
+        { "Cards/11_Raid.json", "{ \"kind\": \"NoSuchCardModel\", \"index\": 11 }", "Cards/11_Raid.json" },
+        { "GameData.json", "{ \"workerModel\": \"Items/Nowhere\" }", "GameData.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void Broken_content_exits_1_with_the_file_named_and_no_report(string file, string text, string named)
+    {
+        var content = CopyContentWithout(file);
+        File.WriteAllText(Path.Combine(content, file), text);
+        var path = Path.Combine(folder, "report.json");
+        using var error = new StringWriter();
+
+        var exit = HeadlessCommand.Run(Args(path), error, content);
+
+        Assert.Equal(1, exit);
+        Assert.Contains(named, error.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(path));
+    }
+
     [Fact]
     public void Bad_arguments_exit_2_with_the_usage()
     {

@@ -1,0 +1,222 @@
+using Gildhall.Engine;
+using Gildhall.Engine.Hosting;
+using Gildhall.Engine.Logging;
+using Gildhall.Game.App.Simulation;
+using Gildhall.Game.Bots;
+using Gildhall.Game.Core;
+using Gildhall.Game.Locations;
+using Gildhall.Game.Network;
+using Gildhall.Realtime.Client;
+using Gildhall.Realtime.Recording;
+using EventBus = Gildhall.Toolbox.EventHandler;
+
+namespace Gildhall.Game.App.Replay;
+
+/// <summary>
+/// Records the match of this client from the moment the match scene is built: the room, the
+/// random state, every dispatch's arrivals and the stage digests. It is the scene's first
+/// component, so everything the scene's creation draws happens again in a replay. During a replay
+/// it records nothing and hands the scene's start to the replay instead.
+/// </summary>
+public sealed class MatchRecorder : Component, IReceiveRecorder
+{
+    /// <summary>Arrivals beyond this many bytes are not kept: the recording ends there.</summary>
+    public const int MaxRecordedBytes = 64 * 1024 * 1024;
+
+    private readonly List<ReplayBatch> batches = [];
+    private readonly List<RandomCheckpoint> checkpoints = [];
+    private readonly List<int> dayFrames = [];
+    private readonly List<KeyValuePair<string, string>> stageDigests = [];
+    private RoomClient? client;
+    private StateRecorder? states;
+    private byte[] room = [];
+    private RandomState startRandom;
+    private RandomState frameEndRandom;
+    private List<ReplayItem>? batch;
+    private GameResult? result;
+    private bool builtInFrame;
+    private bool autoplay;
+    private int bots;
+    private int dispatch;
+    private int frame;
+    private long bytes;
+    private bool recording;
+
+    /// <summary>Raised on the main thread with every finished recording, before it is written to disk.</summary>
+    public static event Action<ReplayRecording>? Recorded;
+
+    /// <summary>Whether the recorder is taking this match down.</summary>
+    public bool IsRecording => recording;
+
+    public void DispatchStarted()
+    {
+        dispatch++;
+        batch = null;
+    }
+
+    public void FrameHandled(byte[] arrived) => Keep(ReplayItem.OfFrame(arrived), arrived.Length);
+
+    public void ClosedHandled(DisconnectReason reason) => Keep(ReplayItem.OfClose(reason), 4);
+
+    protected override void OnCreated()
+    {
+        client = NetworkManager.Client;
+        if (client.IsReplaying)
+        {
+            ReplaySession.Current?.SceneBuilding();
+            return;
+        }
+
+        if (!client.InRoom || client.SnapshotRoom() is not { } snapshot)
+        {
+            return;
+        }
+
+        room = snapshot;
+        startRandom = RandomState.Of(Runtime.Random.State);
+        frameEndRandom = startRandom;
+        builtInFrame = Runtime.IsInFrame;
+        client.Recorder = this;
+        recording = true;
+        Runtime.FrameStarting += OnFrameStarting;
+        Runtime.FrameEnded += OnFrameEnded;
+        EventBus.Subscribe(Events.GameStarted, OnGameStarted);
+        EventBus.Subscribe<int>(Events.DayChanged, OnDayChanged);
+        EventBus.Subscribe<GameResult>(Events.GameResultsCalculated, OnResults);
+
+        // Made after subscribing: the bus calls the latest first, so the results digest is taken before the recording ends.
+        states = new StateRecorder();
+    }
+
+    protected override void OnStarted() => autoplay = Runtime.Scenes.FindComponent<AutoPlayer>() is not null;
+
+    protected override void OnDestroyed() => Finish();
+
+    protected override void OnApplicationQuitting() => Finish();
+
+    private void Keep(ReplayItem item, int size)
+    {
+        bytes += size;
+        if (bytes > MaxRecordedBytes)
+        {
+            Log.Warning("[Replay] The match is too long to record further; the replay ends here.");
+            Stop();
+            return;
+        }
+
+        if (batch is null)
+        {
+            batch = [];
+            batches.Add(new ReplayBatch(dispatch, frame, batch));
+        }
+
+        batch.Add(item);
+    }
+
+    private void OnFrameStarting()
+    {
+        frame++;
+        var now = RandomState.Of(Runtime.Random.State);
+        if (now != frameEndRandom)
+        {
+            // Something outside the frame loop drew (a lobby step, a person's action): the replay sets the same state here.
+            checkpoints.Add(new RandomCheckpoint(frame, now));
+        }
+    }
+
+    private void OnFrameEnded()
+    {
+        frameEndRandom = RandomState.Of(Runtime.Random.State);
+        if (states is not null)
+        {
+            foreach (var digest in states.TakeNew())
+            {
+                stageDigests.Add(new(digest.Stage, ReplayDigests.Combine(digest)));
+            }
+        }
+    }
+
+    private void OnGameStarted()
+    {
+        dayFrames.Add(frame);
+        bots = Runtime.Scenes.FindComponent<RoomBotsManager>()?.RoomBots.Count ?? 0;
+    }
+
+    private void OnDayChanged(int day)
+    {
+        if (day <= GameController.MatchDays)
+        {
+            dayFrames.Add(frame);
+        }
+    }
+
+    private void OnResults(GameResult calculated)
+    {
+        result = calculated;
+        OnFrameEnded();
+        Finish();
+    }
+
+    private void Finish()
+    {
+        if (!recording)
+        {
+            return;
+        }
+
+        var recorded = Build();
+        Stop();
+        if (dayFrames.Count == 0)
+        {
+            return;
+        }
+
+        Recorded?.Invoke(recorded);
+        ReplayLibrary.SaveInBackground(recorded);
+    }
+
+    private void Stop()
+    {
+        recording = false;
+        if (client is not null && ReferenceEquals(client.Recorder, this))
+        {
+            client.Recorder = null;
+        }
+
+        states?.Dispose();
+        states = null;
+        Runtime.FrameStarting -= OnFrameStarting;
+        Runtime.FrameEnded -= OnFrameEnded;
+        EventBus.Unsubscribe(Events.GameStarted, OnGameStarted);
+        EventBus.Unsubscribe<int>(Events.DayChanged, OnDayChanged);
+        EventBus.Unsubscribe<GameResult>(Events.GameResultsCalculated, OnResults);
+    }
+
+    private ReplayRecording Build() => new()
+    {
+        Header = new ReplayHeader
+        {
+            AppVersion = Runtime.App.Version,
+            RecordedAtUnixMs = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds(),
+            Kind = client is { OfflineMode: true } ? "Offline" : RoomManager.IsRating ? "Rated" : "Named",
+            Offline = client is { OfflineMode: true },
+            Autoplay = autoplay,
+            LocalActor = client?.LocalMember?.Actor ?? 0,
+            BuiltInFrame = builtInFrame,
+            Step = Runtime.Clock.UnscaledDeltaTime > 0f ? Runtime.Clock.UnscaledDeltaTime : HeadlessLoop.DefaultStep,
+            Seed = Runtime.Random.CurrentSeed,
+            MatchDays = GameController.MatchDays,
+            Locations = NetworkManager.TryGetRoomProperty(NetworkProperties.LocationsAmount, out byte locations) ? locations : LocationsController.Locations.Count,
+            Bots = bots,
+            Frames = frame,
+            DayFrames = [.. dayFrames],
+            Ended = result is not null,
+            Participants = ReplayDigests.Participants(result),
+        },
+        Room = room,
+        StartRandom = startRandom,
+        RandomCheckpoints = [.. checkpoints],
+        Batches = [.. batches],
+        StageDigests = [.. stageDigests],
+    };
+}

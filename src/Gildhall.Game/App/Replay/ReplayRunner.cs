@@ -1,0 +1,72 @@
+using Gildhall.Engine;
+using Gildhall.Engine.Logging;
+using Gildhall.Game.App.Headless;
+using Gildhall.Game.Core;
+using Gildhall.Game.Locations.Bosses;
+using Gildhall.Game.UI;
+
+namespace Gildhall.Game.App.Replay;
+
+/// <summary>Plays a recording to its end without a window and reports it as the headless match does.</summary>
+public static class ReplayRunner
+{
+    /// <summary>Frames played past the recording's end before giving up on results that never come.</summary>
+    public const int GraceFrames = 600;
+
+    /// <summary>Plays <paramref name="recording"/> in the running engine; a recording that cannot be played throws <see cref="ReplayFileException"/>.</summary>
+    public static ReplayReport Play(ReplayRecording recording)
+    {
+        ArgumentNullException.ThrowIfNull(recording);
+        var errors = new List<string>();
+        void OnLogged(LogEntry entry)
+        {
+            if (entry.Level == LogLevel.Error)
+            {
+                errors.Add(entry.Message);
+            }
+        }
+
+        Log.MessageLogged += OnLogged;
+        var session = ReplaySession.Begin(recording);
+        try
+        {
+            var lines = new List<string>();
+            var step = recording.Header.Step;
+            HeadlessLoop.RunUntil(() => UILogPanel.Current is not null, 2, step);
+            if (UILogPanel.Current is { } panel)
+            {
+                panel.OnLineAdded += line => lines.Add(line.Text);
+            }
+
+            HeadlessLoop.RunUntil(() => session.Result is not null || session.Frame > recording.Header.Frames + GraceFrames, long.MaxValue, step);
+            var result = session.Result;
+            var header = recording.Header;
+            var match = new OfflineMatchReport
+            {
+                Seed = header.Seed,
+                Days = header.MatchDays,
+                Locations = header.Locations,
+                Bots = header.Bots,
+                Errors = errors,
+                Log = lines,
+            };
+            if (result is not null)
+            {
+                match = match with
+                {
+                    Ended = true,
+                    Participants = [.. result.Results.Where(r => r.RoomActor is not null).Select(OfflineMatchRunner.ToParticipant)],
+                    WinItem = result.WinItem?.Index,
+                    BossKiller = LocationBossController.BossKiller?.Index,
+                };
+            }
+
+            return new ReplayReport(match, session.Divergence);
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLogged;
+            session.End();
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Buffers.Binary;
+using Gildhall.Game.App.Replay;
+
+namespace Gildhall.Game.Tests.Replay;
+
+[Collection(GameTestCollection.Name)]
+public class ReplayFileTests
+{
+    private static readonly Lazy<byte[]> Sample = new(() => RecordedMatch.Play(21, bots: 1, days: 3).File);
+
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "cut in half", "damaged" },
+        { "cut in the header", "damaged" },
+        { "not a replay", "not a Gildhall replay" },
+        { "older format", "older version of Gildhall and can no longer be played" },
+        { "newer format", "newer version of Gildhall" },
+        { "body scrambled", "damaged" },
+        { "header length too large", "damaged" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_or_foreign_file_is_refused_with_a_plain_reason(string damage, string reason)
+    {
+        var file = Damage(Sample.Value.ToArray(), damage);
+
+        var refused = Assert.Throws<ReplayFileException>(() => ReplayFile.Read(file));
+
+        Assert.Contains(reason, refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_recording_of_another_version_is_not_played_and_says_which()
+    {
+        var recording = ReplayFile.Read(Sample.Value);
+        var old = recording with { Header = recording.Header with { AppVersion = "0.9.0" } };
+        GameTestRuntime.Start();
+
+        var refused = Assert.Throws<ReplayFileException>(() => ReplaySession.Begin(old));
+
+        Assert.Contains("recorded with Gildhall 0.9.0 and cannot be played with this version", refused.Message, StringComparison.Ordinal);
+        Assert.Null(ReplaySession.Current);
+    }
+
+    [Fact]
+    public void A_file_larger_than_any_recording_is_refused_before_it_is_read()
+    {
+        var folder = Directory.CreateTempSubdirectory("gildhall-replay-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "huge" + ReplayFile.Extension);
+            using (var stream = File.Create(path))
+            {
+                stream.SetLength(ReplayFile.MaxFileBytes + 1L);
+            }
+
+            var refused = Assert.Throws<ReplayFileException>(() => ReplayLibrary.Load(path));
+            Assert.Contains("larger than any recording", refused.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static byte[] Damage(byte[] file, string damage)
+    {
+        switch (damage)
+        {
+            case "cut in half":
+                return file[..(file.Length / 2)];
+            case "cut in the header":
+                return file[..20];
+            case "not a replay":
+                "PK\u0003\u0004"u8.CopyTo(file);
+                return file;
+            case "older format":
+                BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(4), 0);
+                return file;
+            case "newer format":
+                BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(4), ReplayFile.FormatVersion + 1);
+                return file;
+            case "body scrambled":
+                var headerEnd = 10 + BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(6));
+                for (var i = headerEnd + 20; i < file.Length - 8; i += 7)
+                {
+                    file[i] ^= 0x5A;
+                }
+
+                return file;
+            default:
+                BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(6), int.MaxValue);
+                return file;
+        }
+    }
+}
