@@ -84,6 +84,12 @@ public sealed class MatchView : ScreenView
     {
         if (key == Microsoft.Xna.Framework.Input.Keys.Escape)
         {
+            // The lobby before the start has its own way out; the match menu waits for the match.
+            if (Lobby.Root.Visible)
+            {
+                return false;
+            }
+
             if (!Canvas.CloseTopWindow())
             {
                 Canvas.State.IsMenuOpen = true;
