@@ -51,6 +51,26 @@ public sealed partial class ChronicleTests
     }
 
     [Fact]
+    public void Switching_the_language_writes_the_kept_lines_again_in_it()
+    {
+        var scene = MatchScene.Offline();
+        UILogPanel.DoLocalLog(() => TextData.GetDefeatFightMessage(MatchScene.LocalPlayer, 2));
+        UILogPanel.DoLocalLog("a finished line");
+        try
+        {
+            LocalizationManager.SetLanguage("de");
+            Assert.Contains("2 Arbeiter verloren", scene.Log.Lines[0].Text, StringComparison.Ordinal);
+            Assert.Equal("a finished line", scene.Log.Lines[1].Text);
+        }
+        finally
+        {
+            LocalizationManager.SetLanguage("en");
+        }
+
+        Assert.EndsWith("lost the fight and 2 workers.", scene.Log.Lines[0].Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_reader_follows_the_newest_line_until_scrolling_up_and_then_keeps_the_same_lines_in_view()
     {
         var scene = MatchScene.Offline();

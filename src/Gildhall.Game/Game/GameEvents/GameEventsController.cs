@@ -257,7 +257,7 @@ public sealed class GameEventsController : Component
             return;
         }
 
-        UILogPanel.DoLocalLog(TextData.GetGameEventPlayerVoteMessage(voter, candidate));
+        UILogPanel.DoLocalLog(() => TextData.GetGameEventPlayerVoteMessage(voter, candidate));
         if (NetworkManager.IsMasterClient && IsVotedByAll)
         {
             Decide();
@@ -291,7 +291,7 @@ public sealed class GameEventsController : Component
             return;
         }
 
-        UILogPanel.DoLocalLog(TextData.GetGameEventChoosedMessage(winner));
+        UILogPanel.DoLocalLog(() => TextData.GetGameEventChoosedMessage(winner));
         ActiveGameEvent = winner;
         winner.Activate();
         CloseVote();
