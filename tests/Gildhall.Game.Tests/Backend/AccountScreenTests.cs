@@ -27,10 +27,13 @@ public sealed class AccountScreenTests
     {
         BackendRun.StartLoggedIn();
         using var screen = new UIAccountScreen();
+        // One match ends after the other, as in play: points never go below 0, so the order counts.
         GameController().Invoke(1, 7, true);
+        BackendRun.Until(() => screen.Rows[0].Wins == "1");
         GameController().Invoke(1, 7, true);
+        BackendRun.Until(() => screen.Rows[0].Wins == "2");
         GameController().Invoke(1, -3, false);
-        BackendRun.Until(() => screen.Rows[0].Position == "#1" && screen.Rows[0].Loses == "1");
+        BackendRun.Until(() => screen.Rows[0].Position == "#1" && screen.Rows[0].Loses == "1" && screen.Rows[0].Wins == "2");
 
         var duel = screen.Rows[0];
         Assert.Equal(("11", "2", "1", "66%", "#1"), (duel.Points, duel.Wins, duel.Loses, duel.WinRate, duel.Position));

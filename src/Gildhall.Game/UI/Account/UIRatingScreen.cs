@@ -82,7 +82,8 @@ public sealed class UIRatingScreen
         var loses = Profile(entry, GameTypeStatistic.LosesKeyById(id));
         return new UILeaderboardRow(
             StatisticsFormat.Position(entry.Position),
-            entry.DisplayName,
+            // The own name may not have reached the board yet; the player knows it already.
+            isOwn && string.IsNullOrEmpty(entry.DisplayName) ? PlayerData.NickName : entry.DisplayName,
             entry.Value.ToString(CultureInfo.InvariantCulture),
             wins.ToString(CultureInfo.InvariantCulture),
             StatisticsFormat.Rate(wins, loses),
