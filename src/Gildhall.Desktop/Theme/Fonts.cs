@@ -18,6 +18,7 @@ public sealed class Fonts
     private readonly byte[]?[] faces;
     private readonly SpriteFontBase fallback;
     private readonly Dictionary<SpriteFontBase, (int Face, float Size)> known = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<float, FontSystem?[]> byResolution = [];
     private FontSystem?[] systems;
 
     public Fonts(FontFiles files)
@@ -25,6 +26,7 @@ public sealed class Fonts
         fallback = Stylesheet.Current.LabelStyle.Font;
         faces = files.HasFonts ? [files.Sans, files.SansBold, files.SerifBold, files.Mono ?? files.Sans] : [null, null, null, null];
         systems = Create(1f);
+        byResolution[1f] = systems;
     }
 
     /// <summary>Window pixels per layout unit that glyphs are drawn for.</summary>
@@ -58,7 +60,21 @@ public sealed class Fonts
         }
 
         Resolution = resolution;
-        systems = Create(resolution);
+        // Off-screen shots switch to 1 and back every time, so each scale's glyphs are kept.
+        if (!byResolution.TryGetValue(resolution, out var kept))
+        {
+            if (byResolution.Count >= 8)
+            {
+                // A window dragged through many sizes keeps only the design scale and the newest.
+                byResolution.Clear();
+                byResolution[1f] = Create(1f);
+            }
+
+            kept = Create(resolution);
+            byResolution[resolution] = kept;
+        }
+
+        systems = kept;
         return true;
     }
 
