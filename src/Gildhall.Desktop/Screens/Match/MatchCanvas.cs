@@ -40,6 +40,15 @@ public sealed class MatchCanvas : Widget
 
     public float Time { get; private set; }
 
+    /// <summary>Painted over everything else each frame (the tutorial's layer).</summary>
+    public Action<Painter>? Overlay { get; set; }
+
+    /// <summary>A press region took a click, with its id.</summary>
+    public event Action<string>? RegionClicked;
+
+    /// <summary>The primary button went down, with the id of the region under it (or empty).</summary>
+    public event Action<string>? PointerWentDown;
+
     public float ResultsShownFor { get; private set; }
 
     public int FlightsInProgress => flights.Count;
@@ -69,6 +78,7 @@ public sealed class MatchCanvas : Widget
         region.Down?.Invoke(Center(region.Bounds));
         region.Up?.Invoke(Center(region.Bounds));
         region.Click?.Invoke();
+        RegionClicked?.Invoke(region.Id);
         return true;
     }
 
@@ -110,6 +120,7 @@ public sealed class MatchCanvas : Widget
         Part("board", () => BoardPainter.Paint(p, model));
         Part("flights", PaintFlights);
         Part("windows", PaintWindows);
+        Part("overlay", () => Overlay?.Invoke(p));
         Part("refusal", () => OverlayPainter.PaintRefusal(p, model.Refusals));
         Part("tooltip", () => OverlayPainter.PaintTip(p, Time));
     }
@@ -298,6 +309,7 @@ public sealed class MatchCanvas : Widget
 
         pressed = top is { Enabled: true } region ? region : null;
         pressed?.Down?.Invoke(point);
+        PointerWentDown?.Invoke(top?.Id ?? string.Empty);
     }
 
     private void OnPointerUp(Point point)
@@ -320,6 +332,7 @@ public sealed class MatchCanvas : Widget
         if (TopAt(point) is { Enabled: true } now && now.Id == was.Id)
         {
             now.Click?.Invoke();
+            RegionClicked?.Invoke(now.Id);
         }
     }
 
