@@ -103,24 +103,29 @@ public sealed class MatchCanvas : Widget
     private void PaintAll()
     {
         var p = Painter;
-        TopBarPainter.Paint(p, model, State);
-        ParticipantsPainter.Paint(p, model);
-        InventoryPainter.PaintWorkshop(p, model);
-        LogPainter.Paint(p, model.LogScroll, State);
-        InventoryPainter.PaintBar(p, model);
-        HandPainter.PaintStrip(p, model);
-        ChatPainter.PaintButtons(p, model);
-        EndTurnPainter.Paint(p, model);
+        // Each part is drawn on its own: one that fails is logged and left out, the rest of the screen still shows.
+        Part("top bar", () => TopBarPainter.Paint(p, model, State));
+        Part("participants", () => ParticipantsPainter.Paint(p, model));
+        Part("workshop", () => InventoryPainter.PaintWorkshop(p, model));
+        Part("chronicle", () => LogPainter.Paint(p, model.LogScroll, State));
+        Part("inventory bar", () => InventoryPainter.PaintBar(p, model));
+        Part("hand", () => HandPainter.PaintStrip(p, model));
+        Part("chat buttons", () => ChatPainter.PaintButtons(p, model));
+        Part("end turn", () => EndTurnPainter.Paint(p, model));
         if (model.Board.TrapTarget.IsOpen)
         {
-            WindowsPainter.PaintTrapChoiceShade(p);
+            Part("trap choice", () => WindowsPainter.PaintTrapChoiceShade(p));
         }
 
-        BoardPainter.Paint(p, model);
-        PaintFlights();
-        PaintWindows();
-        Overlay?.Invoke(p);
+        Part("board", () => BoardPainter.Paint(p, model));
+        Part("flights", PaintFlights);
+        Part("windows", PaintWindows);
+        Part("overlay", () => Overlay?.Invoke(p));
+        Part("refusal", () => OverlayPainter.PaintRefusal(p, model.Refusals));
+        Part("tooltip", () => OverlayPainter.PaintTip(p, Time));
     }
+
+    private static void Part(string name, Action paint) => Hosting.CrashGuard.Run("Drawing the match screen's " + name, paint);
 
     /// <summary>Escape closes the window on top, the way its close button would.</summary>
     public bool CloseTopWindow()
@@ -266,8 +271,8 @@ public sealed class MatchCanvas : Widget
             return new Point(-1, -1);
         }
 
-        var screen = desktop.TouchPosition ?? desktop.MousePosition;
-        return ToLocal(screen);
+        // The touch position stays where a press began; the mouse position follows a drag.
+        return ToLocal(desktop.MousePosition);
     }
 
     private HitRegion? TopAt(Point point)
@@ -297,6 +302,11 @@ public sealed class MatchCanvas : Widget
         Painter.Pointer = point;
         Painter.PointerDown = true;
         var top = TopAt(point);
+        if (top is { Enabled: false, Refused: { } refused })
+        {
+            refused();
+        }
+
         pressed = top is { Enabled: true } region ? region : null;
         pressed?.Down?.Invoke(point);
         PointerWentDown?.Invoke(top?.Id ?? string.Empty);

@@ -89,11 +89,19 @@ public sealed class MatchView : ScreenView
         Reconnect.Update();
     }
 
+    public override void Relocalize() => chatInput.HintText = MatchTerms.Get("ChatHint");
+
     /// <summary>Escape closes the match's top window, or opens the menu when none is open; Enter sends the chat line.</summary>
     public override bool HandleKey(Microsoft.Xna.Framework.Input.Keys key)
     {
         if (key == Microsoft.Xna.Framework.Input.Keys.Escape)
         {
+            // The lobby before the start has its own way out; the match menu waits for the match.
+            if (Lobby.Root.Visible)
+            {
+                return false;
+            }
+
             // A lesson that holds the screen's windows keeps them; the key does nothing meanwhile.
             if (TutorialOverlay.HoldsWindows)
             {

@@ -241,7 +241,7 @@ public class GameController : Component
                 IsEndFightInvoked = false;
                 SetClockForNewMatch();
                 EventHandler.Execute(Events.GameStarted);
-                UILogPanel.DoLocalLog(TextData.GetGameStartedMessage());
+                UILogPanel.DoLocalLog(TextData.GetGameStartedMessage);
                 break;
             case NetworkEvents.RequestGameStart when networkEvent.Content is null:
                 StartGame();
