@@ -216,7 +216,7 @@ public sealed class LobbyOverlay
 
     private void Refresh(LobbyController lobby)
     {
-        roomTitle.Text = NetworkManager.IsOfflineMode ? Term("OfflineRoom") : Match.Markup.Escape(NetworkManager.Client.Room?.Name ?? string.Empty);
+        roomTitle.Text = NetworkManager.IsOfflineMode ? Term("OfflineRoom") : PlainLabelText.Of(NetworkManager.Client.Room?.Name);
         var master = lobby.CanEditOptions;
         foreach (var (option, controls) in options)
         {
@@ -261,7 +261,7 @@ public sealed class LobbyOverlay
                 kick.Click += (_, _) => UIManager.Instance?.Confirm.Show(LobbyTerms.Format("KickConfirm", target.NickName), () => LobbyController.Current?.Kick(target));
             }
 
-            players.Widgets.Add(Entry(player.ColorIndex, Match.Markup.Escape(player.NickName) + (player.IsLocal ? "  " + Term("You") : string.Empty), status, kick));
+            players.Widgets.Add(Entry(player.ColorIndex, PlayerLine(player.NickName, player.IsLocal), status, kick));
         }
 
         foreach (var bot in RoomBotsData.Read())
@@ -278,6 +278,9 @@ public sealed class LobbyOverlay
             players.Widgets.Add(Entry(bot.ColorIndex, LobbyTerms.Format("BotName", bot.Index), brain, remove));
         }
     }
+
+    /// <summary>The label text of a player's line: the name as the player typed it, the own line marked.</summary>
+    public static string PlayerLine(string nickName, bool isLocal) => PlainLabelText.Of(nickName) + (isLocal ? "  " + Term("You") : string.Empty);
 
     private Grid Entry(int colorIndex, string name, string status, Button? action)
     {
