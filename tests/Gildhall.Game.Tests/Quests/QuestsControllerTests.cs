@@ -143,6 +143,23 @@ public sealed class QuestsControllerTests
         Assert.Single(log.Warnings, w => w.Contains($"participant {other.Index} holds no quest 6", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Another_players_reported_completion_counts_once_for_its_results_and_a_forged_one_not_at_all()
+    {
+        var (match, _) = Distribute(1, 0, 6);
+        var other = RemoteRoomPlayers.Add(7);
+        NetworkManager.SendEvent(NetworkEvents.ActorQuestsCalculated, new object?[] { other.Index, new[] { 2, 5 } });
+        MatchScene.Pump();
+
+        foreach (var quest in new[] { 2, 2, 6 })
+        {
+            match.Quests.OnEventReceived(CardsMatch.FromSender(NetworkEvents.ActorCompletedQuest, new object?[] { other.Index, quest }, other.Index));
+        }
+
+        Assert.Equal(1, QuestsController.CompletedQuests(other.Index));
+        Assert.Equal(0, QuestsController.CompletedQuests(CardsMatch.Player.Index));
+    }
+
     public static TheoryData<byte, object?> MalformedEvents => new()
     {
         { NetworkEvents.ActorQuestsCalculated, new object?[] { 1 } },

@@ -43,7 +43,20 @@ public sealed class QuestsController : Component
     /// <summary>Every participant's quests as the master dealt them this match, by participant index.</summary>
     private static Dictionary<int, int[]> DealtQuests { get; } = [];
 
-    static QuestsController() => Runtime.FreshRunStarting += DealtQuests.Clear;
+    /// <summary>Each participant's completed quests of this match, once each, as this client learnt them.</summary>
+    private static HashSet<(int Actor, int Quest)> Completions { get; } = [];
+
+    static QuestsController() => Runtime.FreshRunStarting += () =>
+    {
+        DealtQuests.Clear();
+        Completions.Clear();
+    };
+
+    /// <summary>
+    /// How many quests the participant completed this match: its own completions here and the reports
+    /// of the others, so every client's results show the same count.
+    /// </summary>
+    public static int CompletedQuests(int actorIndex) => Completions.Count(completion => completion.Actor == actorIndex);
 
     public static QuestModel? GetQuestByIndex(int index) => QuestModel.GetQuestByIndex(index);
 
@@ -148,6 +161,7 @@ public sealed class QuestsController : Component
     private void OnGameStarted()
     {
         DealtQuests.Clear();
+        Completions.Clear();
         if (RoomPlayer.LocalRoomPlayer is { } player)
         {
             AttachTo(player);
@@ -267,6 +281,7 @@ public sealed class QuestsController : Component
 
     private void OnQuestCompleted(RoomActor participant, QuestModel quest)
     {
+        Completions.Add((participant.Index, quest.Index));
         if (Owner is null || participant.Index != Owner.Index || !ActiveQuests.Contains(quest))
         {
             return;
@@ -305,6 +320,12 @@ public sealed class QuestsController : Component
         {
             NetworkContent.Reject(roomEvent.Code, $"participant {actorIndex} holds no quest {questIndex}");
             return;
+        }
+
+        // Other players' quests are checked on their own clients; their reports are what counts here.
+        if (IsLocal && DealtQuests.TryGetValue(actorIndex, out var held) && held.Contains(questIndex))
+        {
+            Completions.Add((actorIndex, questIndex));
         }
 
         if (Owner is not { IsBot: true } || actorIndex != Owner.Index)

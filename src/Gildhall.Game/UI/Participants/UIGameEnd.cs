@@ -13,12 +13,9 @@ namespace Gildhall.Game.UI.Participants;
 /// </summary>
 public sealed class UIGameEnd : UIModel
 {
-    private readonly Dictionary<int, int> completedQuests = [];
-
     public UIGameEnd()
     {
         Listen<GameResult>(Events.GameResultsCalculated, Show);
-        Listen<RoomActor, Quests.QuestModel>(Events.QuestCompleted, (actor, _) => completedQuests[actor.Index] = completedQuests.GetValueOrDefault(actor.Index) + 1);
         LocalizationManager.LanguageChanged += Relocalize;
         OnRelease(() => LocalizationManager.LanguageChanged -= Relocalize);
     }
@@ -28,8 +25,8 @@ public sealed class UIGameEnd : UIModel
     /// <summary>The column of the item kind that decided the ranking (points unless a tie was broken by another kind), or -1.</summary>
     public int DecidingColumn { get; private set; } = -1;
 
-    /// <summary>The quests each participant completed in this match, by its index, as this client saw them.</summary>
-    public int CompletedQuests(RoomActor actor) => completedQuests.GetValueOrDefault(actor.Index);
+    /// <summary>The quests the participant completed in this match, its reports from other clients included.</summary>
+    public int CompletedQuests(RoomActor actor) => Quests.QuestsController.CompletedQuests(actor.Index);
 
     /// <summary>The authored columns: the item kinds every row shows, in the inventory order.</summary>
     public IReadOnlyList<ItemModel> Columns { get; private set; } = [];
