@@ -74,12 +74,15 @@ internal sealed partial class RelayRoom
             MaxPlayers = changes.MaxPlayers ?? MaxPlayers;
             PlayerTtlMs = Math.Min(changes.PlayerTtlMs ?? PlayerTtlMs, server.Options.MaxPlayerTtlMs);
             EmptyRoomTtlMs = Math.Min(changes.EmptyRoomTtlMs ?? EmptyRoomTtlMs, server.Options.MaxEmptyRoomTtlMs);
-            SendToActive(ServerFrames.Options(this));
-            RefreshListing();
+
+            // Recorded before anyone hears of it: a member may report the match the moment the room closes.
             if (closing)
             {
                 server.Options.RoomClosed?.Invoke(Snapshot());
             }
+
+            SendToActive(ServerFrames.Options(this));
+            RefreshListing();
 
             return RoomErrorCode.None;
         }

@@ -14,11 +14,12 @@ public static class WebSocketRelay
     /// <param name="peer">Who connected, for the log, or null.</param>
     /// <param name="address">The client's address the per-address limits count, or null.</param>
     /// <param name="cancel">Ends the connection when the host stops.</param>
-    public static async Task RunAsync(WebSocket socket, RelayServer server, string? peer, string? address, CancellationToken cancel)
+    /// <param name="coalescer">The stream under the socket when the host built it on one, so queued frames share socket writes; else null.</param>
+    public static async Task RunAsync(WebSocket socket, RelayServer server, string? peer, string? address, CancellationToken cancel, CoalescingStream? coalescer = null)
     {
         ArgumentNullException.ThrowIfNull(socket);
         ArgumentNullException.ThrowIfNull(server);
-        var output = new WebSocketConnectionOutput(socket, server.Options.MaxQueuedBytes);
+        var output = new WebSocketConnectionOutput(socket, server.Options.MaxQueuedBytes, coalescer);
         var connection = server.Accept(output, peer, address);
         try
         {

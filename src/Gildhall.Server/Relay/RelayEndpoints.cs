@@ -1,4 +1,5 @@
 using Gildhall.Realtime.Server;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Gildhall.Server.Relay;
@@ -48,6 +49,7 @@ public static class RelayEndpoints
         // Resolved now, so the limits are checked at start and a shutdown reaches every connection.
         var relay = app.Services.GetRequiredService<RelayServer>();
         app.Lifetime.ApplicationStopping.Register(relay.ShutDown);
+        app.Use(CoalescingUpgradeFeature.Wrap);
         app.UseWebSockets(new WebSocketOptions
         {
             KeepAliveInterval = TimeSpan.FromSeconds(5),
@@ -65,7 +67,8 @@ public static class RelayEndpoints
             var remote = context.Connection.RemoteIpAddress;
             var address = remote is { IsIPv4MappedToIPv6: true } ? remote.MapToIPv4() : remote;
             var peer = $"{address}:{context.Connection.RemotePort}";
-            await WebSocketRelay.RunAsync(socket, server, peer, address?.ToString(), context.RequestAborted).ConfigureAwait(false);
+            var coalescer = (context.Features.Get<IHttpUpgradeFeature>() as CoalescingUpgradeFeature)?.Stream;
+            await WebSocketRelay.RunAsync(socket, server, peer, address?.ToString(), context.RequestAborted, coalescer).ConfigureAwait(false);
         });
         return app;
     }
