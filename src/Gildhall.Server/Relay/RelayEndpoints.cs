@@ -50,10 +50,12 @@ public static class RelayEndpoints
         var relay = app.Services.GetRequiredService<RelayServer>();
         app.Lifetime.ApplicationStopping.Register(relay.ShutDown);
         app.Use(CoalescingUpgradeFeature.Wrap);
+        // PERF: a ping every 20 s (an unanswered one closes within 20 s more) keeps an idle connection
+        // nearly free; a dead connection is still noticed well inside the room's grace for dead seats.
         app.UseWebSockets(new WebSocketOptions
         {
-            KeepAliveInterval = TimeSpan.FromSeconds(5),
-            KeepAliveTimeout = TimeSpan.FromSeconds(15),
+            KeepAliveInterval = TimeSpan.FromSeconds(20),
+            KeepAliveTimeout = TimeSpan.FromSeconds(20),
         });
         app.Map(Path, async (HttpContext context, RelayServer server) =>
         {
