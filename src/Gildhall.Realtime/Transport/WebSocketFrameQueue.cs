@@ -75,7 +75,7 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes,
         }
         else if (Interlocked.CompareExchange(ref draining, 1, 0) == 0)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: true);
         }
     }
 
