@@ -8,7 +8,7 @@ public sealed class TempContent : IDisposable
 {
     public TempContent()
     {
-        Root = Path.Combine(Path.GetTempPath(), "gildhall-content-" + Guid.NewGuid().ToString("N"));
+        Root = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "gildhall-content-" + Guid.NewGuid().ToString("N")));
         Directory.CreateDirectory(Root);
     }
 
@@ -20,7 +20,7 @@ public sealed class TempContent : IDisposable
         var file = Path.Combine(Root, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, text);
-        ContentFiles.Refresh();
+        ContentFiles.Refresh(Root);
         return this;
     }
 

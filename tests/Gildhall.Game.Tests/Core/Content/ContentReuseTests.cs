@@ -23,10 +23,10 @@ public sealed class ContentReuseTests : IDisposable
         File.SetLastWriteTimeUtc(file, before.AddSeconds(1));
         var unrefreshed = content.NewLoader().Load<Piece>("Pieces/A").Index;
 
-        ContentFiles.Refresh();
+        ContentFiles.Refresh(content.Root);
         var refreshed = content.NewLoader().Load<Piece>("Pieces/A").Index;
 
-        // The disk is looked at once per round, not once per run.
+        // The disk is looked at once per round, not once per run; only this folder's round moves here.
         Assert.Equal((1, 2), (unrefreshed, refreshed));
     }
 
@@ -38,7 +38,7 @@ public sealed class ContentReuseTests : IDisposable
 
         File.WriteAllText(Path.Combine(content.Root, "Pieces", "B.json"), """{ "kind": "PlainPiece", "index": 2 }""");
         var unrefreshed = content.NewLoader().LoadAll<Piece>("Pieces/").Count;
-        ContentFiles.Refresh();
+        ContentFiles.Refresh(content.Root);
         var refreshed = content.NewLoader().LoadAll<Piece>("Pieces/").Select(p => p.Index);
 
         Assert.Equal(1, unrefreshed);
@@ -65,7 +65,7 @@ public sealed class ContentReuseTests : IDisposable
         }
 
         File.Delete(Path.Combine(content.Root, "Art", "late.png"));
-        ContentFiles.Refresh();
+        ContentFiles.Refresh(content.Root);
         using (var log = new LogCapture())
         {
             content.NewLoader().Load<Piece>("Pieces/A");

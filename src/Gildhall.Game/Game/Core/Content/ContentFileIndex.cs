@@ -15,7 +15,7 @@ internal static class ContentFileIndex
     // PERF: every fresh run checks the same few hundred art paths; one folder stat per round replaces a file stat each.
     private static readonly ConcurrentDictionary<string, Listing> Folders = new(StringComparer.Ordinal);
 
-    public static bool Exists(string fullPath)
+    public static bool Exists(string contentRoot, string fullPath)
     {
         var folder = Path.GetDirectoryName(fullPath);
         if (string.IsNullOrEmpty(folder))
@@ -23,7 +23,7 @@ internal static class ContentFileIndex
             return File.Exists(fullPath);
         }
 
-        var round = ContentFiles.Generation;
+        var round = ContentFiles.Round(contentRoot);
         if (Folders.TryGetValue(folder, out var known) && known.CheckedIn == round)
         {
             return known.Names.Contains(Path.GetFileName(fullPath));
@@ -47,6 +47,6 @@ internal static class ContentFileIndex
 
     private sealed record Listing(long WriteTicks, HashSet<string> Names)
     {
-        public int CheckedIn { get; init; }
+        public long CheckedIn { get; init; }
     }
 }

@@ -57,7 +57,7 @@ public sealed class ContentLoader
     internal DataAsset Resolve(string reference, Type declared, string file, string jsonPath)
     {
         var normalized = Normalize(reference, file, jsonPath);
-        if (!assets.ContainsKey(normalized) && !ParsedDocumentCache.IsKnown(Resources.FullPath(normalized)) && !Resources.Exists(normalized))
+        if (!assets.ContainsKey(normalized) && !ParsedDocumentCache.IsKnown(Resources.Root, Resources.FullPath(normalized)) && !Resources.Exists(normalized))
         {
             throw new ContentException(file, jsonPath, $"the asset \"{reference}\" does not exist (no file {FileOf(normalized)}).");
         }
@@ -86,7 +86,7 @@ public sealed class ContentLoader
             throw new ContentException(file, jsonPath, $"the path \"{relativePath}\" leaves the content folder.");
         }
 
-        if (!ContentFileIndex.Exists(full))
+        if (!ContentFileIndex.Exists(Resources.Root, full))
         {
             Log.Warning($"{file} at {jsonPath}: the file \"{relativePath}\" is not in the content folder.");
         }
@@ -128,7 +128,7 @@ public sealed class ContentLoader
     private JsonDocument Parse(string path, string file)
     {
         var full = Resources.FullPath(path);
-        if (ParsedDocumentCache.TryGet(full, out var cached))
+        if (ParsedDocumentCache.TryGet(Resources.Root, full, out var cached))
         {
             return cached;
         }
@@ -152,7 +152,7 @@ public sealed class ContentLoader
         try
         {
             var document = JsonDocument.Parse(text, ParseOptions);
-            ParsedDocumentCache.Store(full, info, document);
+            ParsedDocumentCache.Store(Resources.Root, full, info, document);
             return document;
         }
         catch (JsonException exception)

@@ -12,7 +12,7 @@ internal static class DataAssetListings
     public static IReadOnlyList<string> Of(ResourceLibrary resources, string folder)
     {
         var key = (resources.Root, folder);
-        var round = ContentFiles.Generation;
+        var round = ContentFiles.Round(resources.Root);
         if (Listings.TryGetValue(key, out var known) && known.CheckedIn == round)
         {
             return known.Paths;
@@ -28,5 +28,5 @@ internal static class DataAssetListings
         return paths;
     }
 
-    private sealed record Listing(int CheckedIn, IReadOnlyList<string> Paths);
+    private sealed record Listing(long CheckedIn, IReadOnlyList<string> Paths);
 }

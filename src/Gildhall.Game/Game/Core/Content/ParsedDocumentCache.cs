@@ -16,7 +16,7 @@ internal static class ParsedDocumentCache
     private static readonly ConcurrentDictionary<string, Entry> Documents = new(StringComparer.Ordinal);
 
     /// <summary>The cached document for <paramref name="fullPath"/>, or false when it is missing or the file changed.</summary>
-    public static bool TryGet(string fullPath, out JsonDocument document)
+    public static bool TryGet(string contentRoot, string fullPath, out JsonDocument document)
     {
         document = null!;
         if (!Documents.TryGetValue(fullPath, out var entry))
@@ -24,7 +24,7 @@ internal static class ParsedDocumentCache
             return false;
         }
 
-        var round = ContentFiles.Generation;
+        var round = ContentFiles.Round(contentRoot);
         if (entry.CheckedIn != round)
         {
             var file = new FileInfo(fullPath);
@@ -41,14 +41,14 @@ internal static class ParsedDocumentCache
     }
 
     /// <summary>Whether the file is known to exist in this round, without looking at the disk.</summary>
-    public static bool IsKnown(string fullPath) => Documents.TryGetValue(fullPath, out var entry) && entry.CheckedIn == ContentFiles.Generation;
+    public static bool IsKnown(string contentRoot, string fullPath) => Documents.TryGetValue(fullPath, out var entry) && entry.CheckedIn == ContentFiles.Round(contentRoot);
 
-    public static void Store(string fullPath, FileInfo file, JsonDocument document) =>
-        Documents[fullPath] = new Entry(file.LastWriteTimeUtc.Ticks, file.Length, document) { CheckedIn = ContentFiles.Generation };
+    public static void Store(string contentRoot, string fullPath, FileInfo file, JsonDocument document) =>
+        Documents[fullPath] = new Entry(file.LastWriteTimeUtc.Ticks, file.Length, document) { CheckedIn = ContentFiles.Round(contentRoot) };
 
     private sealed record Entry(long WriteTicks, long Length, JsonDocument Document)
     {
-        public int CheckedIn { get; set; }
+        public long CheckedIn { get; set; }
 
         public bool Matches(FileInfo file) => file.LastWriteTimeUtc.Ticks == WriteTicks && file.Length == Length;
     }
