@@ -19,12 +19,12 @@ public sealed class MenuViewTests
     }
 
     [Fact]
-    public void The_menu_shows_every_entry_and_only_the_offline_match_settings_and_quit_work_before_other_screens_exist()
+    public void The_menu_shows_every_entry_and_only_the_offline_match_tutorial_settings_and_quit_work_before_other_screens_exist()
     {
         var buttons = MainMenu.Entries.ToDictionary(e => e.Id, e => fixture.Find<Button>(MenuView.ButtonIdPrefix + e.Id));
 
         Assert.All(buttons.Values, b => Assert.True(b.Visible && b.ActualBounds.Width > 0));
-        Assert.Equal([MainMenu.OfflineMatch, MainMenu.Help, MainMenu.Replays, MainMenu.Settings, MainMenu.Quit], buttons.Where(b => b.Value.Enabled).Select(b => b.Key));
+        Assert.Equal([MainMenu.OfflineMatch, MainMenu.Account, MainMenu.Shop, MainMenu.Tutorial, MainMenu.Help, MainMenu.Replays, MainMenu.Settings, MainMenu.Quit], buttons.Where(b => b.Value.Enabled).Select(b => b.Key));
         Assert.Equal("Offline match", ((Label)buttons[MainMenu.OfflineMatch].Content).Text);
         Assert.Equal("v" + Runtime.App.Version, fixture.Find<Label>("version").Text);
     }
@@ -55,6 +55,10 @@ public sealed class MenuViewTests
     [Fact]
     public void A_disabled_entry_ignores_a_click_and_a_registered_screen_makes_it_work()
     {
+        // The account screen is taken away for this test, so its entry stands for one without a screen.
+        fixture.Shell.Registry.Unregister(SceneManager.AccountSceneName);
+        fixture.Shell.ShowScreen(SceneManager.MenuSceneName);
+        fixture.Step();
         fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Account));
         fixture.Step(2);
         Assert.Equal(SceneManager.MenuSceneName, fixture.Shell.CurrentName);
@@ -64,17 +68,17 @@ public sealed class MenuViewTests
         {
             fixture.Shell.ShowScreen(SceneManager.MenuSceneName);
             fixture.Step();
-            var account = fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Account);
-            Assert.True(account.Enabled);
+            var button = fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Account);
+            Assert.True(button.Enabled);
 
-            fixture.Click(account);
+            fixture.Click(button);
             fixture.Step(2);
 
             Assert.Equal((SceneManager.AccountSceneName, SceneManager.AccountSceneName), (SceneManager.CurrentScene, fixture.Shell.CurrentName));
         }
         finally
         {
-            fixture.Shell.Registry.Unregister(SceneManager.AccountSceneName);
+            fixture.Shell.Registry.Register(SceneManager.AccountSceneName, context => new Screens.Account.AccountView(context));
         }
     }
 
@@ -102,14 +106,22 @@ public sealed class MenuViewTests
     [Fact]
     public void A_scene_without_a_view_shows_a_placeholder_with_a_way_back()
     {
-        SceneManager.Instance!.LoadScene(SceneManager.AccountSceneName);
-        fixture.Step(2);
-        Assert.IsType<PlaceholderView>(fixture.Shell.Current);
+        fixture.Shell.Registry.Unregister(SceneManager.RatingSceneName);
+        try
+        {
+            SceneManager.Instance!.LoadScene(SceneManager.RatingSceneName);
+            fixture.Step(2);
+            Assert.IsType<PlaceholderView>(fixture.Shell.Current);
 
-        fixture.Click(fixture.Find<Button>("placeholder-back"));
-        fixture.Step(2);
+            fixture.Click(fixture.Find<Button>("placeholder-back"));
+            fixture.Step(2);
 
-        Assert.Equal(SceneManager.MenuSceneName, fixture.Shell.CurrentName);
+            Assert.Equal(SceneManager.MenuSceneName, fixture.Shell.CurrentName);
+        }
+        finally
+        {
+            fixture.Shell.Registry.Register(SceneManager.RatingSceneName, context => new Screens.Account.RatingView(context));
+        }
     }
 
     [Fact]

@@ -86,6 +86,14 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         if (!string.IsNullOrWhiteSpace(options.Server))
         {
             NetworkManager.ServerAddress = options.Server.Trim();
+            if (Uri.TryCreate(options.Server.Trim(), UriKind.Absolute, out var server) && server.Scheme is "http" or "https")
+            {
+                Gildhall.Game.Backend.BackendClients.ServerAddress = server;
+            }
+            else
+            {
+                Engine.Logging.Log.Warning($"--server {options.Server} is not an http(s) address; the backend stays embedded.");
+            }
         }
 
         foreach (var unknown in options.Unknown)
@@ -109,7 +117,11 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         Shell = new ShellHost(GraphicsDevice, registry);
         Window.TextInput += (_, e) => Shell.TypeCharacter(e.Character);
         // The managers every scene uses are made now, so they are kept across every load.
+        Game.Monetization.IAPManager.StoreService = new Game.Monetization.SandboxStore();
+        Game.Monetization.AdsManager.AdsService = new Game.Monetization.SandboxAdsService();
         _ = UIManager.Instance;
+        _ = Game.Monetization.IAPManager.Instance;
+        _ = Game.Monetization.AdsManager.Instance;
         _ = SoundManager.Instance;
         SceneManager.Instance?.LoadScene(SceneManager.LauncherSceneName);
     }

@@ -91,7 +91,7 @@ public sealed class RatingLobbyView : ScreenView
         search.Click += (_, _) =>
         {
             SoundManager.Instance?.Play("Click");
-            RatingLobby.Current?.Find();
+            Game.Monetization.InterstitialGate.Before(() => RatingLobby.Current?.Find());
         };
         footer.Widgets.Add(back);
         footer.Widgets.Add(search);

@@ -40,6 +40,15 @@ public sealed class MatchCanvas : Widget
 
     public float Time { get; private set; }
 
+    /// <summary>Painted over everything else each frame (the tutorial's layer).</summary>
+    public Action<Painter>? Overlay { get; set; }
+
+    /// <summary>A press region took a click, with its id.</summary>
+    public event Action<string>? RegionClicked;
+
+    /// <summary>The primary button went down, with the id of the region under it (or empty).</summary>
+    public event Action<string>? PointerWentDown;
+
     public float ResultsShownFor { get; private set; }
 
     public int FlightsInProgress => flights.Count;
@@ -69,6 +78,7 @@ public sealed class MatchCanvas : Widget
         region.Down?.Invoke(Center(region.Bounds));
         region.Up?.Invoke(Center(region.Bounds));
         region.Click?.Invoke();
+        RegionClicked?.Invoke(region.Id);
         return true;
     }
 
@@ -109,6 +119,7 @@ public sealed class MatchCanvas : Widget
         BoardPainter.Paint(p, model);
         PaintFlights();
         PaintWindows();
+        Overlay?.Invoke(p);
     }
 
     /// <summary>Escape closes the window on top, the way its close button would.</summary>
@@ -285,8 +296,10 @@ public sealed class MatchCanvas : Widget
 
         Painter.Pointer = point;
         Painter.PointerDown = true;
-        pressed = TopAt(point) is { Enabled: true } region ? region : null;
+        var top = TopAt(point);
+        pressed = top is { Enabled: true } region ? region : null;
         pressed?.Down?.Invoke(point);
+        PointerWentDown?.Invoke(top?.Id ?? string.Empty);
     }
 
     private void OnPointerUp(Point point)
@@ -309,6 +322,7 @@ public sealed class MatchCanvas : Widget
         if (TopAt(point) is { Enabled: true } now && now.Id == was.Id)
         {
             now.Click?.Invoke();
+            RegionClicked?.Invoke(now.Id);
         }
     }
 

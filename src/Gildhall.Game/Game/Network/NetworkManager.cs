@@ -186,6 +186,10 @@ public sealed partial class NetworkManager : Component
         }
     }
 
+    /// <summary>Whether the network manager itself tells the player of this disconnect (a kick, a server shutdown), so screens do not cover it with their own alert.</summary>
+    public static bool ShowsAlertFor(DisconnectReason reason) =>
+        reason is DisconnectReason.RemovedByMaster or DisconnectReason.ServerShuttingDown;
+
     private static void OnDisconnected(DisconnectReason reason)
     {
         // The kicked client's connection is closed before the master's event could reach it.
