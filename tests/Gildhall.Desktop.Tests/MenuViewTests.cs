@@ -19,12 +19,12 @@ public sealed class MenuViewTests
     }
 
     [Fact]
-    public void The_menu_shows_every_entry_and_only_the_offline_match_settings_and_quit_work_before_other_screens_exist()
+    public void The_menu_shows_every_entry_and_only_the_offline_match_replays_settings_and_quit_work_before_other_screens_exist()
     {
         var buttons = MainMenu.Entries.ToDictionary(e => e.Id, e => fixture.Find<Button>(MenuView.ButtonIdPrefix + e.Id));
 
         Assert.All(buttons.Values, b => Assert.True(b.Visible && b.ActualBounds.Width > 0));
-        Assert.Equal([MainMenu.OfflineMatch, MainMenu.Settings, MainMenu.Quit], buttons.Where(b => b.Value.Enabled).Select(b => b.Key));
+        Assert.Equal([MainMenu.OfflineMatch, MainMenu.Replays, MainMenu.Settings, MainMenu.Quit], buttons.Where(b => b.Value.Enabled).Select(b => b.Key));
         Assert.Equal("Offline match", ((Label)buttons[MainMenu.OfflineMatch].Content).Text);
         Assert.Equal("v" + Runtime.App.Version, fixture.Find<Label>("version").Text);
     }

@@ -4,6 +4,7 @@ using Gildhall.Engine;
 using Gildhall.Game.App;
 using Gildhall.Game.Network;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Myra;
 
 namespace Gildhall.Desktop.Hosting;
@@ -93,6 +94,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     {
         MyraEnvironment.Game = this;
         Shell = new ShellHost(GraphicsDevice, registry);
+        Screens.Replay.ReplayView.RepaintScreen = RepaintOffscreen;
         // The managers every scene uses are made now, so they are kept across every load.
         _ = UIManager.Instance;
         _ = SoundManager.Instance;
@@ -109,10 +111,17 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         }
 
         Game.App.Replay.ReplayOpener.StartPending();
-        if (Game.App.Replay.ReplaySession.Current is { IsSceneBuilt: true } replay)
+        // A scene load (leaving the replay) runs at the normal pace, paused or not.
+        if (Game.App.Replay.ReplaySession.Current is { IsSceneBuilt: true } replay && SceneManager.Instance is not { IsLoading: true })
         {
-            // A replay runs its own pace: paused, slower, faster, or jumping ahead.
-            replay.Playback.Advance(() => Runtime.Step(step));
+            // A replay runs its own pace: paused, slower, faster, or jumping ahead; the match screen steps with every game frame.
+            replay.Playback.Advance(() =>
+            {
+                var view = Shell.Current as Screens.Replay.ReplayView;
+                view?.BeforeFrame();
+                Runtime.Step(step);
+                view?.AfterFrame(step);
+            });
         }
         else
         {
@@ -142,9 +151,20 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         {
             Shell?.Dispose();
             audio?.Dispose();
+            repaintTarget?.Dispose();
         }
 
         base.Dispose(disposing);
+    }
+
+    private RenderTarget2D? repaintTarget;
+
+    private void RepaintOffscreen()
+    {
+        repaintTarget ??= new RenderTarget2D(GraphicsDevice, DesignWidth, DesignHeight);
+        GraphicsDevice.SetRenderTarget(repaintTarget);
+        Shell.Draw();
+        GraphicsDevice.SetRenderTarget(null);
     }
 
     /// <summary>A resized window gets a back buffer of its new size, so the layout fills it.</summary>

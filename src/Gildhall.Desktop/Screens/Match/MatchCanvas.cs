@@ -1,3 +1,4 @@
+using Gildhall.Game.App.Replay;
 using Gildhall.Game.UI;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
@@ -72,8 +73,12 @@ public sealed class MatchCanvas : Widget
         return true;
     }
 
+    /// <summary>The engine frame the canvas was last painted after, so a replay knows when its pressable places are old.</summary>
+    public long PaintedAtFrame { get; private set; } = -1;
+
     public override void InternalRender(RenderContext context)
     {
+        PaintedAtFrame = Engine.Runtime.Clock.FrameCount;
         Painter.Time = Time;
         DrawTimes.Begin();
         Painter.Begin(context);
@@ -243,6 +248,34 @@ public sealed class MatchCanvas : Widget
         return null;
     }
 
+    /// <summary>Plays back what a person did on this screen, as a recording holds it.</summary>
+    public void Replay(ReplayInput input)
+    {
+        // Leaving the match or opening the settings belongs to the person's session, not to the match watched again.
+        if (input.Target is "menu-leave" or "menu-settings")
+        {
+            return;
+        }
+
+        var point = new Point(input.X, input.Y);
+        switch (input.Kind)
+        {
+            case ReplayInputKind.Press:
+                // The region by name, as the person saw it; the painting may lag a frame behind the match.
+                Press(point, Painter.Hits.LastOrDefault(h => h.Id == input.Target) ?? TopAt(point));
+                break;
+            case ReplayInputKind.Drag:
+                Drag(point);
+                break;
+            case ReplayInputKind.Release:
+                Release(point, input.Clicked);
+                break;
+            case ReplayInputKind.CloseTopWindow:
+                CloseTopWindow();
+                break;
+        }
+    }
+
     private void OnPointerDown(Point point)
     {
         if (!AcceptsInput)
@@ -250,9 +283,15 @@ public sealed class MatchCanvas : Widget
             return;
         }
 
+        Press(point, TopAt(point));
+        MatchRecorder.NoteInput(ReplayInputKind.Press, pressed?.Id, point.X, point.Y);
+    }
+
+    private void Press(Point point, HitRegion? target)
+    {
         Painter.Pointer = point;
         Painter.PointerDown = true;
-        pressed = TopAt(point) is { Enabled: true } region ? region : null;
+        pressed = target is { Enabled: true } region ? region : null;
         pressed?.Down?.Invoke(point);
     }
 
@@ -263,6 +302,13 @@ public sealed class MatchCanvas : Widget
             return;
         }
 
+        var clicked = pressed is { } was && TopAt(point) is { Enabled: true } now && now.Id == was.Id;
+        MatchRecorder.NoteInput(ReplayInputKind.Release, pressed?.Id, point.X, point.Y, clicked);
+        Release(point, clicked);
+    }
+
+    private void Release(Point point, bool clicked)
+    {
         Painter.Pointer = point;
         Painter.PointerDown = false;
         var was = pressed;
@@ -273,9 +319,9 @@ public sealed class MatchCanvas : Widget
         }
 
         was.Up?.Invoke(point);
-        if (TopAt(point) is { Enabled: true } now && now.Id == was.Id)
+        if (clicked)
         {
-            now.Click?.Invoke();
+            was.Click?.Invoke();
         }
     }
 
@@ -286,6 +332,16 @@ public sealed class MatchCanvas : Widget
             return;
         }
 
+        if (pressed is not null)
+        {
+            MatchRecorder.NoteInput(ReplayInputKind.Drag, pressed.Id, point.X, point.Y);
+        }
+
+        Drag(point);
+    }
+
+    private void Drag(Point point)
+    {
         Painter.Pointer = point;
         if (pressed is not null)
         {

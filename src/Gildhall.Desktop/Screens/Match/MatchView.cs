@@ -56,9 +56,9 @@ public sealed class MatchView : ScreenView
     {
         OfflineMatchView.TickStarting();
         var escape = Microsoft.Xna.Framework.Input.Keyboard.GetState().IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Escape);
-        if (escape && !escapeWasDown)
+        if (escape && !escapeWasDown && Canvas.AcceptsInput && Canvas.CloseTopWindow())
         {
-            Canvas.CloseTopWindow();
+            Game.App.Replay.MatchRecorder.NoteInput(Game.App.Replay.ReplayInputKind.CloseTopWindow, null, 0, 0);
         }
 
         escapeWasDown = escape;

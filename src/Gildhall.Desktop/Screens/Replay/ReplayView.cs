@@ -114,9 +114,35 @@ public sealed class ReplayView : ScreenView
     /// <summary>Switches "show everything" as its switch does.</summary>
     public void SetShowEverything(bool on) => everything.IsToggled = on;
 
-    public override void Update(float deltaTime)
+    /// <summary>Draws the screen once off the window, so the canvas's pressable places show the match as it is now.</summary>
+    public static Action? RepaintScreen { get; set; }
+
+    /// <summary>Before a game frame: a person's action recorded after it must meet the screen as the person saw it.</summary>
+    public void BeforeFrame()
+    {
+        if (session.HasInputsAfter(session.Frame + 1) && match.Canvas.PaintedAtFrame != Engine.Runtime.Clock.FrameCount)
+        {
+            RepaintScreen?.Invoke();
+        }
+    }
+
+    /// <summary>After a game frame: the match screen steps as it did in the recorded run, then the person's actions of that moment replay.</summary>
+    public void AfterFrame(float deltaTime)
     {
         match.Update(deltaTime);
+        foreach (var input in session.TakeDueInputs())
+        {
+            match.Canvas.Replay(input);
+        }
+    }
+
+    public override void Update(float deltaTime)
+    {
+        if (!session.IsSceneBuilt)
+        {
+            match.Update(deltaTime);
+        }
+
         var playback = session.Playback;
         ((Label)pause.Content).Text = ReplayTerms.Get(playback.IsPaused ? "Play" : "Pause");
         ((Label)speed.Content).Text = playback.Speed.ToString("0.#", CultureInfo.InvariantCulture) + "×";

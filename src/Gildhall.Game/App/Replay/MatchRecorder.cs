@@ -27,6 +27,7 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
     private readonly List<RandomCheckpoint> checkpoints = [];
     private readonly List<int> dayFrames = [];
     private readonly List<KeyValuePair<string, string>> stageDigests = [];
+    private readonly List<ReplayInput> inputs = [];
     private RoomClient? client;
     private StateRecorder? states;
     private byte[] room = [];
@@ -47,6 +48,18 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
 
     /// <summary>Whether the recorder is taking this match down.</summary>
     public bool IsRecording => recording;
+
+    /// <summary>The recorder taking the running match down, or null.</summary>
+    public static MatchRecorder? Current { get; private set; }
+
+    /// <summary>Keeps an action of the person at the match screen, stamped with the frames done so far.</summary>
+    public static void NoteInput(ReplayInputKind kind, string? target, int x, int y, bool clicked = false)
+    {
+        if (Current is { recording: true } recorder)
+        {
+            recorder.inputs.Add(new ReplayInput(recorder.frame, kind, target, (short)Math.Clamp(x, short.MinValue, short.MaxValue), (short)Math.Clamp(y, short.MinValue, short.MaxValue), clicked));
+        }
+    }
 
     public void DispatchStarted()
     {
@@ -78,6 +91,7 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
         builtInFrame = Runtime.IsInFrame;
         client.Recorder = this;
         recording = true;
+        Current = this;
         Runtime.FrameStarting += OnFrameStarting;
         Runtime.FrameEnded += OnFrameEnded;
         EventBus.Subscribe(Events.GameStarted, OnGameStarted);
@@ -178,6 +192,11 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
     private void Stop()
     {
         recording = false;
+        if (Current == this)
+        {
+            Current = null;
+        }
+
         if (client is not null && ReferenceEquals(client.Recorder, this))
         {
             client.Recorder = null;
@@ -218,5 +237,6 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
         RandomCheckpoints = [.. checkpoints],
         Batches = [.. batches],
         StageDigests = [.. stageDigests],
+        Inputs = [.. inputs],
     };
 }

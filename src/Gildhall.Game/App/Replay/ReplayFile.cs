@@ -182,7 +182,7 @@ public static class ReplayFile
     {
         var buffer = new ArrayBufferWriter<byte>(64 * 1024);
         var writer = new MessagePackWriter(buffer);
-        writer.WriteArrayHeader(5);
+        writer.WriteArrayHeader(6);
         writer.Write(recording.Room);
         WriteRandom(ref writer, recording.StartRandom);
         writer.WriteArrayHeader(recording.RandomCheckpoints.Count);
@@ -221,6 +221,18 @@ public static class ReplayFile
             writer.Write(hash);
         }
 
+        writer.WriteArrayHeader(recording.Inputs.Count);
+        foreach (var input in recording.Inputs)
+        {
+            writer.WriteArrayHeader(6);
+            writer.Write(input.Frame);
+            writer.Write((byte)input.Kind);
+            writer.Write(input.Target);
+            writer.Write(input.X);
+            writer.Write(input.Y);
+            writer.Write(input.Clicked);
+        }
+
         writer.Flush();
         return buffer.WrittenSpan.ToArray();
     }
@@ -229,7 +241,7 @@ public static class ReplayFile
     {
         var maxFrame = WireLimits.Default.MaxInboundFrameBytes;
         var reader = new MessagePackReader(body);
-        Expect(reader.ReadArrayHeader() == 5, "the body has the wrong number of parts");
+        Expect(reader.ReadArrayHeader() == 6, "the body has the wrong number of parts");
         var room = Bytes(ref reader, maxFrame);
         var start = ReadRandom(ref reader);
         var checkpoints = new RandomCheckpoint[Count(ref reader, MaxBatches)];
@@ -265,6 +277,17 @@ public static class ReplayFile
             digests[i] = new(Text(ref reader), Text(ref reader));
         }
 
+        var inputs = new ReplayInput[Count(ref reader, MaxBatches)];
+        for (var i = 0; i < inputs.Length; i++)
+        {
+            Expect(reader.ReadArrayHeader() == 6, "an input has the wrong shape");
+            var frame = reader.ReadInt32();
+            var kind = (ReplayInputKind)reader.ReadByte();
+            var target = reader.TryReadNil() ? null : Text(ref reader);
+            inputs[i] = new ReplayInput(frame, kind, target, reader.ReadInt16(), reader.ReadInt16(), reader.ReadBoolean());
+            Expect(Enum.IsDefined(kind) && frame >= (i == 0 ? 0 : inputs[i - 1].Frame), "its inputs are unknown or out of order");
+        }
+
         Expect(reader.End, "it has data after its end");
         return new ReplayRecording
         {
@@ -274,6 +297,7 @@ public static class ReplayFile
             RandomCheckpoints = checkpoints,
             Batches = batches,
             StageDigests = digests,
+            Inputs = inputs,
         };
     }
 

@@ -57,18 +57,24 @@ public sealed class ReplayPlayback
 
     public void SetSpeed(float speed) => Speed = Speeds.Contains(speed) ? speed : throw new ArgumentOutOfRangeException(nameof(speed), speed, "Not one of the replay's speeds.");
 
-    /// <summary>Runs ahead until the phase changes (or the fight of this phase is decided).</summary>
+    /// <summary>Runs ahead until the phase changes (or the fight of this phase is decided); before the match, to its start.</summary>
     public void JumpToNextPhase()
     {
+        if (!session.HasGameStarted)
+        {
+            Jump(() => session.HasGameStarted);
+            return;
+        }
+
         var from = Stage();
-        Jump(() => Stage() != from);
+        Jump(() => Stage() != from || session.Result is not null);
     }
 
-    /// <summary>Runs ahead until the next day starts (or the results, on the last day).</summary>
+    /// <summary>Runs ahead to where the recording's next day starts, or to its end on the last day.</summary>
     public void JumpToNextDay()
     {
-        var day = GameController.CurrentDay;
-        Jump(() => GameController.CurrentDay != day || GameController.IsGameEnded);
+        var next = session.Header.DayFrames.Skip(1).FirstOrDefault(frame => frame > session.Frame, session.Header.Frames);
+        Jump(() => session.Frame >= next);
     }
 
     /// <summary>Steps the frames due in one window frame through <paramref name="stepFrame"/>; returns how many.</summary>

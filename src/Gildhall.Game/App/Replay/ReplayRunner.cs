@@ -61,7 +61,11 @@ public static class ReplayRunner
                 };
             }
 
-            return new ReplayReport(match, session.Divergence);
+            // A person's moves at the match screen replay only where that screen exists.
+            var divergence = session.Divergence is { } diverged && recording.Inputs.Count > 0
+                ? diverged + " The match was played at the match screen; open it with --replay FILE in the window to watch the person's moves."
+                : session.Divergence;
+            return new ReplayReport(match, divergence);
         }
         finally
         {
