@@ -9,6 +9,11 @@ internal static class Program
     private static int Main(string[] args)
     {
         // A headless match needs no window, so it runs before the desktop options are read.
+        if (Screens.Replay.WindowReplayReport.IsNeeded(args, out var byHand))
+        {
+            return Screens.Replay.WindowReplayReport.Run(byHand!, args, Console.Error);
+        }
+
         if (Gildhall.Game.App.Headless.HeadlessCommand.IsRequested(args))
         {
             return Gildhall.Game.App.Headless.HeadlessCommand.Run(args, Console.Error);
@@ -22,7 +27,7 @@ internal static class Program
         catch (FormatException exception)
         {
             Console.Error.WriteLine(exception.Message);
-            Console.Error.WriteLine("Usage: Gildhall [--data-dir DIR] [--server URL] [--nick NAME] [--seed S] [--screenshot FILE [--scene NAME] [--after SECONDS]]");
+            Console.Error.WriteLine("Usage: Gildhall [--data-dir DIR] [--server URL] [--nick NAME] [--seed S] [--screenshot FILE [--scene NAME] [--after SECONDS]] [--replay FILE]");
             Console.Error.WriteLine("       Gildhall --write-art CONTENT_DIR | --write-sounds CONTENT_DIR");
             return 2;
         }

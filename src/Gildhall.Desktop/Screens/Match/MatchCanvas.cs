@@ -251,8 +251,8 @@ public sealed class MatchCanvas : Widget
     /// <summary>Plays back what a person did on this screen, as a recording holds it.</summary>
     public void Replay(ReplayInput input)
     {
-        // Leaving the match or opening the settings belongs to the person's session, not to the match watched again.
-        if (input.Target is "menu-leave" or "menu-settings")
+        // The match menu (resume, settings, leaving) belongs to the person's session, not to the match watched again.
+        if (input.Target is "menu" or "menu-resume" or "menu-leave" or "menu-settings")
         {
             return;
         }

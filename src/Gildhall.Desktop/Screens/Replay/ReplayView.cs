@@ -75,8 +75,9 @@ public sealed class ReplayView : ScreenView
         var labels = new Grid();
         labels.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
         labels.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
-        stage = kit.Label(string.Empty, kit.Fonts.Bold(16), UiKit.GoldText);
-        time = kit.Label(string.Empty, kit.Fonts.Small, UiKit.MutedText);
+        stage = kit.Label(string.Empty, kit.Fonts.Bold(15), UiKit.GoldText);
+        time = kit.Label(string.Empty, kit.Fonts.Regular(14), UiKit.MutedText);
+        time.Margin = new Thickness(12, 0, 0, 0);
         Grid.SetColumn(time, 1);
         labels.Widgets.Add(stage);
         labels.Widgets.Add(time);
@@ -191,7 +192,7 @@ public sealed class ReplayView : ScreenView
         var day = Math.Min(GameController.CurrentDay, GameController.MatchDays);
         var dayText = MatchTerms.Get("DayOf").Replace("{0}", day.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("{1}", GameController.MatchDays.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        return $"{ReplayTerms.Get("Replaying")} · {dayText} · {PhaseData.GetPhaseName(GameController.CurrentPhase)}";
+        return $"{dayText} · {PhaseData.GetPhaseName(GameController.CurrentPhase)}";
     }
 
     private void RefreshRevealed()

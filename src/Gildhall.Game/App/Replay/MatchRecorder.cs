@@ -36,6 +36,9 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
     private List<ReplayItem>? batch;
     private GameResult? result;
     private bool builtInFrame;
+    private bool offline;
+    private int localActor;
+    private IReadOnlyList<ReplayParticipant> participants = [];
     private bool autoplay;
     private int bots;
     private int dispatch;
@@ -89,12 +92,15 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
         startRandom = RandomState.Of(Runtime.Random.State);
         frameEndRandom = startRandom;
         builtInFrame = Runtime.IsInFrame;
+        offline = client.OfflineMode;
+        localActor = client.LocalMember?.Actor ?? 0;
         client.Recorder = this;
         recording = true;
         Current = this;
         Runtime.FrameStarting += OnFrameStarting;
         Runtime.FrameEnded += OnFrameEnded;
         EventBus.Subscribe(Events.GameStarted, OnGameStarted);
+        EventBus.Subscribe<List<RoomBot>>(Events.RoomBotsCreated, OnRoomBotsCreated);
         EventBus.Subscribe<int>(Events.DayChanged, OnDayChanged);
         EventBus.Subscribe<GameResult>(Events.GameResultsCalculated, OnResults);
 
@@ -153,7 +159,13 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
     private void OnGameStarted()
     {
         dayFrames.Add(frame);
+    }
+
+    // The participants are known once the bots exist; a match left early is listed with them.
+    private void OnRoomBotsCreated(List<RoomBot> created)
+    {
         bots = Runtime.Scenes.FindComponent<RoomBotsManager>()?.RoomBots.Count ?? 0;
+        participants = ReplayDigests.Participants(null);
     }
 
     private void OnDayChanged(int day)
@@ -207,6 +219,7 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
         Runtime.FrameStarting -= OnFrameStarting;
         Runtime.FrameEnded -= OnFrameEnded;
         EventBus.Unsubscribe(Events.GameStarted, OnGameStarted);
+        EventBus.Unsubscribe<List<RoomBot>>(Events.RoomBotsCreated, OnRoomBotsCreated);
         EventBus.Unsubscribe<int>(Events.DayChanged, OnDayChanged);
         EventBus.Unsubscribe<GameResult>(Events.GameResultsCalculated, OnResults);
     }
@@ -217,10 +230,10 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
         {
             AppVersion = Runtime.App.Version,
             RecordedAtUnixMs = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds(),
-            Kind = client is { OfflineMode: true } ? "Offline" : RoomManager.IsRating ? "Rated" : "Named",
-            Offline = client is { OfflineMode: true },
+            Kind = offline ? "Offline" : RoomManager.IsRating ? "Rated" : "Named",
+            Offline = offline,
             Autoplay = autoplay,
-            LocalActor = client?.LocalMember?.Actor ?? 0,
+            LocalActor = localActor,
             BuiltInFrame = builtInFrame,
             Step = Runtime.Clock.UnscaledDeltaTime > 0f ? Runtime.Clock.UnscaledDeltaTime : HeadlessLoop.DefaultStep,
             Seed = Runtime.Random.CurrentSeed,
@@ -230,7 +243,7 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
             Frames = frame,
             DayFrames = [.. dayFrames],
             Ended = result is not null,
-            Participants = ReplayDigests.Participants(result),
+            Participants = result is null ? participants : ReplayDigests.Participants(result),
         },
         Room = room,
         StartRandom = startRandom,
