@@ -8,6 +8,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        CrashGuard.Install();
         // A headless match needs no window, so it runs before the desktop options are read.
         if (Screens.Replay.WindowReplayReport.IsNeeded(args, out var byHand))
         {
@@ -27,7 +28,7 @@ internal static class Program
         catch (FormatException exception)
         {
             Console.Error.WriteLine(exception.Message);
-            Console.Error.WriteLine("Usage: Gildhall [--data-dir DIR] [--server URL] [--nick NAME] [--seed S] [--screenshot FILE [--scene NAME] [--after SECONDS]] [--replay FILE]");
+            Console.Error.WriteLine("Usage: Gildhall [--data-dir DIR] [--server URL] [--nick NAME] [--seed S] [--scene NAME] [--offline-match [--bots N] [--days D] [--locations L] [--autoplay]] [--console \"CMD; CMD\"] [--replay FILE] [--screenshot FILE [--after SECONDS]]");
             Console.Error.WriteLine("       Gildhall --write-art CONTENT_DIR | --write-sounds CONTENT_DIR");
             return 2;
         }

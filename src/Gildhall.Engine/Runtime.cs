@@ -52,6 +52,9 @@ public static class Runtime
 
     public static AppFacts App { get; private set; } = null!;
 
+    /// <summary>Frame rate, vertical synchronisation and screen dimming, applied by the window host.</summary>
+    public static DisplayOptions Display { get; private set; } = null!;
+
     public static MainThreadQueue MainThread { get; private set; } = null!;
 
     public static SceneDirector Scenes { get; private set; } = null!;
@@ -133,6 +136,7 @@ public static class Runtime
         Settings = options.DataFolder is null ? new SettingsStore() : new SettingsStore(Path.Combine(options.DataFolder, SettingsFileName));
         Resources = new ResourceLibrary(options.ContentFolder ?? ContentLocator.Find());
         App = new AppFacts(options.DataFolder, options.Version);
+        Display = new DisplayOptions();
         MainThread = new MainThreadQueue();
         Scenes = new SceneDirector(world);
     }

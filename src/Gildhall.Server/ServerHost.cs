@@ -1,3 +1,5 @@
+using Gildhall.Backend.Service;
+using Gildhall.Server.Api;
 using Gildhall.Server.Relay;
 
 namespace Gildhall.Server;
@@ -16,10 +18,13 @@ public static class ServerHost
 
         // Request-level lines would drown the relay's own; the command line can still raise them.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        builder.Services.AddRelay(clock);
+        builder.Services.AddRelay(builder.Configuration, clock);
+        builder.Services.AddSingleton<IRatedMatchGate, TrustedRatedMatchGate>();
+        builder.Services.AddBackendApi(clock);
         var app = builder.Build();
         app.MapGet("/health", (Gildhall.Realtime.Server.RelayServer relay) => Results.Ok(new HealthReport("ok", relay.ConnectionCount, relay.RoomCount)));
         app.MapRelay();
+        app.MapBackendApi();
         if (builder.Configuration.GetValue<bool>("diagnostics"))
         {
             // Off unless asked for: a full collection on request is for load tests, not for a served relay.

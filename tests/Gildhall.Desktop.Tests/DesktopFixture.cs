@@ -13,6 +13,7 @@ namespace Gildhall.Desktop.Tests;
 /// </summary>
 public sealed class DesktopFixture : IDisposable
 {
+    private readonly bool[] keys = new bool[256];
     private MouseInfo mouse;
 
     public DesktopFixture()
@@ -23,6 +24,7 @@ public sealed class DesktopFixture : IDisposable
         Game = new GildhallGame(new DesktopOptions { DataFolder = DataFolder, Seed = 3 });
         Game.RunOneFrame();
         MyraEnvironment.MouseInfoGetter = () => mouse;
+        MyraEnvironment.DownKeysGetter = into => Array.Copy(keys, into, Math.Min(keys.Length, into.Length));
         if (!StepUntil(() => Game.Shell.CurrentName == SceneManager.MenuSceneName))
         {
             throw new InvalidOperationException("The game did not reach the menu.");
@@ -46,7 +48,7 @@ public sealed class DesktopFixture : IDisposable
         }
 
         LocalizationManager.SetLanguage("en");
-        Shell.Registry.Unregister(SceneManager.RoomListSceneName);
+        Gildhall.Game.Network.NetworkManager.Disconnect();
         SceneManager.Instance!.LoadScene(SceneManager.MenuSceneName);
         StepUntil(() => Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false });
         Step();
@@ -81,6 +83,27 @@ public sealed class DesktopFixture : IDisposable
     /// <summary>A real mouse click at the middle of a widget: move, press, release, one frame each.</summary>
     public void Click(Widget widget) => Click(widget.ToGlobal(new Point(widget.ActualBounds.Width / 2, widget.ActualBounds.Height / 2)));
 
+    /// <summary>A key pressed and released, one frame each.</summary>
+    public void Press(Microsoft.Xna.Framework.Input.Keys key)
+    {
+        keys[(int)key] = true;
+        Step();
+        keys[(int)key] = false;
+        Step();
+    }
+
+    /// <summary>Rests the pointer on the middle of a widget for a while of real time, as a reading player does.</summary>
+    public void Hover(Widget widget, double seconds)
+    {
+        mouse = new MouseInfo { Position = widget.ToGlobal(new Point(widget.ActualBounds.Width / 2, widget.ActualBounds.Height / 2)) };
+        var start = RealClock.Seconds;
+        while (RealClock.Seconds - start < seconds)
+        {
+            Step();
+            Thread.Sleep(15);
+        }
+    }
+
     public void Click(Point point)
     {
         mouse = new MouseInfo { Position = point };
@@ -100,6 +123,7 @@ public sealed class DesktopFixture : IDisposable
     public void Dispose()
     {
         MyraEnvironment.MouseInfoGetter = MyraEnvironment.DefaultMouseInfoGetter;
+        MyraEnvironment.DownKeysGetter = MyraEnvironment.DefaultDownKeysGetter;
         Game.Dispose();
         try
         {

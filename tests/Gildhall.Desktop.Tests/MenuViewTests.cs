@@ -24,28 +24,79 @@ public sealed class MenuViewTests
         var buttons = MainMenu.Entries.ToDictionary(e => e.Id, e => fixture.Find<Button>(MenuView.ButtonIdPrefix + e.Id));
 
         Assert.All(buttons.Values, b => Assert.True(b.Visible && b.ActualBounds.Width > 0));
-        Assert.Equal([MainMenu.OfflineMatch, MainMenu.Replays, MainMenu.Settings, MainMenu.Quit], buttons.Where(b => b.Value.Enabled).Select(b => b.Key));
+        Assert.Equal([MainMenu.OfflineMatch, MainMenu.Help, MainMenu.Replays, MainMenu.Settings, MainMenu.Quit], buttons.Where(b => b.Value.Enabled).Select(b => b.Key));
         Assert.Equal("Offline match", ((Label)buttons[MainMenu.OfflineMatch].Content).Text);
         Assert.Equal("v" + Runtime.App.Version, fixture.Find<Label>("version").Text);
     }
 
     [Fact]
+    public void Resting_the_pointer_on_every_entry_shows_the_reason_of_a_disabled_one_and_nothing_fails()
+    {
+        var errors = Engine.Logging.Log.ErrorCount;
+        foreach (var entry in MainMenu.Entries)
+        {
+            var button = fixture.Find<Button>(MenuView.ButtonIdPrefix + entry.Id);
+            fixture.Hover(button, 1.2);
+            var tooltip = fixture.Shell.Desktop.Tooltip;
+            if (button.Enabled)
+            {
+                Assert.Null(tooltip);
+            }
+            else
+            {
+                var label = Assert.IsType<Label>(tooltip);
+                Assert.False(string.IsNullOrWhiteSpace(label.Text), entry.Id);
+            }
+        }
+
+        Assert.Equal(errors, Engine.Logging.Log.ErrorCount);
+    }
+
+    [Fact]
     public void A_disabled_entry_ignores_a_click_and_a_registered_screen_makes_it_work()
     {
-        fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.RoomList));
+        fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Account));
         fixture.Step(2);
         Assert.Equal(SceneManager.MenuSceneName, fixture.Shell.CurrentName);
 
-        fixture.Shell.Registry.Register(SceneManager.RoomListSceneName, context => new PlaceholderView(context, "Rooms"));
-        fixture.Shell.ShowScreen(SceneManager.MenuSceneName);
-        fixture.Step();
+        fixture.Shell.Registry.Register(SceneManager.AccountSceneName, context => new PlaceholderView(context, "Account"));
+        try
+        {
+            fixture.Shell.ShowScreen(SceneManager.MenuSceneName);
+            fixture.Step();
+            var account = fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Account);
+            Assert.True(account.Enabled);
+
+            fixture.Click(account);
+            fixture.Step(2);
+
+            Assert.Equal((SceneManager.AccountSceneName, SceneManager.AccountSceneName), (SceneManager.CurrentScene, fixture.Shell.CurrentName));
+        }
+        finally
+        {
+            fixture.Shell.Registry.Unregister(SceneManager.AccountSceneName);
+        }
+    }
+
+    [Fact]
+    public void Offline_the_menu_says_so_with_a_retry_and_the_online_entries_open_once_a_relay_answered()
+    {
         var roomList = fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.RoomList);
-        Assert.True(roomList.Enabled);
+        var rating = fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.RatingLobby);
+        Assert.False(roomList.Enabled || rating.Enabled);
+        Assert.True(fixture.Find<Button>("menu-retry-online").Visible);
 
-        fixture.Click(roomList);
-        fixture.Step(2);
-
-        Assert.Equal((SceneManager.RoomListSceneName, SceneManager.RoomListSceneName), (SceneManager.CurrentScene, fixture.Shell.CurrentName));
+        Gildhall.Game.Network.NetworkManager.IsOnline = true;
+        try
+        {
+            fixture.Step();
+            Assert.True(roomList.Enabled && rating.Enabled);
+            Assert.False(fixture.Find<Button>("menu-retry-online").Visible);
+        }
+        finally
+        {
+            Gildhall.Game.Network.NetworkManager.IsOnline = false;
+        }
     }
 
     [Fact]

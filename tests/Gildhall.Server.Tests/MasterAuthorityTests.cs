@@ -116,6 +116,8 @@ public sealed class MasterAuthorityTests
         cid.RoomEnterFailed += (code, _) => refused = code;
         cid.EnterRoom("hall");
         await host.UntilAsync(() => refused != RoomErrorCode.None);
-        Assert.Equal(RoomErrorCode.RoomClosed, refused);
+
+        // Hidden as well as closed: a join by name does not even learn that the room exists.
+        Assert.Equal(RoomErrorCode.RoomNotFound, refused);
     }
 }

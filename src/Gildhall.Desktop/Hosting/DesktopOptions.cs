@@ -18,7 +18,7 @@ public sealed record DesktopOptions
     /// <summary>When set, the run renders one frame to this PNG and exits.</summary>
     public string? ScreenshotFile { get; init; }
 
-    /// <summary>The scene or screen to show in the screenshot; the menu by default.</summary>
+    /// <summary>The scene to open after the launcher (or the scene or screen of a screenshot); the menu by default.</summary>
     public string? Scene { get; init; }
 
     /// <summary>Game time to run, once the screen shows, before the screenshot is taken.</summary>
@@ -33,7 +33,7 @@ public sealed record DesktopOptions
     /// <summary>A recording to watch once the menu shows.</summary>
     public string? ReplayFile { get; init; }
 
-    /// <summary>With a screenshot: start an offline match against bots from the menu first.</summary>
+    /// <summary>Start an offline match against bots after the launcher (with a screenshot: from the menu).</summary>
     public bool OfflineMatch { get; init; }
 
     public int Bots { get; init; } = 3;
@@ -50,6 +50,9 @@ public sealed record DesktopOptions
 
     /// <summary>With an offline-match screenshot: real seconds the window's own loop runs at the end, to measure its frame rate.</summary>
     public float FpsSeconds { get; init; }
+
+    /// <summary>Developer console commands ("give_item 3 5; give_card 2") run once a match has started.</summary>
+    public string? ConsoleScript { get; init; }
 
     /// <summary>Options this build does not know; they are reported, not fatal.</summary>
     public IReadOnlyList<string> Unknown { get; init; } = [];
@@ -81,6 +84,7 @@ public sealed record DesktopOptions
                 "--moment" => options with { Moment = Value(args, ref i) },
                 "--replay" => options with { ReplayFile = Value(args, ref i) },
                 "--fps-seconds" => options with { FpsSeconds = Seconds(args, ref i) },
+                "--console" => options with { ConsoleScript = Value(args, ref i) },
                 _ => Collect(options, unknown, arg),
             };
         }

@@ -2,7 +2,9 @@ using Gildhall.Desktop.Audio;
 using Gildhall.Desktop.Screens;
 using Gildhall.Engine;
 using Gildhall.Game.App;
+using Gildhall.Engine.Logging;
 using Gildhall.Game.Network;
+using Gildhall.Realtime.Protocol;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Myra;
@@ -25,6 +27,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     private readonly ScreenRegistry registry;
     private MonoGameAudioOutput? audio;
     private TimeSpan steppedTime;
+    private RenderTarget2D? repaintTarget;
     private bool replayRequested;
 
     public GildhallGame(DesktopOptions options, ScreenRegistry? registry = null)
@@ -68,9 +71,18 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         Runtime.Start(new RuntimeOptions { DataFolder = options.DataFolder ?? RuntimeOptions.DefaultDataFolder, Seed = options.Seed });
+        // The console exists from the start, so it holds every line of the log, start-up warnings too.
+        _ = Game.DevTools.DeveloperConsole.Instance;
         if (!string.IsNullOrWhiteSpace(options.NickName))
         {
-            Runtime.Settings.SetString(NickNameKey, options.NickName.Trim());
+            if (NickNames.Normalize(options.NickName, out var fault) is { } nickName)
+            {
+                Runtime.Settings.SetString(NickNameKey, nickName);
+            }
+            else
+            {
+                Log.Warning($"The nick name given with --nick is not used: {fault}.");
+            }
         }
 
         if (!string.IsNullOrWhiteSpace(options.Server))
@@ -83,7 +95,10 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
             Engine.Logging.Log.Warning($"Unknown option {unknown} ignored.");
         }
 
+        StartScene.Apply(options);
         Runtime.App.Quitting += Exit;
+        Runtime.Display.Changed += ApplyDisplay;
+        ApplyDisplay();
         audio = MonoGameAudioOutput.Open(Runtime.Resources);
         SoundManager.UseOutput(audio);
         Window.ClientSizeChanged += (_, _) => KeepBackBufferInStep();
@@ -95,6 +110,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         MyraEnvironment.Game = this;
         Shell = new ShellHost(GraphicsDevice, registry);
         Screens.Replay.ReplayView.RepaintScreen = RepaintOffscreen;
+        Window.TextInput += (_, e) => Shell.TypeCharacter(e.Character);
         // The managers every scene uses are made now, so they are kept across every load.
         _ = UIManager.Instance;
         _ = SoundManager.Instance;
@@ -114,33 +130,40 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         // A scene load (leaving the replay) runs at the normal pace, paused or not.
         if (Game.App.Replay.ReplaySession.Current is { IsSceneBuilt: true } replay && SceneManager.Instance is not { IsLoading: true })
         {
-            // A replay runs its own pace: paused, slower, faster, or jumping ahead; the match screen steps with every game frame.
-            replay.Playback.Advance(() =>
+            // A replay runs its own pace (paused, slower, faster, or jumping ahead) on the recorded frame's
+            // game time, whatever this window's frame rate; the match screen steps with every game frame.
+            var recorded = replay.Header.Step;
+            CrashGuard.Run("The engine's frame step", () => replay.Playback.Advance(step, () =>
             {
                 var view = Shell.Current as Screens.Replay.ReplayView;
                 view?.BeforeFrame();
-                Runtime.Step(step);
-                view?.AfterFrame(step);
-            });
+                Runtime.Step(recorded);
+                view?.AfterFrame(recorded);
+            }));
         }
         else
         {
-            Runtime.Step(step);
+            CrashGuard.Run("The engine's frame step", () => Runtime.Step(step));
         }
 
-        Shell.Update(step);
+        CrashGuard.Run("The screen's frame step", () => Shell.Update(step));
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        Shell.Draw();
+        if (!CrashGuard.Run("Drawing the screen", Shell.Draw))
+        {
+            Shell.RecoverFromFailedDraw();
+        }
+
         base.Draw(gameTime);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         Runtime.App.Quitting -= Exit;
+        Runtime.Display.Changed -= ApplyDisplay;
         Runtime.Shutdown();
         base.OnExiting(sender, args);
     }
@@ -157,14 +180,29 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         base.Dispose(disposing);
     }
 
-    private RenderTarget2D? repaintTarget;
-
     private void RepaintOffscreen()
     {
         repaintTarget ??= new RenderTarget2D(GraphicsDevice, DesignWidth, DesignHeight);
         GraphicsDevice.SetRenderTarget(repaintTarget);
         Shell.Draw();
         GraphicsDevice.SetRenderTarget(null);
+    }
+
+    /// <summary>Frame rate, vertical synchronisation and screen dimming as the game asks for them.</summary>
+    private void ApplyDisplay()
+    {
+        var display = Runtime.Display;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / display.TargetFrameRate);
+        if (graphics.SynchronizeWithVerticalRetrace != display.VerticalSync)
+        {
+            graphics.SynchronizeWithVerticalRetrace = display.VerticalSync;
+            if (GraphicsDevice is not null)
+            {
+                graphics.ApplyChanges();
+            }
+        }
+
+        ScreenSaver.SetAllowed(!display.KeepScreenAwake);
     }
 
     /// <summary>A resized window gets a back buffer of its new size, so the layout fills it.</summary>

@@ -1,4 +1,5 @@
 using Gildhall.Desktop.Art;
+using Gildhall.Desktop.DevTools;
 using Gildhall.Desktop.Screens;
 using Gildhall.Desktop.Theme;
 using Gildhall.Desktop.Windows;
@@ -7,6 +8,8 @@ using Gildhall.Engine.Logging;
 using Gildhall.Game.App;
 using Gildhall.Game.App.Startup;
 using Gildhall.Game.Core;
+using Gildhall.Game.DevTools;
+using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Myra.Graphics2D.UI;
@@ -26,6 +29,7 @@ public sealed class ShellHost : IDisposable
     private SpriteBatch? batch;
     private ScreenContext? context;
     private WindowLayer? windows;
+    private ConsoleWindowView? console;
     private string? pendingScreen;
     private Prepared? preparedBox;
     private Rectangle layoutBounds = new(0, 0, GildhallGame.DesignWidth, GildhallGame.DesignHeight);
@@ -38,19 +42,24 @@ public sealed class ShellHost : IDisposable
         StartupJobs.Add(new StartupJob("Preparing", Prepare, Weight: 2f));
         Desktop = new Myra.Graphics2D.UI.Desktop { Root = root };
         Desktop.BoundsFetcher = () => layoutBounds;
-        Desktop.KeyDown += (_, e) =>
-        {
-            if (e.Data == Microsoft.Xna.Framework.Input.Keys.Escape)
-            {
-                windows?.HandleEscape();
-            }
-        };
+        Desktop.KeyDown += (_, e) => OnKeyDown(e.Data);
+        // Typed characters come from the window's text events: read from key states once a frame, fast typing loses letters.
+        Desktop.HasExternalTextInput = true;
         root.Widgets.Add(screenLayer);
         Toolbox.EventHandler.Subscribe<string>(Events.SceneLoaded, OnSceneLoaded);
         LocalizationManager.LanguageChanged += OnLanguageChanged;
     }
 
     public ScreenRegistry Registry { get; }
+
+    /// <summary>A character the window's text input produced; control keys reach the widgets as key presses instead.</summary>
+    public void TypeCharacter(char character)
+    {
+        if (!char.IsControl(character))
+        {
+            Desktop.OnChar(character);
+        }
+    }
 
     public Myra.Graphics2D.UI.Desktop Desktop { get; }
 
@@ -63,6 +72,9 @@ public sealed class ShellHost : IDisposable
     public string CurrentName { get; private set; } = string.Empty;
 
     public WindowLayer? Windows => windows;
+
+    /// <summary>The developer console's window, over every screen and window.</summary>
+    public ConsoleWindowView? Console => console;
 
     /// <summary>Whether painting and font loading failed; the window then stays blank and the log says why.</summary>
     public bool HasFailed { get; private set; }
@@ -98,6 +110,7 @@ public sealed class ShellHost : IDisposable
 
         Current?.Update(deltaTime);
         windows?.Update();
+        console?.Update();
     }
 
     public void Draw()
@@ -115,6 +128,27 @@ public sealed class ShellHost : IDisposable
 
         FitToViewport();
         Desktop.Render();
+    }
+
+    /// <summary>
+    /// A frame whose drawing failed leaves the widget renderer's batch open; it is closed here so the
+    /// next frame draws again instead of failing on the open batch.
+    /// </summary>
+    public void RecoverFromFailedDraw()
+    {
+        try
+        {
+            var renderContext = typeof(Myra.Graphics2D.UI.Desktop).GetField("_renderContext", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.GetValue(Desktop) as Myra.Graphics2D.RenderContext;
+            var begun = typeof(Myra.Graphics2D.RenderContext).GetField("_beginCalled", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+            if (renderContext is not null && begun?.GetValue(renderContext) is true)
+            {
+                renderContext.End();
+            }
+        }
+        catch (Exception exception)
+        {
+            Log.Warning($"The renderer could not be reset after a failed frame: {exception.Message}");
+        }
     }
 
     public void Dispose()
@@ -148,6 +182,12 @@ public sealed class ShellHost : IDisposable
         {
             windows = new WindowLayer(Kit, manager);
             root.Widgets.Add(windows.Root);
+        }
+
+        if (DeveloperConsole.Instance is { } developerConsole)
+        {
+            console = new ConsoleWindowView(Kit, developerConsole);
+            root.Widgets.Add(console.Root);
         }
 
         var first = pendingScreen ?? (SceneManager.CurrentScene.Length > 0 ? SceneManager.CurrentScene : null);
@@ -192,6 +232,37 @@ public sealed class ShellHost : IDisposable
     private sealed record Prepared((FontFiles Fonts, IReadOnlyDictionary<string, Canvas> Art) Value);
 
     private void OnSceneLoaded(string sceneName) => ShowScreen(sceneName);
+
+    /// <summary>Back-quote and F1 open and close the console on every screen; Escape closes the console, else the window on top.</summary>
+    private void OnKeyDown(Keys key)
+    {
+        if (console?.HandleDesktopKey(key) == true)
+        {
+            return;
+        }
+
+        switch (key)
+        {
+            case Keys.OemTilde when Desktop.FocusedKeyboardWidget is TextBox field && console?.Owns(field) != true:
+                // A back-quote typed into another field (the chat) is a character there; F1 still opens the console.
+                break;
+            case Keys.OemTilde or Keys.F1:
+                DeveloperConsole.Instance?.Toggle();
+                return;
+            case Keys.Escape when DeveloperConsole.Instance is { IsOpen: true } open:
+                open.Close();
+                return;
+            case Keys.Escape when windows?.HandleEscape() ?? false:
+                // The shared windows lie above the screen, so Escape closes theirs first.
+                return;
+        }
+
+        // Keys typed into the console or a shared window are theirs alone.
+        if (!(windows?.IsBlocking ?? false) && DeveloperConsole.Instance is not { IsOpen: true })
+        {
+            Current?.HandleKey(key);
+        }
+    }
 
     private void OnLanguageChanged(string language)
     {

@@ -2,6 +2,7 @@ using Gildhall.Desktop.Theme;
 using Gildhall.Engine;
 using Gildhall.Game.App;
 using Gildhall.Game.App.Menu;
+using Gildhall.Game.Lobby;
 using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 
@@ -22,6 +23,9 @@ public sealed class MenuView : ScreenView
     private readonly Label tagline;
     private readonly Label nick;
     private readonly Label state;
+    private readonly Button retry;
+    private bool shownOnline;
+    private bool shownChecking;
 
     public MenuView(ScreenContext context)
         : base(context)
@@ -35,7 +39,7 @@ public sealed class MenuView : ScreenView
         column.Widgets.Add(new Image { Renderable = kit.Skin.Divider, Width = 360, Height = 6, ResizeMode = ImageResizeMode.Stretch });
         tagline = kit.Label(string.Empty, kit.Fonts.Serif(21), UiKit.TextColor);
         column.Widgets.Add(tagline);
-        var buttonsPanel = kit.Panel(BuildButtons(kit), padding: 34);
+        var buttonsPanel = kit.Panel(BuildButtons(kit), padding: 26);
         buttonsPanel.HorizontalAlignment = HorizontalAlignment.Left;
         buttonsPanel.Margin = new Thickness(0, 14, 0, 0);
         column.Widgets.Add(buttonsPanel);
@@ -47,6 +51,15 @@ public sealed class MenuView : ScreenView
         state = kit.Label(string.Empty, kit.Fonts.Small, UiKit.MutedText);
         card.Widgets.Add(nick);
         card.Widgets.Add(state);
+        retry = kit.Button("menu-retry-online", string.Empty, secondary: true, width: 200);
+        retry.Height = 36;
+        retry.Margin = new Thickness(0, 8, 0, 0);
+        retry.Click += (_, _) =>
+        {
+            SoundManager.Instance?.Play("Click");
+            OnlinePlay.Retry();
+        };
+        card.Widgets.Add(retry);
         var cardPanel = kit.Panel(card, padding: 24);
         cardPanel.HorizontalAlignment = HorizontalAlignment.Right;
         cardPanel.VerticalAlignment = VerticalAlignment.Top;
@@ -69,11 +82,46 @@ public sealed class MenuView : ScreenView
         foreach (var (entry, button) in buttons)
         {
             ((Label)button.Content).Text = LocalizationManager.GetTerm(entry.Term, MainMenu.Category);
-            button.Tooltip = menu.IsAvailable(entry) ? null : LocalizationManager.GetTerm("ComingSoon", MainMenu.Category);
         }
 
-        nick.Text = Runtime.Settings.GetString(NickNameKey, DefaultNickName);
-        state.Text = LocalizationManager.GetTerm("PlayingOffline", MainMenu.Category);
+        nick.Text = Match.Markup.Escape(Runtime.Settings.GetString(NickNameKey, DefaultNickName));
+        ShowOnlineState();
+    }
+
+    public override void Update(float deltaTime)
+    {
+        if (shownOnline != OnlinePlay.IsOnline || shownChecking != OnlinePlay.Check.IsRunning)
+        {
+            ShowOnlineState();
+        }
+    }
+
+    /// <summary>Online or offline said plainly, with the relay's address and a retry while offline.</summary>
+    private void ShowOnlineState()
+    {
+        shownOnline = OnlinePlay.IsOnline;
+        shownChecking = OnlinePlay.Check.IsRunning;
+        var address = Game.Network.NetworkManager.ServerAddress;
+        state.Text = shownChecking
+            ? LocalizationManager.GetTerm("CheckingRelay", MainMenu.Category)
+            : Match.Markup.Escape(Lobby.LobbyTerms.Fill(LocalizationManager.GetTerm(shownOnline ? "PlayingOnline" : "PlayingOfflineNoRelay", MainMenu.Category), address));
+        state.TextColor = shownOnline ? UiKit.GoldText : UiKit.MutedText;
+        ((Label)retry.Content).Text = LocalizationManager.GetTerm("RetryOnline", MainMenu.Category);
+        retry.Visible = !shownOnline;
+        retry.Enabled = !shownChecking;
+        foreach (var (entry, button) in buttons)
+        {
+            button.Enabled = menu.IsAvailable(entry);
+            button.Tooltip = button.Enabled ? null : MainMenu.NeedsRelay(entry) ? LocalizationManager.GetTerm("NeedsRelay", MainMenu.Category) : UnavailableReason(entry);
+        }
+    }
+
+    private static string UnavailableReason(MenuEntry entry)
+    {
+        var term = MainMenu.UnavailableTerm(entry);
+        return LocalizationManager.HasTerm(MainMenu.Category + "/" + term)
+            ? LocalizationManager.GetTerm(term, MainMenu.Category)
+            : LocalizationManager.GetTerm("ComingSoon", MainMenu.Category);
     }
 
     protected override void Dispose(bool disposing)
@@ -84,13 +132,16 @@ public sealed class MenuView : ScreenView
 
     private VerticalStackPanel BuildButtons(UiKit kit)
     {
-        var list = new VerticalStackPanel { Spacing = 9, Width = 340 };
-        var lastRow = new HorizontalStackPanel { Spacing = 12, Margin = new Thickness(0, 8, 0, 0) };
+        // The play entries stack; help, replays, settings and quit pair up below so that all fit 720 pixels.
+        var list = new VerticalStackPanel { Spacing = 8, Width = 340 };
+        var pairedRows = new VerticalStackPanel { Spacing = 8, Margin = new Thickness(0, 6, 0, 0) };
+        HorizontalStackPanel? openRow = null;
         foreach (var entry in MainMenu.Entries)
         {
+            var isPaired = entry.Id is MainMenu.Help or MainMenu.Replays or MainMenu.Settings or MainMenu.Quit;
             var isFooter = entry.Id is MainMenu.Settings or MainMenu.Quit;
-            var button = kit.Button(ButtonIdPrefix + entry.Id, string.Empty, secondary: isFooter, width: isFooter ? 164 : 340);
-            button.Height = entry.Id == MainMenu.OfflineMatch ? 60 : 50;
+            var button = kit.Button(ButtonIdPrefix + entry.Id, string.Empty, secondary: isFooter, width: isPaired ? 164 : 340);
+            button.Height = entry.Id == MainMenu.OfflineMatch ? 56 : isPaired ? 44 : 46;
             button.Enabled = menu.IsAvailable(entry);
             button.Click += (_, _) =>
             {
@@ -98,10 +149,26 @@ public sealed class MenuView : ScreenView
                 menu.Choose(entry);
             };
             buttons[entry] = button;
-            (isFooter ? lastRow.Widgets : list.Widgets).Add(button);
+            if (!isPaired)
+            {
+                list.Widgets.Add(button);
+                continue;
+            }
+
+            if (openRow is null)
+            {
+                openRow = new HorizontalStackPanel { Spacing = 12 };
+                pairedRows.Widgets.Add(openRow);
+            }
+
+            openRow.Widgets.Add(button);
+            if (openRow.Widgets.Count == 2)
+            {
+                openRow = null;
+            }
         }
 
-        list.Widgets.Add(lastRow);
+        list.Widgets.Add(pairedRows);
         return list;
     }
 }

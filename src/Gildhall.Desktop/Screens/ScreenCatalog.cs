@@ -8,11 +8,12 @@ public static class ScreenCatalog
         var registry = new ScreenRegistry();
         registry.Register(Game.App.SceneManager.LauncherSceneName, context => new LauncherView(context));
         registry.Register(Game.App.SceneManager.MenuSceneName, context => new MenuView(context));
-        registry.Register(Game.App.Menu.MainMenu.OfflineMatchScreen, context => new Match.OfflineMatchView(context));
         registry.Register(Game.App.SceneManager.GameSceneName, context => Game.App.Replay.ReplaySession.Current is { } replay
             ? new Replay.ReplayView(context, replay)
             : new Match.MatchView(context));
         registry.Register(Game.App.Menu.MainMenu.ReplaysScreen, context => new Replay.ReplayListView(context));
+        registry.Register(Game.App.SceneManager.RoomListSceneName, context => new Lobby.RoomListView(context));
+        registry.Register(Game.App.SceneManager.RatingLobbySceneName, context => new Lobby.RatingLobbyView(context));
         return registry;
     }
 }

@@ -28,6 +28,9 @@ public abstract class ScreenView : IDisposable
     {
     }
 
+    /// <summary>A key the screen may act on (Escape when no shared window took it, Enter); true when it did.</summary>
+    public virtual bool HandleKey(Microsoft.Xna.Framework.Input.Keys key) => false;
+
     /// <summary>The language changed: texts must be read again.</summary>
     public virtual void Relocalize()
     {

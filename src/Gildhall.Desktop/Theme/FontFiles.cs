@@ -4,7 +4,7 @@ namespace Gildhall.Desktop.Theme;
 /// The TTF files of the shell's fonts, read off the main thread. DejaVu from the system when it is
 /// installed; otherwise the fields stay null and the theme falls back to the widget library's font.
 /// </summary>
-public sealed record FontFiles(byte[]? Sans, byte[]? SansBold, byte[]? SerifBold)
+public sealed record FontFiles(byte[]? Sans, byte[]? SansBold, byte[]? SerifBold, byte[]? Mono = null)
 {
     private static readonly string[] SearchFolders = ["/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", @"C:\Windows\Fonts"];
 
@@ -13,7 +13,7 @@ public sealed record FontFiles(byte[]? Sans, byte[]? SansBold, byte[]? SerifBold
     public static FontFiles Find()
     {
         var sans = Read("DejaVuSans.ttf");
-        return new FontFiles(sans, Read("DejaVuSans-Bold.ttf") ?? sans, Read("DejaVuSerif-Bold.ttf") ?? Read("DejaVuSans-Bold.ttf") ?? sans);
+        return new FontFiles(sans, Read("DejaVuSans-Bold.ttf") ?? sans, Read("DejaVuSerif-Bold.ttf") ?? Read("DejaVuSans-Bold.ttf") ?? sans, Read("DejaVuSansMono.ttf") ?? sans);
     }
 
     private static byte[]? Read(string fileName)

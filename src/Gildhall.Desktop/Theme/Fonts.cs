@@ -9,6 +9,7 @@ public sealed class Fonts
     private readonly FontSystem? sans;
     private readonly FontSystem? sansBold;
     private readonly FontSystem? serifBold;
+    private readonly FontSystem? mono;
     private readonly SpriteFontBase fallback;
 
     public Fonts(FontFiles files)
@@ -19,6 +20,7 @@ public sealed class Fonts
             sans = Create(files.Sans!);
             sansBold = Create(files.SansBold!);
             serifBold = Create(files.SerifBold!);
+            mono = Create(files.Mono ?? files.Sans!);
         }
     }
 
@@ -37,6 +39,9 @@ public sealed class Fonts
     public SpriteFontBase Bold(float size) => sansBold?.GetFont(size) ?? fallback;
 
     public SpriteFontBase Serif(float size) => serifBold?.GetFont(size) ?? fallback;
+
+    /// <summary>Fixed-width text, for the log and typed commands of the console.</summary>
+    public SpriteFontBase Mono(float size) => mono?.GetFont(size) ?? fallback;
 
     private static FontSystem Create(byte[] ttf)
     {

@@ -66,6 +66,14 @@ public sealed class Skin : IDisposable
     /// <summary>The translucent dark behind an open window.</summary>
     public SolidBrush Dimmer { get; } = new(new Color(8, 6, 14, 190));
 
+    /// <summary>The console's backing: dark enough to read the log over a busy board.</summary>
+    public SolidBrush ConsoleShade { get; } = new(new Color(10, 8, 16, 236));
+
+    /// <summary>The backing of text fields.</summary>
+    public SolidBrush Field { get; } = new(new Color(28, 24, 40, 255));
+    /// <summary>The dark, opaque ground of a tooltip.</summary>
+    public SolidBrush Tooltip { get; } = new(new Color(28, 22, 38, 245));
+
     public void Dispose()
     {
         foreach (var texture in textures.Values)

@@ -18,6 +18,8 @@ public sealed class UiKit
     public static readonly Color MutedText = new(178, 168, 190);
     public static readonly Color GoldText = Palette.ToColor(Palette.Gold);
     public static readonly Color DisabledText = new(140, 134, 150);
+    public static readonly Color WarningText = new(242, 188, 84);
+    public static readonly Color ErrorText = new(238, 104, 92);
 
     public UiKit(Fonts fonts, Skin skin)
     {
@@ -120,6 +122,14 @@ public sealed class UiKit
         var sheet = DefaultAssets.DefaultStylesheet.Clone();
         sheet.LabelStyle.Font = fonts.Body;
         sheet.LabelStyle.TextColor = TextColor;
+        // Tooltips are labels of their own style; without one the first hover fails.
+        sheet.TooltipStyle = new LabelStyle(sheet.LabelStyle)
+        {
+            Font = fonts.Small,
+            TextColor = TextColor,
+            Background = skin.Tooltip,
+            Padding = new Thickness(12, 6, 12, 8),
+        };
         var button = sheet.ButtonStyle;
         button.Background = skin.Button;
         button.OverBackground = skin.ButtonHover;

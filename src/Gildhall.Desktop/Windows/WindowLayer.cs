@@ -20,12 +20,18 @@ public sealed class WindowLayer
         Settings = new SettingsWindowView(kit, manager.Settings);
         Alert = new AlertWindowView(kit, manager.Alert);
         Confirm = new ConfirmWindowView(kit, manager.Confirm);
+        Help = new GameHelpWindowView(kit, manager.GameHelp);
+        GpShop = new ShopPlaceholderWindowView(kit, manager.GpShop, "gp-shop-window", "GpShopTitle", "ToPremiumShop", manager.PremiumShop.Open);
+        PremiumShop = new ShopPlaceholderWindowView(kit, manager.PremiumShop, "premium-shop-window", "PremiumShopTitle", "ToGpShop", manager.GpShop.Open);
         loading = kit.Label(string.Empty, kit.Fonts.Bold(20), UiKit.GoldText);
         loading.Id = "data-loading";
         loading.HorizontalAlignment = HorizontalAlignment.Right;
         loading.VerticalAlignment = VerticalAlignment.Bottom;
         loading.Margin = new Myra.Graphics2D.Thickness(0, 0, 32, 48);
         blackScreen = new Panel { Id = "black-screen", Visible = false, Background = new SolidBrush(Color.Black) };
+        Root.Widgets.Add(Help.Frame);
+        Root.Widgets.Add(GpShop.Frame);
+        Root.Widgets.Add(PremiumShop.Frame);
         Root.Widgets.Add(Settings.Frame);
         Root.Widgets.Add(Confirm.Frame);
         Root.Widgets.Add(Alert.Frame);
@@ -44,8 +50,14 @@ public sealed class WindowLayer
 
     public ConfirmWindowView Confirm { get; }
 
+    public GameHelpWindowView Help { get; }
+
+    public ShopPlaceholderWindowView GpShop { get; }
+
+    public ShopPlaceholderWindowView PremiumShop { get; }
+
     /// <summary>Whether an open window takes the input from the screen below.</summary>
-    public bool IsBlocking => manager.Settings.IsOpen || manager.Alert.IsOpen || manager.Confirm.IsOpen;
+    public bool IsBlocking => manager.Settings.IsOpen || manager.Alert.IsOpen || manager.Confirm.IsOpen || manager.GameHelp.IsOpen || manager.GpShop.IsOpen || manager.PremiumShop.IsOpen;
 
     /// <summary>Escape closes the window on top (a question counts it as no); true when it did.</summary>
     public bool HandleEscape()
@@ -61,6 +73,15 @@ public sealed class WindowLayer
         else if (manager.Settings.IsOpen)
         {
             manager.Settings.Close();
+        }
+        else if (manager.GameHelp.IsOpen)
+        {
+            manager.GameHelp.Close();
+        }
+        else if (manager.GpShop.IsOpen || manager.PremiumShop.IsOpen)
+        {
+            manager.GpShop.Close();
+            manager.PremiumShop.Close();
         }
         else
         {
@@ -84,6 +105,9 @@ public sealed class WindowLayer
         Settings.Relocalize();
         Alert.Relocalize();
         Confirm.Relocalize();
+        Help.Relocalize();
+        GpShop.Relocalize();
+        PremiumShop.Relocalize();
     }
 
     private void OnSettingsChanged()

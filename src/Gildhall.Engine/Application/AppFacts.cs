@@ -29,6 +29,9 @@ public sealed class AppFacts
     /// <summary>The platform name ("Linux", "Windows", "OSX").</summary>
     public string Platform { get; } = PlatformName();
 
+    /// <summary>Whether the application runs on a phone or tablet, where frame pacing is set by the game itself.</summary>
+    public bool IsMobilePlatform { get; } = OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
+
     /// <summary>Whether the internet is reachable; tests switch it off to exercise offline paths.</summary>
     public bool IsInternetReachable { get; set; } = true;
 

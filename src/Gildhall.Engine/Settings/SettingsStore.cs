@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Gildhall.Engine.Logging;
 
@@ -15,8 +16,13 @@ public sealed class SettingsStore
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly string? path;
+    private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromSeconds(10);
+    private const long RetryDelayMs = 5_000;
     private Task writing = Task.CompletedTask;
     private bool dirty;
+    private bool readOnly;
+    private long retryAtMs;
+    private int failedWrites;
 
     /// <summary>A store that lives in memory only (tests, simulated clients).</summary>
     public SettingsStore()
@@ -66,7 +72,17 @@ public sealed class SettingsStore
 
     public void SetInt(string key, int value) => Set(ints, key, value);
 
-    public void SetFloat(string key, float value) => Set(floats, key, value);
+    /// <summary>Stores a finite number; NaN and the infinities are refused with an error, the old value stays.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Error($"Setting '{key}' refused: {value.ToString(CultureInfo.InvariantCulture)} is not a finite number.");
+            return;
+        }
+
+        Set(floats, key, value);
+    }
 
     public void SetString(string key, string value) => Set(strings, key, value);
 
@@ -90,7 +106,9 @@ public sealed class SettingsStore
     }
 
     /// <summary>Starts writing pending changes in the background; does nothing when nothing changed.</summary>
-    public void Flush()
+    public void Flush() => StartWrite(waitForWrite: false);
+
+    private void StartWrite(bool waitForWrite)
     {
         if (path is null)
         {
@@ -100,7 +118,7 @@ public sealed class SettingsStore
         string json;
         lock (gate)
         {
-            if (!dirty)
+            if (!dirty || readOnly || (!waitForWrite && Environment.TickCount64 < retryAtMs))
             {
                 return;
             }
@@ -115,7 +133,7 @@ public sealed class SettingsStore
     /// <summary>Writes pending changes and waits for every write to finish (on quit, and in tests).</summary>
     public void FlushAndWait()
     {
-        Flush();
+        StartWrite(waitForWrite: true);
         Task pendingWrite;
         lock (gate)
         {
@@ -139,43 +157,98 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (path is null || !File.Exists(path))
+        if (path is null)
         {
             return;
+        }
+
+        RemoveStaleTemporaryFiles(path);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable is not corrupt: the file stays, and nothing is written over it this run.
+            readOnly = true;
+            Log.Error($"Settings file {path} cannot be read ({exception.Message}); using defaults and leaving the file as it is.");
+            return;
+        }
+
+        var content = SettingsFileReader.Read(bytes);
+        Copy(content.Ints, ints);
+        Copy(content.Floats, floats);
+        Copy(content.Strings, strings);
+        if (content.Faults.Count == 0)
+        {
+            return;
+        }
+
+        var kept = KeepAside(path);
+        // The good entries are written back at once, so the file is whole again.
+        dirty = true;
+        Log.Error($"Settings file {path} is damaged ({string.Join("; ", content.Faults)}); {ints.Count + floats.Count + strings.Count} entries kept, the file saved as {kept ?? "nothing (it could not be moved)"}.");
+    }
+
+    /// <summary>Moves the damaged file beside itself under a time-stamped name; null when it cannot be moved.</summary>
+    private static string? KeepAside(string filePath)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{filePath}.corrupt-{stamp}";
+        for (var attempt = 2; File.Exists(aside); attempt++)
+        {
+            aside = $"{filePath}.corrupt-{stamp}-{attempt}";
         }
 
         try
         {
-            var document = JsonSerializer.Deserialize(File.ReadAllText(path), SettingsJsonContext.Default.SettingsDocument)
-                ?? throw new JsonException("the file holds no settings object");
-            Copy(document.Ints, ints);
-            Copy(document.Floats, floats);
-            Copy(document.Strings, strings);
+            File.Move(filePath, aside);
+            return aside;
         }
-        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            ints.Clear();
-            floats.Clear();
-            strings.Clear();
-            // The next write replaces the unreadable file with the defaults and whatever is set from now on.
-            dirty = true;
-            Log.Error($"Settings file {path} cannot be read ({exception.Message}); using defaults.");
+            Log.Warning($"Settings file {filePath} cannot be moved to {aside}: {exception.Message}");
+            return null;
         }
     }
 
-    private static void Copy<T>(Dictionary<string, T>? from, Dictionary<string, T> to)
+    /// <summary>A write that was killed leaves its temporary file; one older than a write could take is removed.</summary>
+    private static void RemoveStaleTemporaryFiles(string filePath)
     {
-        if (from is null)
+        var directory = Path.GetDirectoryName(Path.GetFullPath(filePath))!;
+        if (!Directory.Exists(directory))
         {
             return;
         }
 
+        foreach (var temporary in Directory.EnumerateFiles(directory, $".{Path.GetFileName(filePath)}.*.tmp"))
+        {
+            try
+            {
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temporary) > StaleTemporaryAge)
+                {
+                    File.Delete(temporary);
+                    Log.Info($"Removed the stale temporary settings file {temporary}.");
+                }
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Stale temporary settings file {temporary} cannot be removed: {exception.Message}");
+            }
+        }
+    }
+
+    private static void Copy<T>(Dictionary<string, T> from, Dictionary<string, T> to)
+    {
         foreach (var (key, value) in from)
         {
-            if (value is not null)
-            {
-                to[key] = value;
-            }
+            to[key] = value;
         }
     }
 
@@ -183,7 +256,7 @@ public sealed class SettingsStore
         new SettingsDocument { Ints = new(ints), Floats = new(floats), Strings = new(strings) },
         SettingsJsonContext.Default.SettingsDocument);
 
-    private static void Write(string filePath, string json)
+    private void Write(string filePath, string json)
     {
         try
         {
@@ -192,10 +265,24 @@ public sealed class SettingsStore
             var temporary = Path.Combine(directory, $".{Path.GetFileName(filePath)}.{Environment.ProcessId}.tmp");
             File.WriteAllText(temporary, json);
             File.Move(temporary, filePath, overwrite: true);
+            if (Interlocked.Exchange(ref failedWrites, 0) > 0)
+            {
+                Log.Info($"Settings file {filePath} is written again.");
+            }
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is not OutOfMemoryException)
         {
-            Log.Error($"Settings file {filePath} cannot be written: {exception.Message}");
+            // What was not written stays pending; the next flush after the back-off tries again.
+            lock (gate)
+            {
+                dirty = true;
+                retryAtMs = Environment.TickCount64 + RetryDelayMs;
+            }
+
+            if (Interlocked.Increment(ref failedWrites) == 1)
+            {
+                Log.Error($"Settings file {filePath} cannot be written: {exception.Message}");
+            }
         }
     }
 }

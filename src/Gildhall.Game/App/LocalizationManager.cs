@@ -44,6 +44,18 @@ public static class LocalizationManager
         return string.Empty;
     }
 
+    /// <summary>
+    /// The text of a term in the form a count asks for: the term with "_One" for a count of one when
+    /// the language has that form (English and German name one thing apart from all other counts),
+    /// otherwise the term itself.
+    /// </summary>
+    public static string GetCountedTerm(string term, string category, int count)
+    {
+        var one = term + "_One";
+        var prefix = string.IsNullOrEmpty(category) ? string.Empty : category + "/";
+        return count == 1 && HasTerm(prefix + one) ? GetTerm(one, category) : GetTerm(term, category);
+    }
+
     /// <summary>Whether the current language has a text for the key ("Category/Term").</summary>
     public static bool HasTerm(string key) => Current?.TryGet(key, out _) ?? false;
 

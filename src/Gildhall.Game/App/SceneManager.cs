@@ -1,4 +1,5 @@
 using Gildhall.Engine;
+using Gildhall.Game.App.Match;
 using Gildhall.Game.App.Startup;
 using Gildhall.Game.Core;
 using Gildhall.Toolbox.Singletons;
@@ -43,6 +44,13 @@ public sealed class SceneManager : Singleton<SceneManager>
             Runtime.Scenes.Register(LauncherSceneName, LauncherController.BuildScene);
         }
 
+        // The match scene also starts on its own, loaded directly: it then plays offline against bots.
+        if (!Runtime.Scenes.IsRegistered(GameSceneName))
+        {
+            MatchSceneBuilder.Register();
+        }
+
+        Lobby.LobbyScenes.Register();
         foreach (var name in SceneNames)
         {
             if (!Runtime.Scenes.IsRegistered(name))

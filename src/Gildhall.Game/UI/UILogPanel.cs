@@ -24,6 +24,9 @@ public class UILogPanel : Component
     /// <summary>Fired after a line was added.</summary>
     public event Action<UILogLine>? OnLineAdded;
 
+    /// <summary>Fired after the oldest line was dropped to keep <see cref="MaxEntries"/>.</summary>
+    public event Action? OnLineRemoved;
+
     /// <summary>Adds a line on this client only.</summary>
     public static void DoLocalLog(string message) => Current?.AddLine(new UILogLine(message, []));
 
@@ -37,12 +40,17 @@ public class UILogPanel : Component
     public void AddLine(UILogLine line)
     {
         lines.Add(line);
-        if (lines.Count > MaxEntries)
+        var removed = lines.Count > MaxEntries;
+        if (removed)
         {
             lines.RemoveAt(0);
         }
 
         OnLineAdded?.Invoke(line);
+        if (removed)
+        {
+            OnLineRemoved?.Invoke();
+        }
     }
 
     protected override void OnCreated()
@@ -62,7 +70,7 @@ public class UILogPanel : Component
 
     private void OnNetworkEvent(RoomEvent networkEvent)
     {
-        var (code, content, _) = networkEvent;
+        var (code, content, sender) = networkEvent;
         if (code != NetworkEvents.LogMessage)
         {
             return;
@@ -71,6 +79,12 @@ public class UILogPanel : Component
         if (!NetworkContent.TryGet<NetworkLog>(content, out var log))
         {
             NetworkContent.Reject(code, "the content is not a log line");
+            return;
+        }
+
+        if (NetworkLogRules.FindFault(log, sender) is { } fault)
+        {
+            Network.Authority.EventAuthority.Drop(code, sender, fault);
             return;
         }
 

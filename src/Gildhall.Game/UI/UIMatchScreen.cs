@@ -25,6 +25,7 @@ public sealed class UIMatchScreen : UIModel
     {
         EndTurn = Own(new UIButtonTurnEnd());
         EndTurn.OnClicked += OnEndTurnClicked;
+        EndTurnConfirmation = Own(new UIEndTurnConfirmation());
         Board = Own(new UILocationBoard(Flights));
         Inventory = Own(new UIInventory());
         Craft = Own(new UICraftPanel(Flights));
@@ -59,6 +60,7 @@ public sealed class UIMatchScreen : UIModel
             }
 
             Flights.Clear();
+            LogScroll.Attach(null);
         });
         EventBus.Subscribe(Events.GameStarted, OnGameStarted);
         OnRelease(() => EventBus.Unsubscribe(Events.GameStarted, OnGameStarted));
@@ -67,6 +69,8 @@ public sealed class UIMatchScreen : UIModel
     public UIFlights Flights { get; } = new();
 
     public UIButtonTurnEnd EndTurn { get; }
+
+    public UIEndTurnConfirmation EndTurnConfirmation { get; }
 
     public UILocationBoard Board { get; }
 
@@ -108,6 +112,9 @@ public sealed class UIMatchScreen : UIModel
 
     public UIChatWindow Chat { get; }
 
+    /// <summary>Where the reader of the game log is.</summary>
+    public UILogScroll LogScroll { get; } = new();
+
     public static TurnManager? Turns => Runtime.Scenes.FindComponent<TurnManager>();
 
     /// <summary>The phase timer beside the end-turn button, when it runs.</summary>
@@ -120,8 +127,10 @@ public sealed class UIMatchScreen : UIModel
     /// <summary>Once per frame after the game stepped.</summary>
     public void Tick(float deltaTime)
     {
+        LogScroll.Attach(UILogPanel.Current);
         Board.Sync();
         Participants.SyncBots();
+        EndTurn.NoteInteractable(IsEndTurnInteractable);
         EndTurn.Tick(deltaTime);
         Vote.Tick(deltaTime);
         var placements = 0;
@@ -141,11 +150,18 @@ public sealed class UIMatchScreen : UIModel
     /// <summary>The player leaves the match for the main menu.</summary>
     public static void Quit() => EventBus.Execute(Events.LocalPlayerQuit);
 
-    private static void OnEndTurnClicked()
+    private void OnEndTurnClicked()
     {
         if (IsEndTurnInteractable)
         {
-            Turns?.TurnEnd();
+            EndTurnConfirmation.EndTurn(() =>
+            {
+                // The answer may come after the button closed (the others were quicker).
+                if (IsEndTurnInteractable)
+                {
+                    Turns?.TurnEnd();
+                }
+            });
         }
     }
 

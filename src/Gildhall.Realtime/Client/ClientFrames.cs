@@ -9,12 +9,13 @@ internal sealed class ClientFrames(ValueCodec codec)
 {
     private readonly FrameBuilder builder = new();
 
-    public byte[] Hello(string appVersion, string nickName)
+    public byte[] Hello(string appVersion, string nickName, string clientId = "")
     {
         var writer = builder.Start((byte)ClientOp.Hello);
         writer.Write(ProtocolInfo.Version);
         writer.Write(appVersion);
         writer.Write(nickName);
+        writer.Write(clientId);
         return Finish(ref writer);
     }
 

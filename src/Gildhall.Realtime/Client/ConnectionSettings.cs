@@ -8,4 +8,10 @@ public sealed record ConnectionSettings
 
     /// <summary>The application's version; only clients of the same version see each other's rooms.</summary>
     public required string AppVersion { get; init; }
+
+    /// <summary>
+    /// A stable identifier of this installation that is no secret (never the login's device id
+    /// itself); a room keeps a player its master removed out by it. Empty when there is none.
+    /// </summary>
+    public string ClientId { get; init; } = string.Empty;
 }

@@ -47,4 +47,16 @@ public enum DisconnectReason
 
     /// <summary>The room's master closed this client's connection.</summary>
     RemovedByMaster = 14,
+
+    /// <summary>The server is shutting down; its rooms end with it.</summary>
+    ServerShuttingDown = 15,
+
+    /// <summary>The client sent more, or faster, than the server allows.</summary>
+    FloodLimit = 16,
+
+    /// <summary>The server holds as many connections from this client's address as it allows.</summary>
+    AddressFull = 17,
+
+    /// <summary>The server refused the client's nick name.</summary>
+    NickNameRefused = 18,
 }

@@ -226,7 +226,7 @@ public sealed partial class RoomClient
         pendingOperation = PendingOperation.None;
         transport = next;
         outbound.Clear();
-        outbound.Add(frames.Hello(Settings?.AppVersion ?? string.Empty, CheckName(NickName) ?? string.Empty));
+        outbound.Add(frames.Hello(Settings?.AppVersion ?? string.Empty, NickNameToSend(), CheckName(Settings?.ClientId) ?? string.Empty));
         State = ConnectionState.Connecting;
         next.Open(new TransportSink(inbound, generation));
     }
@@ -311,6 +311,22 @@ public sealed partial class RoomClient
 
         outbound.Add(build());
         return true;
+    }
+
+    /// <summary>The nick name in the form the server accepts; a name it would refuse goes as the default, with a problem reported.</summary>
+    private string NickNameToSend()
+    {
+        if (NickNames.Normalize(NickName, out var fault) is { } allowed)
+        {
+            return allowed;
+        }
+
+        if (!string.IsNullOrWhiteSpace(NickName))
+        {
+            inbound.Enqueue(new InboundItem(generation, null, null, new OutboundItem(null, null, $"The nick name is not allowed ({fault}); \"{NickNames.Fallback}\" is used.")));
+        }
+
+        return NickNames.Fallback;
     }
 
     private string? CheckName(string? name)

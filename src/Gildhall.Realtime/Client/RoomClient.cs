@@ -117,7 +117,7 @@ public sealed partial class RoomClient : IDisposable
         set => SetOfflineMode(value);
     }
 
-    /// <summary>The name other players see; it applies to the next room entered.</summary>
+    /// <summary>The name other players see; it applies to the next connection. One that <see cref="Protocol.NickNames"/> refuses goes as its fallback.</summary>
     public string NickName { get; set; } = string.Empty;
 
     /// <summary>Whether this client raises <see cref="SceneRequested"/> for the master's scene loads.</summary>

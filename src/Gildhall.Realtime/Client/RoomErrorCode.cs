@@ -18,4 +18,13 @@ public enum RoomErrorCode
     InvalidRequest = 8,
     NotConnected = 9,
     AlreadyInRoom = 10,
+
+    /// <summary>This connection or its address created as many rooms as it may in a minute.</summary>
+    TooManyRoomsCreated = 11,
+
+    /// <summary>The server holds as many rooms as it allows.</summary>
+    ServerRoomsFull = 12,
+
+    /// <summary>The room's master removed this player; it may not come back.</summary>
+    RemovedFromRoom = 13,
 }

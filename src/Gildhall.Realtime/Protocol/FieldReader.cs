@@ -84,6 +84,7 @@ internal static class FieldReader
     public static byte[] ReadBytes(ref MessagePackReader reader, int maxLength)
     {
         Expect(ref reader, MessagePackType.Binary, "bytes");
+        DeclaredLength.Check(reader, maxLength, "Field");
         var sequence = reader.ReadBytes() ?? throw new WireFormatException("Expected bytes, found nil.");
         if (sequence.Length > maxLength)
         {
@@ -96,6 +97,7 @@ internal static class FieldReader
     public static int ReadArrayHeader(ref MessagePackReader reader, int maxCount)
     {
         Expect(ref reader, MessagePackType.Array, "an array");
+        DeclaredLength.Check(reader, maxCount, "Array");
         var count = reader.ReadArrayHeader();
         if (count > maxCount)
         {
@@ -108,6 +110,7 @@ internal static class FieldReader
     public static int ReadMapHeader(ref MessagePackReader reader, int maxCount)
     {
         Expect(ref reader, MessagePackType.Map, "a map");
+        DeclaredLength.Check(reader, maxCount, "Map");
         var count = reader.ReadMapHeader();
         if (count > maxCount)
         {

@@ -45,6 +45,7 @@ internal static class ValueScanner
                 ScanString(ref reader, limits);
                 break;
             case MessagePackType.Binary:
+                DeclaredLength.Check(reader, limits.MaxBinaryBytes, "Byte array");
                 var bytes = reader.ReadBytes() ?? throw new WireFormatException("Expected bytes, found nil.");
                 if (bytes.Length > limits.MaxBinaryBytes)
                 {
@@ -53,6 +54,7 @@ internal static class ValueScanner
 
                 break;
             case MessagePackType.Array:
+                DeclaredLength.Check(reader, limits.MaxCollectionLength, "Array");
                 var count = reader.ReadArrayHeader();
                 CheckCollection(count, depth, limits);
                 for (var i = 0; i < count; i++)
@@ -62,6 +64,7 @@ internal static class ValueScanner
 
                 break;
             case MessagePackType.Map:
+                DeclaredLength.Check(reader, limits.MaxCollectionLength, "Map");
                 var entries = reader.ReadMapHeader();
                 CheckCollection(entries, depth, limits);
                 for (var i = 0; i < entries; i++)
@@ -86,6 +89,7 @@ internal static class ValueScanner
 
     private static void ScanString(ref MessagePackReader reader, WireLimits limits)
     {
+        DeclaredLength.Check(reader, limits.MaxStringBytes, "String");
         var sequence = reader.ReadStringSequence() ?? throw new WireFormatException("Expected a string, found nil.");
         if (sequence.Length > limits.MaxStringBytes)
         {
@@ -101,6 +105,7 @@ internal static class ValueScanner
 
     private static void ScanExtension(ref MessagePackReader reader, WireLimits limits)
     {
+        DeclaredLength.Check(reader, limits.MaxBinaryBytes, "Extension");
         var header = reader.ReadExtensionFormatHeader();
         if (header.Length > limits.MaxBinaryBytes)
         {

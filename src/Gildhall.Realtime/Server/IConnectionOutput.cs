@@ -5,6 +5,6 @@ public interface IConnectionOutput
 {
     void Send(byte[] frame);
 
-    /// <summary>Closes after the frames already sent; further sends are dropped.</summary>
-    void Close();
+    /// <summary>Closes after the frames already sent, telling the transport why where it can; further sends are dropped.</summary>
+    void Close(Client.DisconnectReason reason = Client.DisconnectReason.None);
 }

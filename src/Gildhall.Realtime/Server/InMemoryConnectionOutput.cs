@@ -13,7 +13,7 @@ internal sealed class InMemoryConnectionOutput(IObserver<byte[]> toClient) : ICo
         }
     }
 
-    public void Close()
+    public void Close(Client.DisconnectReason reason = Client.DisconnectReason.None)
     {
         if (Interlocked.Exchange(ref closed, 1) == 0)
         {

@@ -39,6 +39,11 @@ internal sealed partial class RelayRoom
             }
 
             var limits = server.Limits;
+            if (table == Properties && !KeepsListingSmall(connection, change))
+            {
+                return RoomErrorCode.InvalidRequest;
+            }
+
             if (ProjectedBytes(table, change) > limits.MaxTableBytes || !RawProperties.TryApply(table, change, limits.MaxPropertyCount))
             {
                 return RoomErrorCode.InvalidRequest;
@@ -67,7 +72,7 @@ internal sealed partial class RelayRoom
             Visible = changes.Visible ?? Visible;
             MaxPlayers = changes.MaxPlayers ?? MaxPlayers;
             PlayerTtlMs = changes.PlayerTtlMs ?? PlayerTtlMs;
-            EmptyRoomTtlMs = changes.EmptyRoomTtlMs ?? EmptyRoomTtlMs;
+            EmptyRoomTtlMs = Math.Min(changes.EmptyRoomTtlMs ?? EmptyRoomTtlMs, server.Options.MaxEmptyRoomTtlMs);
             SendToActive(ServerFrames.Options(this));
             RefreshListing();
             return RoomErrorCode.None;
@@ -85,6 +90,12 @@ internal sealed partial class RelayRoom
             }
 
             Seats.Remove(targetActor);
+            removedNames.Add(target.NickName);
+            if (target.ClientId.Length > 0)
+            {
+                removedClients.Add(target.ClientId);
+            }
+
             if (target.Connection is { } kicked)
             {
                 kicked.Unbind();
@@ -120,6 +131,31 @@ internal sealed partial class RelayRoom
 
             return RoomErrorCode.None;
         }
+    }
+
+    /// <summary>Whether the room's listed properties stay within their bound after the change; logs the refusal.</summary>
+    private bool KeepsListingSmall(ServerConnection connection, Dictionary<string, byte[]> change)
+    {
+        if (!ListedKeys.Any(change.ContainsKey))
+        {
+            return true;
+        }
+
+        var projected = new Dictionary<string, byte[]>(Properties, StringComparer.Ordinal);
+        foreach (var (key, raw) in change)
+        {
+            projected[key] = raw;
+        }
+
+        var bytes = ListedBytes.Of(projected, ListedKeys);
+        var max = server.Options.MaxListedPropertyBytes;
+        if (bytes <= max)
+        {
+            return true;
+        }
+
+        server.Log(RelayLogLevel.Warning, $"Connection {connection.Id} may not list {bytes} bytes of properties in room '{Name}': at most {max} are listed.");
+        return false;
     }
 
     private static int ProjectedBytes(Dictionary<string, byte[]> table, Dictionary<string, byte[]> change)

@@ -17,6 +17,10 @@ internal sealed partial class RelayRoom
     private volatile RoomListingSnapshot? listing;
     private readonly RecentEvents recentEvents;
 
+    // Who the master removed: by installation and by name, so neither a new connection nor a new actor brings them back.
+    private readonly HashSet<string> removedClients = new(StringComparer.Ordinal);
+    private readonly HashSet<string> removedNames = new(StringComparer.OrdinalIgnoreCase);
+
     /// <summary>How long a dead connection may go unnoticed (keep-alive timeout and margin) before its seat turns inactive.</summary>
     private const int DeadConnectionGraceMs = 60_000;
 
@@ -98,13 +102,27 @@ internal sealed partial class RelayRoom
         }
     }
 
-    public RoomErrorCode TryEnter(ServerConnection connection)
+    /// <param name="connection">Who enters.</param>
+    /// <param name="byName">Joined by name rather than matched at random: an invisible room is then not found.</param>
+    public RoomErrorCode TryEnter(ServerConnection connection, bool byName)
     {
         lock (Gate)
         {
             if (Removed)
             {
                 return RoomErrorCode.RoomNotFound;
+            }
+
+            if (byName && !Visible)
+            {
+                server.Log(RelayLogLevel.Info, $"Connection {connection.Id} may not join room '{Name}' by name: it is not visible.");
+                return RoomErrorCode.RoomNotFound;
+            }
+
+            if (WasRemoved(connection))
+            {
+                server.Log(RelayLogLevel.Info, $"Connection {connection.Id} may not join room '{Name}': its master removed this player.");
+                return RoomErrorCode.RemovedFromRoom;
             }
 
             if (!Open)
@@ -241,6 +259,7 @@ internal sealed partial class RelayRoom
         var seat = new Seat(nextActor, connection.NickName, RandomNumberGenerator.GetBytes(ProtocolInfo.SeatTokenBytes))
         {
             Connection = connection,
+            ClientId = connection.ClientId,
         };
         if (!connection.Bind(this, seat))
         {
@@ -255,6 +274,9 @@ internal sealed partial class RelayRoom
         RefreshListing();
         return true;
     }
+
+    private bool WasRemoved(ServerConnection connection) =>
+        (connection.ClientId.Length > 0 && removedClients.Contains(connection.ClientId)) || removedNames.Contains(connection.NickName);
 
     private void OnActivity()
     {

@@ -14,9 +14,13 @@ public sealed class RelayServer
 {
     private readonly IRoomDirectory directory = new InMemoryRoomDirectory();
     private readonly ConcurrentDictionary<string, Partition> partitions = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<long, ServerConnection> connections = new();
+    private readonly ConcurrentDictionary<ServerConnection, byte> awaitingHello = new();
+    private readonly AddressTable addresses = new();
     private long nextConnectionId;
     private long nextRoomSequence;
     private int connectionCount;
+    private int shuttingDown;
 
     public RelayServer(RelayServerOptions? options = null)
     {
@@ -31,6 +35,9 @@ public sealed class RelayServer
 
     public int RoomCount => directory.Count;
 
+    /// <summary>Set once <see cref="ShutDown"/> ran: new connections are refused.</summary>
+    public bool IsShuttingDown => Volatile.Read(ref shuttingDown) == 1;
+
     /// <summary>
     /// Connects an in-memory client: it passes the observer that receives the server's frames and gets
     /// back the observer it sends to (completing it closes the connection). Only byte arrays cross.
@@ -40,19 +47,39 @@ public sealed class RelayServer
     internal long NowMs => Options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <param name="output">Where the connection's frames go.</param>
-    /// <param name="peer">Who connected, for the log (an address), or null.</param>
-    public ServerConnection Accept(IConnectionOutput output, string? peer = null)
+    /// <param name="peer">Who connected, for the log (an address and port), or null.</param>
+    /// <param name="address">The client's address the per-address limits count, or null for none (in-memory clients).</param>
+    /// <returns>The connection; one refused by a limit is already closed with its reason.</returns>
+    public ServerConnection Accept(IConnectionOutput output, string? peer = null, string? address = null)
     {
         var id = Interlocked.Increment(ref nextConnectionId);
-        Interlocked.Increment(ref connectionCount);
-        Log(RelayLogLevel.Info, peer is null ? $"Connection {id} opened." : $"Connection {id} opened from {peer}.");
-        return new ServerConnection(this, output, id);
+        var connection = new ServerConnection(this, output, id, address, NowMs);
+        var refusal = Admit(connection);
+        if (refusal is { } reason)
+        {
+            Log(RelayLogLevel.Warning, $"Connection {id}{From(peer)} refused: {Explain(reason)}.");
+            connection.Terminate(reason);
+            return connection;
+        }
+
+        Log(RelayLogLevel.Info, $"Connection {id} opened{From(peer)}.");
+        connections[id] = connection;
+        awaitingHello[connection] = 0;
+        if (connection.IsClosed)
+        {
+            // Closed while being registered: its own Closed() may have run before the registration.
+            connections.TryRemove(id, out _);
+            awaitingHello.TryRemove(connection, out _);
+        }
+
+        return connection;
     }
 
-    /// <summary>Frees expired seats, removes rooms nothing keeps, and sends changed room lists and player counts to the lobby.</summary>
+    /// <summary>Frees expired seats, removes rooms nothing keeps, closes connections that never said hello, and sends changed room lists and player counts to the lobby.</summary>
     public void Tick()
     {
         var now = NowMs;
+        CloseSilentConnections(now);
         foreach (var room in directory.AllRooms())
         {
             room.Expire(now);
@@ -62,6 +89,24 @@ public sealed class RelayServer
         {
             PublishLobby(partition);
         }
+
+        addresses.Sweep(now);
+    }
+
+    /// <summary>Refuses new connections and tells every open one that the server is shutting down, closing it at once.</summary>
+    public void ShutDown()
+    {
+        if (Interlocked.Exchange(ref shuttingDown, 1) == 1)
+        {
+            return;
+        }
+
+        var open = connections.Values.ToList();
+        Log(RelayLogLevel.Warning, $"Relay shutting down: closing {open.Count} connections.");
+        foreach (var connection in open)
+        {
+            connection.Terminate(DisconnectReason.ServerShuttingDown);
+        }
     }
 
     internal void Log(RelayLogLevel level, string message) => Options.Log?.Invoke(level, message);
@@ -70,14 +115,63 @@ public sealed class RelayServer
 
     internal void ConnectionClosed(ServerConnection connection)
     {
+        connections.TryRemove(connection.Id, out _);
+        awaitingHello.TryRemove(connection, out _);
+        if (!connection.Admitted)
+        {
+            return;
+        }
+
         Interlocked.Decrement(ref connectionCount);
+        if (connection.Address is { } address)
+        {
+            addresses.Release(address);
+        }
+
         Log(RelayLogLevel.Info, $"Connection {connection.Id} closed.");
+    }
+
+    internal void HelloReceived(ServerConnection connection) => awaitingHello.TryRemove(connection, out _);
+
+    /// <summary>Counts a room about to be created against the connection's address; the refusal's code otherwise.</summary>
+    private RoomErrorCode CountRoomCreation(ServerConnection connection, long nowMs)
+    {
+        if (!connection.TryCountRoom(nowMs, Options.RoomsPerConnectionPerMinute))
+        {
+            Log(RelayLogLevel.Warning, $"Connection {connection.Id} may not create a room: it created {Options.RoomsPerConnectionPerMinute} in the last minute.");
+            return RoomErrorCode.TooManyRoomsCreated;
+        }
+
+        if (directory.Count >= Options.MaxRooms)
+        {
+            Log(RelayLogLevel.Warning, $"Connection {connection.Id} may not create a room: the server holds {Options.MaxRooms} rooms.");
+            return RoomErrorCode.ServerRoomsFull;
+        }
+
+        if (connection.Address is { } address && !addresses.TryCountRoom(address, nowMs, Options.RoomsPerAddressPerMinute))
+        {
+            Log(RelayLogLevel.Warning, $"Connection {connection.Id} may not create a room: its address created {Options.RoomsPerAddressPerMinute} in the last minute.");
+            return RoomErrorCode.TooManyRoomsCreated;
+        }
+
+        return RoomErrorCode.None;
     }
 
     internal RelayRoom? Find(Partition partition, string name) => directory.Find(partition.Version, name);
 
     internal RoomErrorCode CreateRoom(ServerConnection creator, Partition partition, string? name, RoomConfig config, bool joinIfExists)
     {
+        if (joinIfExists && name is not null && Find(partition, name) is not null)
+        {
+            return EnterRoom(creator, partition, name);
+        }
+
+        var refusal = CountRoomCreation(creator, NowMs);
+        if (refusal != RoomErrorCode.None)
+        {
+            return refusal;
+        }
+
         var room = new RelayRoom(this, partition, name ?? NewRoomName(), Interlocked.Increment(ref nextRoomSequence), config);
         if (room.TryPublishWith(creator, directory))
         {
@@ -88,8 +182,9 @@ public sealed class RelayServer
         return joinIfExists && name is not null ? EnterRoom(creator, partition, name) : RoomErrorCode.RoomNameTaken;
     }
 
+    /// <summary>Joins a room by name; an invisible room answers like a missing one, so its name cannot be probed.</summary>
     internal RoomErrorCode EnterRoom(ServerConnection connection, Partition partition, string name) =>
-        Find(partition, name)?.TryEnter(connection) ?? RoomErrorCode.RoomNotFound;
+        Find(partition, name)?.TryEnter(connection, byName: true) ?? RoomErrorCode.RoomNotFound;
 
     internal RoomErrorCode EnterMatchingRoom(ServerConnection connection, Partition partition, Dictionary<string, byte[]> expected)
     {
@@ -99,7 +194,7 @@ public sealed class RelayServer
             .OrderBy(pair => pair.Room.Sequence);
         foreach (var (room, _) in candidates)
         {
-            if (room.TryEnter(connection) == RoomErrorCode.None)
+            if (room.TryEnter(connection, byName: false) == RoomErrorCode.None)
             {
                 return RoomErrorCode.None;
             }
@@ -108,13 +203,28 @@ public sealed class RelayServer
         return RoomErrorCode.NoMatchingRoom;
     }
 
-    internal IReadOnlyList<RoomListingSnapshot> ListingsOf(Partition partition) =>
-        directory.RoomsOf(partition.Version)
+    /// <summary>The visible rooms, oldest first, as many as fit the list's bounds in rooms and in bytes.</summary>
+    internal IReadOnlyList<RoomListingSnapshot> ListingsOf(Partition partition)
+    {
+        var listings = directory.RoomsOf(partition.Version)
             .Select(room => room.Listing)
             .OfType<RoomListingSnapshot>()
-            .OrderBy(listing => listing.Sequence)
-            .Take(Options.MaxListedRooms)
-            .ToList();
+            .OrderBy(listing => listing.Sequence);
+        var kept = new List<RoomListingSnapshot>();
+        var bytes = ServerFrames.RoomListOverheadBytes;
+        foreach (var listing in listings)
+        {
+            bytes += listing.EncodedBytes;
+            if (kept.Count == Options.MaxListedRooms || bytes > Options.MaxRoomListBytes)
+            {
+                break;
+            }
+
+            kept.Add(listing);
+        }
+
+        return kept;
+    }
 
     internal void RoomRemoved(RelayRoom room)
     {
@@ -148,6 +258,51 @@ public sealed class RelayServer
             }
         }
     }
+
+    private DisconnectReason? Admit(ServerConnection connection)
+    {
+        if (IsShuttingDown)
+        {
+            return DisconnectReason.ServerShuttingDown;
+        }
+
+        if (Interlocked.Increment(ref connectionCount) > Options.MaxConnections)
+        {
+            Interlocked.Decrement(ref connectionCount);
+            return DisconnectReason.ServerFull;
+        }
+
+        if (connection.Address is { } address && !addresses.TryAdmit(address, Options.MaxConnectionsPerAddress))
+        {
+            Interlocked.Decrement(ref connectionCount);
+            return DisconnectReason.AddressFull;
+        }
+
+        connection.Admitted = true;
+        return null;
+    }
+
+    private string Explain(DisconnectReason reason) => reason switch
+    {
+        DisconnectReason.ServerShuttingDown => "the server is shutting down",
+        DisconnectReason.ServerFull => $"the server holds {Options.MaxConnections} connections",
+        _ => $"its address holds {Options.MaxConnectionsPerAddress} connections",
+    };
+
+    private void CloseSilentConnections(long nowMs)
+    {
+        foreach (var connection in awaitingHello.Keys)
+        {
+            if (nowMs - connection.AcceptedAtMs >= Options.HelloTimeoutMs)
+            {
+                Log(RelayLogLevel.Warning, $"Connection {connection.Id} sent no hello within {Options.HelloTimeoutMs} ms and is closed.");
+                awaitingHello.TryRemove(connection, out _);
+                connection.Terminate(DisconnectReason.ClientTimedOut);
+            }
+        }
+    }
+
+    private static string From(string? peer) => peer is null ? string.Empty : $" from {peer}";
 
     private static bool Matches(RoomListingSnapshot listing, Dictionary<string, byte[]> expected)
     {

@@ -16,6 +16,9 @@ internal static class RoomErrors
         RoomErrorCode.InvalidRequest => "The request is outside the room's limits.",
         RoomErrorCode.NotConnected => "Not connected.",
         RoomErrorCode.AlreadyInRoom => "Already in a room.",
+        RoomErrorCode.TooManyRoomsCreated => "Too many rooms created; wait a minute.",
+        RoomErrorCode.ServerRoomsFull => "The server holds as many rooms as it can.",
+        RoomErrorCode.RemovedFromRoom => "You were removed from this room.",
         _ => "The operation failed.",
     };
 }

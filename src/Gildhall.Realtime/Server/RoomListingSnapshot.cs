@@ -7,4 +7,8 @@ internal sealed record RoomListingSnapshot(
     int PlayerCount,
     int MaxPlayers,
     bool Open,
-    IReadOnlyDictionary<string, byte[]> ListedProperties);
+    IReadOnlyDictionary<string, byte[]> ListedProperties)
+{
+    /// <summary>About what this room adds to a room list frame, at most a few bytes over.</summary>
+    public int EncodedBytes { get; } = ServerFrames.ListingBytes(Name, ListedProperties);
+}

@@ -7,6 +7,9 @@ internal sealed class Seat(int actor, string nickName, byte[] token)
 
     public string NickName { get; set; } = nickName;
 
+    /// <summary>The installation the seat's first connection came from, empty when unknown.</summary>
+    public string ClientId { get; init; } = string.Empty;
+
     /// <summary>The secret that proves a rejoining client owns this seat.</summary>
     public byte[] Token { get; } = token;
 

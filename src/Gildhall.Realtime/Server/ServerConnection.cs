@@ -15,18 +15,37 @@ public sealed class ServerConnection
     private readonly IConnectionOutput output;
     private RoomBinding? binding;
     private Partition? partition;
+    private readonly RateBucket frameRate;
+    private readonly RateBucket byteRate;
+    private readonly MinuteWindow roomsCreated = new();
     private bool inLobby;
     private int closed;
     private int countedOnline;
 
-    internal ServerConnection(RelayServer server, IConnectionOutput output, long id)
+    internal ServerConnection(RelayServer server, IConnectionOutput output, long id, string? address, long acceptedAtMs)
     {
         this.server = server;
         this.output = output;
         Id = id;
+        Address = address;
+        AcceptedAtMs = acceptedAtMs;
+        var options = server.Options;
+        frameRate = new RateBucket(options.FramesPerSecond, options.FrameBurst);
+        byteRate = new RateBucket(options.BytesPerSecond, options.ByteBurst);
     }
 
     public long Id { get; }
+
+    /// <summary>The client's address for the per-address limits, or null when none applies.</summary>
+    internal string? Address { get; }
+
+    internal long AcceptedAtMs { get; }
+
+    /// <summary>Counted in the server's connection limits (refused connections are not).</summary>
+    internal bool Admitted { get; set; }
+
+    /// <summary>The installation's stable identifier from the hello, empty when it sent none; keeps removed players out of a room.</summary>
+    internal string ClientId { get; private set; } = string.Empty;
 
     internal string NickName { get; private set; } = string.Empty;
 
@@ -45,6 +64,15 @@ public sealed class ServerConnection
         if (frame.Length == 0 || frame.Length > server.Limits.MaxFrameBytes)
         {
             Reject($"frame of {frame.Length} bytes is outside 1 to {server.Limits.MaxFrameBytes}");
+            return;
+        }
+
+        var now = server.NowMs;
+        if (!frameRate.TryTake(1, now) || !byteRate.TryTake(frame.Length, now))
+        {
+            var options = server.Options;
+            server.Log(RelayLogLevel.Warning, $"Connection {Id} sent more than {options.FramesPerSecond} frames or {options.BytesPerSecond} bytes a second (bursts of {options.FrameBurst} frames, {options.ByteBurst} bytes) and is closed.");
+            Terminate(DisconnectReason.FloodLimit);
             return;
         }
 
@@ -126,6 +154,9 @@ public sealed class ServerConnection
 
     internal void Unbind() => Interlocked.Exchange(ref binding, null);
 
+    /// <summary>Counts a room this connection creates; false when it created its share of the minute. Called on its reader only.</summary>
+    internal bool TryCountRoom(long nowMs, int maxPerMinute) => roomsCreated.TryCount(nowMs, maxPerMinute);
+
     /// <summary>Tells the client why, then closes its connection.</summary>
     internal void Terminate(DisconnectReason reason)
     {
@@ -135,7 +166,7 @@ public sealed class ServerConnection
         }
 
         output.Send(ServerFrames.Removed(reason));
-        output.Close();
+        output.Close(reason);
         Closed();
     }
 
@@ -248,12 +279,23 @@ public sealed class ServerConnection
     {
         var protocol = FieldReader.ReadName(ref reader, limits, "Protocol");
         var appVersion = FieldReader.ReadName(ref reader, limits, "Application version");
-        NickName = FieldReader.ReadName(ref reader, limits, "Nick name");
+        var nickName = FieldReader.ReadName(ref reader, limits, "Nick name");
+        ClientId = FieldReader.ReadName(ref reader, limits, "Client id");
         FieldReader.ExpectEnd(ref reader);
         if (protocol != ProtocolInfo.Version)
         {
             throw new WireFormatException($"protocol '{protocol}' is not '{ProtocolInfo.Version}'");
         }
+
+        server.HelloReceived(this);
+        if (NickNames.Normalize(nickName, out var fault) is not { } allowed || allowed != nickName)
+        {
+            server.Log(RelayLogLevel.Warning, $"Connection {Id} is closed: its nick name is not allowed ({fault ?? "it is not in its normal form"}).");
+            Terminate(DisconnectReason.NickNameRefused);
+            return;
+        }
+
+        NickName = allowed;
 
         var joined = server.PartitionOf(appVersion);
         joined.AddOnline();
@@ -307,9 +349,10 @@ public sealed class ServerConnection
         var playerTtl = FieldReader.ReadInt(ref reader);
         var emptyTtl = FieldReader.ReadInt(ref reader);
         FieldReader.ExpectEnd(ref reader);
-        var config = new RoomConfig(properties, listed.Distinct(StringComparer.Ordinal).ToArray(), visible, open, maxPlayers, playerTtl, emptyTtl);
+        var config = new RoomConfig(properties, listed.Distinct(StringComparer.Ordinal).ToArray(), visible, open, maxPlayers, playerTtl,
+            Math.Min(emptyTtl, server.Options.MaxEmptyRoomTtlMs));
         var code = Held is not null ? RoomErrorCode.AlreadyInRoom
-            : !IsValid(config, limits) ? RoomErrorCode.InvalidRequest
+            : !IsValid(config, limits) || !HasListableProperties(config) ? RoomErrorCode.InvalidRequest
             : server.CreateRoom(this, joined, name, config, joinIfExists);
         Answer(ClientOp.CreateRoom, code);
     }
@@ -352,6 +395,19 @@ public sealed class ServerConnection
             && config.EmptyRoomTtlMs is >= 0 and <= RoomSetup.MaxTimeToLiveMs
             && bytes <= limits.MaxTableBytes
             && !config.Properties.Values.Any(RawProperties.IsRemoval);
+    }
+
+    private bool HasListableProperties(RoomConfig config)
+    {
+        var options = server.Options;
+        var bytes = ListedBytes.Of(config.Properties, config.ListedKeys);
+        if (config.ListedKeys.Length <= options.MaxListedKeys && bytes <= options.MaxListedPropertyBytes)
+        {
+            return true;
+        }
+
+        server.Log(RelayLogLevel.Warning, $"Connection {Id} may not create a room listing {config.ListedKeys.Length} keys of {bytes} bytes: at most {options.MaxListedKeys} keys of {options.MaxListedPropertyBytes} bytes are listed.");
+        return false;
     }
 
     private void Answer(ClientOp op, RoomErrorCode code)

@@ -32,6 +32,21 @@ internal static class ServerFrames
         return Builder.Finish(ref writer);
     }
 
+    /// <summary>The room list frame's own bytes: its operation and the array header.</summary>
+    public const int RoomListOverheadBytes = 1 + 5;
+
+    /// <summary>The most bytes one listing takes in a room list: each header at its widest form.</summary>
+    public static int ListingBytes(string name, IReadOnlyDictionary<string, byte[]> listed)
+    {
+        var bytes = 5 + System.Text.Encoding.UTF8.GetByteCount(name) + 5 + 5 + 1 + 5;
+        foreach (var (key, raw) in listed)
+        {
+            bytes += 5 + System.Text.Encoding.UTF8.GetByteCount(key) + raw.Length;
+        }
+
+        return bytes;
+    }
+
     public static byte[] RoomList(IReadOnlyList<RoomListingSnapshot> rooms)
     {
         var writer = Builder.Start((byte)ServerOp.RoomList);

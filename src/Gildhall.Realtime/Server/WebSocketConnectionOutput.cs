@@ -1,12 +1,13 @@
 using System.Net.WebSockets;
+using Gildhall.Realtime.Client;
 using Gildhall.Realtime.Transport;
 
 namespace Gildhall.Realtime.Server;
 
 /// <summary>The server's frames for one WebSocket, sent in order without blocking the room that sends them.</summary>
-internal sealed class WebSocketConnectionOutput(WebSocket socket, int maxQueuedFrames) : IConnectionOutput
+internal sealed class WebSocketConnectionOutput(WebSocket socket, int maxQueuedBytes) : IConnectionOutput
 {
-    private readonly WebSocketFrameQueue queue = new(socket, maxQueuedFrames);
+    private readonly WebSocketFrameQueue queue = new(socket, maxQueuedBytes);
 
     /// <summary>Set when the client stopped reading for so long that its queue overflowed.</summary>
     public bool Overflowed => queue.Overflowed;
@@ -16,5 +17,9 @@ internal sealed class WebSocketConnectionOutput(WebSocket socket, int maxQueuedF
 
     public void Send(byte[] frame) => queue.Enqueue(frame);
 
-    public void Close() => queue.Close();
+    public void Close(DisconnectReason reason = DisconnectReason.None)
+    {
+        var (status, description) = CloseFrames.For(reason);
+        queue.Close(status, description);
+    }
 }

@@ -12,13 +12,14 @@ public static class WebSocketRelay
     /// <param name="socket">The accepted socket.</param>
     /// <param name="server">The room server.</param>
     /// <param name="peer">Who connected, for the log, or null.</param>
+    /// <param name="address">The client's address the per-address limits count, or null.</param>
     /// <param name="cancel">Ends the connection when the host stops.</param>
-    public static async Task RunAsync(WebSocket socket, RelayServer server, string? peer, CancellationToken cancel)
+    public static async Task RunAsync(WebSocket socket, RelayServer server, string? peer, string? address, CancellationToken cancel)
     {
         ArgumentNullException.ThrowIfNull(socket);
         ArgumentNullException.ThrowIfNull(server);
-        var output = new WebSocketConnectionOutput(socket, server.Options.MaxQueuedFrames);
-        var connection = server.Accept(output, peer);
+        var output = new WebSocketConnectionOutput(socket, server.Options.MaxQueuedBytes);
+        var connection = server.Accept(output, peer, address);
         try
         {
             await ReceiveAsync(socket, connection, server, output, cancel).ConfigureAwait(false);

@@ -8,19 +8,21 @@ namespace Gildhall.Realtime.Transport;
 /// PERF: the thread that finds the queue idle sends at once; only a send that cannot finish right
 /// away moves the rest onto a continuation, so a frame costs no thread hop in the common case.
 /// </summary>
-internal sealed class WebSocketFrameQueue(WebSocket socket, int maxQueued)
+internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes)
 {
     private readonly ConcurrentQueue<byte[]> queue = new();
     private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int draining;
-    private int queued;
+    private long queuedBytes;
     private volatile bool closing;
     private volatile bool failed;
+    private WebSocketCloseStatus closeStatus = WebSocketCloseStatus.NormalClosure;
+    private string? closeDescription;
 
     /// <summary>Completes once the queue is closed, drained and the closing handshake has been started (or the socket failed).</summary>
     public Task Finished => finished.Task;
 
-    /// <summary>Set when more than the allowed number of frames waited, because the peer stopped reading.</summary>
+    /// <summary>Set when more than the allowed bytes waited, because the peer stopped reading; the socket is then aborted.</summary>
     public bool Overflowed { get; private set; }
 
     public void Enqueue(byte[] frame)
@@ -30,10 +32,9 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, int maxQueued)
             return;
         }
 
-        if (Interlocked.Increment(ref queued) > maxQueued)
+        if (Interlocked.Add(ref queuedBytes, frame.Length) > maxQueuedBytes)
         {
-            Overflowed = true;
-            Close();
+            Overflow();
             return;
         }
 
@@ -41,9 +42,15 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, int maxQueued)
         TryDrain();
     }
 
-    /// <summary>Sends what is queued, then closes the socket's output.</summary>
-    public void Close()
+    /// <summary>Sends what is queued, then closes the socket's output with the status and text given (the first close decides).</summary>
+    public void Close(WebSocketCloseStatus status = WebSocketCloseStatus.NormalClosure, string? description = null)
     {
+        if (!closing)
+        {
+            closeStatus = status;
+            closeDescription = description;
+        }
+
         closing = true;
         TryDrain();
     }
@@ -56,7 +63,7 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, int maxQueued)
             {
                 while (!failed && queue.TryDequeue(out var frame))
                 {
-                    Interlocked.Decrement(ref queued);
+                    Interlocked.Add(ref queuedBytes, -frame.Length);
                     var send = socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None);
                     if (!send.IsCompletedSuccessfully)
                     {
@@ -93,7 +100,7 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, int maxQueued)
             await pending.ConfigureAwait(false);
             while (!failed && queue.TryDequeue(out var frame))
             {
-                Interlocked.Decrement(ref queued);
+                Interlocked.Add(ref queuedBytes, -frame.Length);
                 await socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None).ConfigureAwait(false);
             }
         }
@@ -127,9 +134,8 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, int maxQueued)
 
             if (!failed && socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
-                var status = Overflowed ? WebSocketCloseStatus.PolicyViolation : WebSocketCloseStatus.NormalClosure;
                 using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-                await socket.CloseOutputAsync(status, null, grace.Token).ConfigureAwait(false);
+                await socket.CloseOutputAsync(closeStatus, closeDescription, grace.Token).ConfigureAwait(false);
             }
         }
         catch (Exception ex) when (IsSocketFailure(ex))
@@ -143,6 +149,18 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, int maxQueued)
     }
 
     private void Fail() => failed = true;
+
+    /// <summary>A peer that stopped reading gets nothing more: what waits is dropped and the socket aborted at once, so its memory goes now.</summary>
+    private void Overflow()
+    {
+        Overflowed = true;
+        closing = true;
+        Fail();
+        queue.Clear();
+        Interlocked.Exchange(ref queuedBytes, 0);
+        socket.Abort();
+        finished.TrySetResult();
+    }
 
     private static bool IsSocketFailure(Exception ex) =>
         ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException;

@@ -92,7 +92,7 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
         }
 
         sink?.Opened();
-        var queue = new WebSocketFrameQueue(socket, int.MaxValue);
+        var queue = new WebSocketFrameQueue(socket, long.MaxValue);
         lock (gate)
         {
             frames = queue;
@@ -142,7 +142,10 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
                     result = await socket.ReceiveAsync(buffer.AsMemory(length), stop.Token).ConfigureAwait(false);
                     if (result.MessageType == WebSocketMessageType.Close)
                     {
-                        return DisconnectReason.ClosedByServer;
+                        // The server's own frame normally told the reason first; a shutdown is known by its close status too.
+                        return socket.CloseStatus == WebSocketCloseStatus.EndpointUnavailable && socket.CloseStatusDescription == Protocol.ProtocolInfo.ShutdownCloseText
+                            ? DisconnectReason.ServerShuttingDown
+                            : DisconnectReason.ClosedByServer;
                     }
 
                     length += result.Count;

@@ -67,6 +67,7 @@ public sealed partial class ValueCodec
             throw new WireFormatException($"Expected a string, found format 0x{reader.NextCode:x2}.");
         }
 
+        DeclaredLength.Check(reader, limits.MaxStringBytes, "String");
         var sequence = reader.ReadStringSequence()
             ?? throw new WireFormatException("Expected a string, found nil.");
         if (sequence.Length > limits.MaxStringBytes)
@@ -86,6 +87,7 @@ public sealed partial class ValueCodec
 
     private byte[] ReadBinary(ref MessagePackReader reader)
     {
+        DeclaredLength.Check(reader, Limits.MaxBinaryBytes, "Byte array");
         var sequence = reader.ReadBytes() ?? throw new WireFormatException("Expected bytes, found nil.");
         if (sequence.Length > Limits.MaxBinaryBytes)
         {
@@ -97,6 +99,7 @@ public sealed partial class ValueCodec
 
     private object?[] ReadArray(ref MessagePackReader reader, int depth)
     {
+        DeclaredLength.Check(reader, Limits.MaxCollectionLength, "Array");
         var count = reader.ReadArrayHeader();
         CheckCollection(count, depth);
         var items = new object?[count];
@@ -110,6 +113,7 @@ public sealed partial class ValueCodec
 
     private Dictionary<int, object?> ReadIntMap(ref MessagePackReader reader, int depth)
     {
+        DeclaredLength.Check(reader, Limits.MaxCollectionLength, "Map");
         var count = reader.ReadMapHeader();
         CheckCollection(count, depth);
         var map = new Dictionary<int, object?>(count);
@@ -133,6 +137,7 @@ public sealed partial class ValueCodec
 
     private object ReadExtension(ref MessagePackReader reader)
     {
+        DeclaredLength.Check(reader, Limits.MaxBinaryBytes, "Extension");
         var header = reader.ReadExtensionFormatHeader();
         if (header.Length > Limits.MaxBinaryBytes)
         {

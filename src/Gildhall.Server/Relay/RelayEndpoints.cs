@@ -1,29 +1,52 @@
 using Gildhall.Realtime.Server;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Gildhall.Server.Relay;
 
-/// <summary>Adds the room relay to a host: the server core, its ticker and the "/realtime" WebSocket endpoint.</summary>
+/// <summary>Adds the room relay to a host: the server core with its limits, its ticker, the "/realtime" WebSocket endpoint and its shutdown.</summary>
 public static class RelayEndpoints
 {
     public const string Path = "/realtime";
 
-    public static IServiceCollection AddRelay(this IServiceCollection services, TimeProvider? clock = null)
+    /// <summary>The configuration section whose keys are the properties of <see cref="RelayServerOptions"/>.</summary>
+    public const string Section = "Relay";
+
+    /// <summary>Files kept free of relay connections: HTTP requests, logs, databases.</summary>
+    private const int ReservedFiles = 1024;
+
+    private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(5);
+
+    public static IServiceCollection AddRelay(this IServiceCollection services, IConfiguration configuration, TimeProvider? clock = null)
     {
         services.AddSingleton(provider =>
         {
             var logger = provider.GetRequiredService<ILogger<RelayServer>>();
-            return new RelayServer(new RelayServerOptions
+            var configured = configuration.GetSection(Section).Get<RelayServerOptions>() ?? new RelayServerOptions();
+            return new RelayServer(WithinFileLimit(configured, logger) with
             {
                 Clock = clock ?? TimeProvider.System,
                 Log = (level, message) => Write(logger, level, message),
             });
         });
+        services.AddOptions<KestrelServerOptions>().Configure<RelayServer>((kestrel, relay) =>
+        {
+            // Sockets that never finish their request (idle TCP, half-sent headers) are closed early.
+            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(5);
+            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
+            // A backstop above the relay's own limit, which refuses with a reason the client can show.
+            kestrel.Limits.MaxConcurrentUpgradedConnections = relay.Options.MaxConnections + (ReservedFiles / 4);
+            kestrel.Limits.MaxConcurrentConnections = relay.Options.MaxConnections + (ReservedFiles / 2);
+        });
+        services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
         services.AddHostedService<RelayTicker>();
         return services;
     }
 
     public static WebApplication MapRelay(this WebApplication app)
     {
+        // Resolved now, so the limits are checked at start and a shutdown reaches every connection.
+        var relay = app.Services.GetRequiredService<RelayServer>();
+        app.Lifetime.ApplicationStopping.Register(relay.ShutDown);
         app.UseWebSockets(new WebSocketOptions
         {
             KeepAliveInterval = TimeSpan.FromSeconds(5),
@@ -38,10 +61,28 @@ public static class RelayEndpoints
             }
 
             using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-            var peer = $"{context.Connection.RemoteIpAddress}:{context.Connection.RemotePort}";
-            await WebSocketRelay.RunAsync(socket, server, peer, context.RequestAborted).ConfigureAwait(false);
+            var remote = context.Connection.RemoteIpAddress;
+            var address = remote is { IsIPv4MappedToIPv6: true } ? remote.MapToIPv4() : remote;
+            var peer = $"{address}:{context.Connection.RemotePort}";
+            await WebSocketRelay.RunAsync(socket, server, peer, address?.ToString(), context.RequestAborted).ConfigureAwait(false);
         });
         return app;
+    }
+
+    /// <summary>Lowers the connection limit below what the process may open, so a flood meets a clear refusal, not a failed accept.</summary>
+    private static RelayServerOptions WithinFileLimit(RelayServerOptions options, ILogger logger)
+    {
+        var fileLimit = OpenFileLimit.Read();
+        if (fileLimit is not { } limit || options.MaxConnections <= limit - ReservedFiles)
+        {
+            var files = fileLimit is { } known ? known.ToString(System.Globalization.CultureInfo.InvariantCulture) : "an unknown number of";
+            Write(logger, RelayLogLevel.Info, $"Relay accepts up to {options.MaxConnections} connections ({options.MaxConnectionsPerAddress} per address); the process may open {files} files.");
+            return options;
+        }
+
+        var lowered = (int)Math.Max(1, limit - ReservedFiles);
+        Write(logger, RelayLogLevel.Warning, $"Relay connection limit lowered from {options.MaxConnections} to {lowered}: the process may open only {limit} files.");
+        return options with { MaxConnections = lowered };
     }
 
     private static void Write(ILogger logger, RelayLogLevel level, string message)

@@ -82,6 +82,9 @@ public sealed class SimulatedClient
 
     public string Report() => probe.Call("report");
 
+    /// <summary>The base-64 wire body of a custom value, made by this client's game code (see the probe's "encode").</summary>
+    public string Encode(string argument) => probe.Call("encode", argument);
+
     /// <summary>The player leaves the match for good; the client keeps running until <see cref="Stop"/>.</summary>
     public void Quit() => probe.Call("quit");
 

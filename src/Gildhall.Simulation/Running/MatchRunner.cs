@@ -36,6 +36,7 @@ public sealed class MatchRunner
             ? new RelayServer(new RelayServerOptions { Clock = clock, Log = (level, message) => OnServerLog(serverErrors, level, message) })
             : null;
         var clients = new List<SimulatedClient>();
+        var peers = new List<IRoomPeer>();
         var notes = new List<string>();
         var control = new MatchControl(clients, notes, () => clock.Elapsed, settings);
         var pacing = new RealTimePacing(settings.ServerAddress is not null, settings.ServerSpeed);
@@ -50,6 +51,11 @@ public sealed class MatchRunner
             {
                 scenario.BeforeStep(control, client);
                 client.Step(settings.FrameSeconds);
+            }
+
+            foreach (var peer in peers)
+            {
+                peer.Step();
             }
 
             clock.Advance(step);
@@ -74,6 +80,12 @@ public sealed class MatchRunner
             for (var slot = 1; slot < settings.Clients; slot++)
             {
                 clients.Add(CreateClient(slot, settings, server));
+            }
+
+            if (server is not null && settings.ExtraPlayers > 0)
+            {
+                var encoder = clients[0];
+                peers.AddRange(scenario.CreatePeers(new PeerContext(settings, server.InMemoryEndpoint, encoder.Encode)));
             }
 
             var ended = false;
@@ -115,6 +127,11 @@ public sealed class MatchRunner
             foreach (var client in clients)
             {
                 client.Shutdown();
+            }
+
+            foreach (var peer in peers)
+            {
+                peer.Shutdown();
             }
         }
     }
@@ -182,7 +199,7 @@ public sealed class MatchRunner
             ["nickName"] = "Player " + (slot + 1),
             ["isHost"] = slot == 0,
             ["roomName"] = settings.RoomName,
-            ["clients"] = settings.Clients,
+            ["clients"] = settings.Clients + settings.ExtraPlayers,
             ["bots"] = settings.Bots,
             ["days"] = settings.Days,
             ["scoreLimit"] = settings.ScoreLimit,

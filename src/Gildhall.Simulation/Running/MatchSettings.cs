@@ -9,6 +9,9 @@ public sealed record MatchSettings
 
     public int Bots { get; init; } = 2;
 
+    /// <summary>Room seats taken by the harness's own peers (<see cref="Scenarios.Scenario.CreatePeers"/>) beside the game clients.</summary>
+    public int ExtraPlayers { get; init; }
+
     public int Seed { get; init; } = 1;
 
     public int Days { get; init; } = 3;
@@ -53,7 +56,7 @@ public sealed record MatchSettings
             return "--clients must be 1 to 5";
         }
 
-        if (Bots < 0 || Clients + Bots > 5)
+        if (Bots < 0 || ExtraPlayers < 0 || Clients + ExtraPlayers + Bots > 5)
         {
             return "--bots must be 0 or more, with at most 5 participants in all";
         }

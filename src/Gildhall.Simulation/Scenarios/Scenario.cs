@@ -23,6 +23,12 @@ public abstract class Scenario
     {
     }
 
+    /// <summary>
+    /// Room clients of the harness's own that take <see cref="MatchSettings.ExtraPlayers"/> seats beside the
+    /// game clients; they join after the game clients and step in every frame after them.
+    /// </summary>
+    public virtual IReadOnlyList<IRoomPeer> CreatePeers(PeerContext context) => [];
+
     /// <summary>What went wrong beyond disagreement: each entry a sentence naming the broken expectation.</summary>
     public virtual IEnumerable<string> Verify(MatchOutcome outcome) => [];
 }

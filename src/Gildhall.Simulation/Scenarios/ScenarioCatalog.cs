@@ -14,6 +14,7 @@ public static class ScenarioCatalog
         new ScoreEndScenario(),
         new RatedScenario(),
         new VoteWaitScenario(),
+        new HostilePeerScenario(),
     ];
 
     public static Scenario? Find(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

@@ -23,8 +23,9 @@ public sealed class MatchPanelsTests
     [Fact]
     public void The_bar_opens_its_expanded_part_and_a_swiped_card_is_drawn_whole_and_returns()
     {
-        fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.OfflineMatch));
-        fixture.Click(fixture.Find<Button>("setup-start"));
+        fixture.EnterOfflineLobby();
+        fixture.AddLobbyBot(2);
+        fixture.Click(fixture.Find<Button>("lobby-start"));
         Assert.True(fixture.Play(() => fixture.Shell.Current is MatchView { Model.Board.Locations.Count: > 0, Model.Hand.UICards.Count: > 0 } && GameController.IsGameStarted));
         var view = (MatchView)fixture.Shell.Current!;
 

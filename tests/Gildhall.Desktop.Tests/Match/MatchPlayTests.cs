@@ -5,6 +5,7 @@ using Gildhall.Game.App.Menu;
 using Gildhall.Game.Core;
 using Gildhall.Game.Locations;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D.UI;
 
 namespace Gildhall.Desktop.Tests.Match;
@@ -24,13 +25,10 @@ public sealed class MatchPlayTests
     [Fact]
     public void From_the_menu_into_a_match_a_worker_goes_out_a_turn_ends_and_leaving_returns_to_the_menu()
     {
-        fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.OfflineMatch));
-        Assert.Equal(MainMenu.OfflineMatchScreen, fixture.Shell.CurrentName);
-        var setup = (OfflineMatchView)fixture.Shell.Current!;
-        fixture.Click(fixture.Find<Button>("setup-bots-minus"));
-        Assert.Equal(2, setup.Setup.Bots);
-
-        fixture.Click(fixture.Find<Button>("setup-start"));
+        fixture.EnterOfflineLobby();
+        fixture.AddLobbyBot(1);
+        fixture.AddLobbyBot(2);
+        fixture.Click(fixture.Find<Button>("lobby-start"));
         Assert.True(fixture.Play(() => fixture.Shell.Current is MatchView { Model.Board.Locations.Count: > 0 } && GameController.IsGameStarted));
         var view = (MatchView)fixture.Shell.Current!;
         Assert.Equal(2, view.Model.Participants.UIRoomPlayers.Count);
@@ -71,13 +69,45 @@ public sealed class MatchPlayTests
             Assert.DoesNotContain(close, view.Canvas.Painter.Shown);
         }
 
+        fixture.ClickCanvas(view, "chat-open");
+        fixture.Step();
+        foreach (var letter in "hello")
+        {
+            fixture.Shell.Desktop.OnChar(letter);
+        }
+
+        Assert.Equal("hello", fixture.Find<TextBox>("chat-input").Text);
+        fixture.Press(Keys.Enter);
+        Assert.True(fixture.Play(() => view.Model.Chat.Lines.Any(line => line.Text.Contains("hello", StringComparison.Ordinal)), 60));
+        Assert.True(view.Model.Chat.IsOpen);
+        fixture.Press(Keys.Escape);
+        Assert.False(view.Model.Chat.IsOpen);
+        fixture.Press(Keys.Escape);
+        Assert.True(view.Canvas.State.IsMenuOpen);
+        fixture.Press(Keys.Escape);
+        Assert.False(view.Canvas.State.IsMenuOpen);
+
         Assert.True(fixture.Play(() => view.Canvas.Painter.Hits.Any(h => h.Id == "end-turn" && h.Enabled)));
         fixture.ClickCanvas(view, "end-turn");
+        Assert.True(UIManager.Instance!.Confirm.IsOpen);
+        Assert.Contains(card.Location.Model!.Title, UIManager.Instance.Confirm.Message, StringComparison.Ordinal);
+        fixture.Click(fixture.Find<Button>("confirm-yes"));
         Assert.True(TurnManager.IsWaitingForPlayers || GameController.CurrentPhase != Phase.Prepare);
 
         fixture.ClickCanvas(view, "menu");
         Assert.True(view.Canvas.State.IsMenuOpen);
+        fixture.ClickCanvas(view, "menu-help");
+        Assert.True(UIManager.Instance.GameHelp.IsOpen);
+        fixture.ClickCanvas(view, "menu");
+        Assert.False(view.Canvas.State.IsMenuOpen);
+        fixture.Click(fixture.Find<Button>("help-close"));
+        Assert.False(UIManager.Instance.GameHelp.IsOpen);
+
+        fixture.ClickCanvas(view, "menu");
         fixture.ClickCanvas(view, "menu-leave");
+        Assert.True(UIManager.Instance.Confirm.IsOpen);
+        Assert.Equal(SceneManager.GameSceneName, fixture.Shell.CurrentName);
+        fixture.Click(fixture.Find<Button>("confirm-yes"));
         Assert.True(fixture.StepUntil(() => fixture.Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false }));
         Assert.True(view.Model.IsReleased);
         Assert.IsType<MenuView>(fixture.Shell.Current);

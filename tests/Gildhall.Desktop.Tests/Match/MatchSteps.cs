@@ -5,6 +5,25 @@ namespace Gildhall.Desktop.Tests.Match;
 /// <summary>Steps a test takes on a running match screen: play frames, click what the canvas drew, keep a picture.</summary>
 internal static class MatchSteps
 {
+    /// <summary>From the menu into the offline room's lobby, shown once the local player is in.</summary>
+    public static void EnterOfflineLobby(this DesktopFixture fixture)
+    {
+        fixture.Click(fixture.Find<Myra.Graphics2D.UI.Button>(Screens.MenuView.ButtonIdPrefix + Game.App.Menu.MainMenu.OfflineMatch));
+        Assert.True(fixture.Play(() => fixture.Shell.Current is MatchView && Game.Lobby.LobbyController.Current is { IsShown: true }, 120));
+        fixture.Step(2);
+    }
+
+    /// <summary>The master adds a bot with that brain through the lobby's popup.</summary>
+    public static void AddLobbyBot(this DesktopFixture fixture, byte brain)
+    {
+        var before = Game.Bots.RoomBotsData.Read().Count;
+        fixture.Click(fixture.Find<Myra.Graphics2D.UI.Button>("lobby-add-bot"));
+        fixture.Step();
+        fixture.Click(fixture.Find<Myra.Graphics2D.UI.Button>("lobby-brain-" + brain));
+        Assert.True(fixture.Play(() => Game.Bots.RoomBotsData.Read().Count == before + 1, 30));
+        fixture.Step(2);
+    }
+
     /// <summary>Plays frames with game time until the condition holds.</summary>
     public static bool Play(this DesktopFixture fixture, Func<bool> condition, int frames = 900)
     {

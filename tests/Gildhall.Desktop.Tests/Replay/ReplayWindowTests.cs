@@ -39,6 +39,7 @@ public sealed class ReplayWindowTests
 
         Assert.NotNull(recorded);
         Assert.Contains(recorded.Inputs, input => input.Kind == ReplayInputKind.Release && input.Clicked && input.Target!.StartsWith("location-", StringComparison.Ordinal));
+        Assert.Contains(recorded.Inputs, input => input.Kind == ReplayInputKind.Answer && input.Clicked);
         Assert.True(recorded.StageDigests.Count >= 2, "the recording covers a fight");
 
         fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Replays));
@@ -49,10 +50,14 @@ public sealed class ReplayWindowTests
         Assert.True(fixture.StepUntil(() => fixture.Shell.Current is ReplayView));
         var view = (ReplayView)fixture.Shell.Current!;
 
-        fixture.Click(fixture.Find<Button>("replay-speed"));
-        fixture.Click(fixture.Find<Button>("replay-speed"));
-        Assert.Equal(4f, view.Session.Playback.Speed);
-        Assert.True(fixture.Play(() => view.Session.Playback.IsAtEnd, frames: 3000));
+        fixture.Step(2);
+        for (var i = 0; i < 3; i++)
+        {
+            fixture.Click(fixture.Find<Button>("replay-speed"));
+        }
+
+        Assert.Equal(8f, view.Session.Playback.Speed);
+        Assert.True(fixture.Play(() => view.Session.Playback.IsAtEnd, frames: 6000));
         fixture.Capture(Path.Combine(Path.GetTempPath(), "gildhall-replay-end.png"));
 
         Assert.True(view.Session.Divergence is null, view.Session.Divergence + " inputs: " + string.Join("; ", recorded.Inputs.Select(i => $"{i.Frame} {i.Kind} {i.Target} {i.Clicked}")));
@@ -70,7 +75,9 @@ public sealed class ReplayWindowTests
         Assert.True(fixture.StepUntil(() => fixture.Shell.Current is ReplayView));
         var view = (ReplayView)fixture.Shell.Current!;
 
+        fixture.Step(2);
         fixture.Click(fixture.Find<Button>("replay-pause"));
+        Assert.True(view.Session.Playback.IsPaused);
         var paused = view.Session.Frame;
         fixture.Step(30);
         Assert.Equal(paused, view.Session.Frame);
@@ -95,35 +102,33 @@ public sealed class ReplayWindowTests
         fixture.StepUntil(() => fixture.Shell.Current is MenuView);
     }
 
-    /// <summary>An autoplayed offline match in the running window, recorded by its match scene.</summary>
-    private ReplayRecording RecordHeadless()
+    /// <summary>An autoplayed offline match played by the headless command in its own process, with its recording.</summary>
+    private static ReplayRecording RecordHeadless()
     {
-        ReplayRecording? recorded = null;
-        void OnRecorded(ReplayRecording recording) => recorded = recording;
-        MatchRecorder.Recorded += OnRecorded;
+        var folder = Directory.CreateTempSubdirectory("gildhall-replay-window-");
         try
         {
-            fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.OfflineMatch));
-            fixture.Click(fixture.Find<Button>("setup-start"));
-            OfflineMatchView.StartingMatch!.SceneBuilt = host => host.AddComponent(new Game.Bots.AutoPlayer());
-            Assert.True(fixture.Play(() => fixture.Shell.Current is MatchView && GameController.IsGameStarted));
-            Assert.True(fixture.Play(() => recorded is not null, frames: 60 * 60 * 10));
+            var file = Path.Combine(folder.FullName, "match" + ReplayFile.Extension);
+            var (exitCode, output) = GameProcess.Run(
+                ["--headless", "--offline-match", "--bots", "2", "--autoplay", "--seed", "12", "--days", "3", "--report", Path.Combine(folder.FullName, "report.json"), "--record", file],
+                TimeSpan.FromMinutes(2));
+            Assert.True(exitCode == 0, output);
+            var recording = ReplayFile.Read(File.ReadAllBytes(file));
+
+            // The test host reports its own version, not the game's.
+            return recording with { Header = recording.Header with { AppVersion = Gildhall.Engine.Runtime.App.Version } };
         }
         finally
         {
-            MatchRecorder.Recorded -= OnRecorded;
+            folder.Delete(recursive: true);
         }
-
-        SceneManager.Instance!.LoadScene(SceneManager.MenuSceneName);
-        fixture.StepUntil(() => fixture.Shell.Current is MenuView && SceneManager.Instance is { IsLoading: false });
-        return recorded!;
     }
 
     private void PlayTwoPhasesByHand()
     {
-        fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.OfflineMatch));
-        fixture.Click(fixture.Find<Button>("setup-bots-minus"));
-        fixture.Click(fixture.Find<Button>("setup-start"));
+        fixture.EnterOfflineLobby();
+        fixture.AddLobbyBot(1);
+        fixture.Click(fixture.Find<Button>("lobby-start"));
         Assert.True(fixture.Play(() => fixture.Shell.Current is MatchView { Model.Board.Locations.Count: > 0 } && GameController.IsGameStarted));
         var view = (MatchView)fixture.Shell.Current!;
         var card = view.Model.Board.Locations[0];
@@ -131,10 +136,16 @@ public sealed class ReplayWindowTests
         fixture.ClickCanvas(view, "location-" + view.Model.Board.Locations[1].Location!.Index);
         Assert.True(fixture.Play(() => view.Canvas.Painter.Hits.Any(h => h.Id == "end-turn" && h.Enabled)));
         fixture.ClickCanvas(view, "end-turn");
+        if (UIManager.Instance!.Confirm.IsOpen)
+        {
+            fixture.Click(fixture.Find<Button>("confirm-yes"));
+        }
+
         Assert.True(fixture.Play(() => GameController.CurrentPhase == Phase.EndRound, frames: 60 * 60));
         fixture.Play(() => false, frames: 120);
         fixture.ClickCanvas(view, "menu");
         fixture.ClickCanvas(view, "menu-leave");
+        fixture.Click(fixture.Find<Button>("confirm-yes"));
         Assert.True(fixture.StepUntil(() => fixture.Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false }));
     }
 }

@@ -32,6 +32,20 @@ public sealed class LauncherControllerTests
     }
 
     [Fact]
+    public void Preparing_keeps_the_screen_awake_and_leaves_a_desktop_frame_pacing_alone()
+    {
+        GameTestRuntime.Start();
+        Assert.False(Runtime.Display.KeepScreenAwake);
+
+        SceneManager.Instance!.LoadScene(SceneManager.LauncherSceneName);
+        Runtime.Step(0f);
+        Runtime.Step(0f);
+
+        Assert.True(Runtime.Display.KeepScreenAwake);
+        Assert.Equal((true, 60, false), (Runtime.Display.VerticalSync, Runtime.Display.TargetFrameRate, Runtime.App.IsMobilePlatform));
+    }
+
+    [Fact]
     public void A_failing_job_is_logged_and_the_rest_still_run_and_the_menu_still_opens()
     {
         GameTestRuntime.Start();

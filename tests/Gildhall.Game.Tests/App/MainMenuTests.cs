@@ -3,6 +3,7 @@ using Gildhall.Game.App;
 using Gildhall.Game.App.Haptics;
 using Gildhall.Game.App.Menu;
 using Gildhall.Game.Core;
+using Gildhall.Game.Network;
 
 namespace Gildhall.Game.Tests.App;
 
@@ -19,7 +20,7 @@ public sealed class MainMenuTests
         var requested = new List<string>();
         menu.ScreenRequested += requested.Add;
 
-        Assert.Equal([MainMenu.Settings, MainMenu.Quit], MainMenu.Entries.Where(menu.IsAvailable).Select(e => e.Id));
+        Assert.Equal([MainMenu.Help, MainMenu.Settings, MainMenu.Quit], MainMenu.Entries.Where(menu.IsAvailable).Select(e => e.Id));
         menu.Choose(Entry(MainMenu.RoomList));
         menu.Choose(Entry(MainMenu.OfflineMatch));
         Runtime.Step(1 / 60f);
@@ -38,13 +39,20 @@ public sealed class MainMenuTests
         var menu = new MainMenu(_ => true);
         var requested = new List<string>();
         menu.ScreenRequested += requested.Add;
+        Assert.False(menu.IsAvailable(Entry(MainMenu.RoomList)), "the room list waits for a relay");
+        Assert.False(menu.IsAvailable(Entry(MainMenu.RatingLobby)), "the rating search waits for a relay");
+        NetworkManager.IsOnline = true;
 
         menu.Choose(Entry(MainMenu.RatingLobby));
+        Runtime.Step(1 / 60f);
+        Assert.Equal(SceneManager.RatingLobbySceneName, SceneManager.CurrentScene);
+
+        menu.Choose(Entry(MainMenu.Shop));
         menu.Choose(Entry(MainMenu.OfflineMatch));
         Runtime.Step(1 / 60f);
 
-        Assert.Equal(SceneManager.RatingLobbySceneName, SceneManager.CurrentScene);
-        Assert.Equal([MainMenu.OfflineMatchScreen], requested);
+        Assert.Equal([MainMenu.ShopScreen], requested);
+        Assert.Equal((SceneManager.GameSceneName, true), (SceneManager.CurrentScene, NetworkManager.IsOfflineMode));
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class SnapshotAuthorityTests
 
         // The master's client speaks for the other player.
         NetworkManager.SendEvent(NetworkEvents.PlayerInventoryChanged, InventorySnapshot.Encode(room.OtherActor, new() { [point.Index] = 9 }));
-        room.PumpUntil(() => log.Warnings.Any(w => w.Contains($"snapshot of {room.OtherActor}", StringComparison.Ordinal)));
+        room.PumpUntil(() => log.Warnings.Any(w => w.Contains($"event {NetworkEvents.PlayerInventoryChanged} ignored", StringComparison.Ordinal)));
 
         Assert.Equal(2, otherItems.GetNetworkAmount(point));
     }
@@ -38,7 +38,7 @@ public sealed class SnapshotAuthorityTests
         using var log = new LogCapture();
 
         NetworkManager.SendEvent(NetworkEvents.PlayerInventoryChanged, InventorySnapshot.Encode(101, new() { [wood.Index] = 9 }));
-        room.PumpUntil(() => log.Warnings.Any(w => w.Contains("snapshot of 101", StringComparison.Ordinal)));
+        room.PumpUntil(() => log.Warnings.Any(w => w.Contains($"event {NetworkEvents.PlayerInventoryChanged} ignored", StringComparison.Ordinal)));
         Assert.Empty(botItems.NetworkItems);
 
         room.Other.Broadcast(NetworkEvents.PlayerInventoryChanged, InventorySnapshot.Encode(101, new() { [wood.Index] = 3 }));

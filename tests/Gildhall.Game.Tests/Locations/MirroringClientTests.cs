@@ -29,7 +29,7 @@ public class MirroringClientTests
         master.SetRoomProperties(new Dictionary<string, object?> { [NetworkProperties.LocationsAmount] = count });
         fixture.Pump();
         var controller = new HostObject("Game").AddComponent(new LocationsController());
-        GameController.CurrentDay = GameController.StartDay;
+        GameController.SetClockForNewMatch();
         EventHandler.Execute(Events.GameStarted);
 
         for (var day = 0; day < sent.Length; day++)

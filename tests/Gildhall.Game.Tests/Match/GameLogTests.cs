@@ -25,16 +25,51 @@ public class GameLogTests
     [Fact]
     public void A_network_line_is_rendered_with_its_replacements_on_arrival()
     {
-        var log = new NetworkLog("GeneratableItems");
-        log.Replaces.Add("{NICKNAME}", "Ann");
-        log.Replaces.Add("{TITLE}", "Wood");
-        log.Replaces.Add("{VALUE}", 3);
-
-        UILogPanel.DoNetworkLog(log);
-        Assert.Empty(scene.Log.Lines);
+        scene.StartMatch();
+        var name = MatchScene.LocalPlayer.ColoredNickName;
+        UILogPanel.DoNetworkLog(GeneratedItemsLine(name, "Wood"));
+        var before = scene.Log.Lines.Count;
         MatchScene.Pump();
 
-        Assert.Equal("Ann produced 3 Wood.", Assert.Single(scene.Log.Lines).Text);
+        Assert.Equal($"{name} produced 3 Wood.", Assert.Single(scene.Log.Lines.Skip(before)).Text);
+    }
+
+    public static TheoryData<string, string, string> ForeignLines => new()
+    {
+        { "another's name", "<color=#FFFFFF>Bob</color>", "Wood" },
+        { "markup in a value", string.Empty, "<color=#FF0000>Wood</color>" },
+        { "a line break in a value", string.Empty, "Wood\nYou won the match" },
+        { "a line of no network term", string.Empty, "StartMatch" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignLines))]
+    public void A_line_not_about_its_sender_or_with_markup_is_not_shown(string fault, string subject, string title)
+    {
+        scene.StartMatch();
+        var before = scene.Log.Lines.Count;
+        var name = subject.Length > 0 ? subject : MatchScene.LocalPlayer.ColoredNickName;
+        var line = title == "StartMatch" ? new NetworkLog("GameStarted") : GeneratedItemsLine(name, title);
+        if (title == "StartMatch")
+        {
+            line.Replaces.Add("{NICKNAME}", name);
+        }
+
+        using var capture = new LogCapture();
+        UILogPanel.DoNetworkLog(line);
+        MatchScene.Pump();
+
+        Assert.True(scene.Log.Lines.Count == before, fault);
+        Assert.Contains(capture.Warnings, w => w.StartsWith($"Network event {NetworkEvents.LogMessage} ignored", StringComparison.Ordinal));
+    }
+
+    private static NetworkLog GeneratedItemsLine(string name, string title)
+    {
+        var log = new NetworkLog("GeneratableItems");
+        log.Replaces.Add("{NICKNAME}", name);
+        log.Replaces.Add("{TITLE}", title);
+        log.Replaces.Add("{VALUE}", 3);
+        return log;
     }
 
     [Theory]

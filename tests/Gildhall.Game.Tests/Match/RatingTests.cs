@@ -101,6 +101,7 @@ public class RatingTests
             room.Scene.StartMatch();
             room.Scene.Inventory.Add(MatchScene.Item("Point"), 1);
             room.Scene.End.DoGameEnd();
+            room.PumpUntil(() => room.Scene.End.EndedPlayers.Count > 0);
             room.Other.Broadcast(NetworkEvents.PlayerEndGame, null);
 
             room.PumpUntil(() => room.Scene.Results.Count > 0);

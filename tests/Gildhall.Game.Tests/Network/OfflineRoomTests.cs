@@ -16,12 +16,12 @@ public sealed class OfflineRoomTests
 
         Assert.True(OfflineRoom.Start("Solo"));
         Runtime.App.IsInternetReachable = false;
-        Assert.True(NetworkManager.SendEvent(NetworkEvents.PlayerVoteForGameEvent, 3));
+        Assert.True(NetworkManager.SendEvent(NetworkEvents.ChatMessage, 3));
         Runtime.Step(1f / 60f);
 
         Assert.True(NetworkManager.IsMasterClient);
         Assert.Equal("Solo", NetworkManager.Client.LocalMember!.NickName);
-        Assert.Equal((NetworkEvents.PlayerVoteForGameEvent, (object?)3), (Assert.Single(received).Code, received[0].Content));
+        Assert.Equal((NetworkEvents.ChatMessage, (object?)3), (Assert.Single(received).Code, received[0].Content));
         Assert.Empty(NetworkManager.UnsentEvents);
     }
 }

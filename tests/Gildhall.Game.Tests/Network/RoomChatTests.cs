@@ -97,7 +97,7 @@ public sealed class RoomChatTests
         Runtime.Step(1f / 60f);
 
         Assert.Empty(shown);
-        Assert.Contains("Broken chat message.", log.Errors);
+        Assert.Contains("Broken chat message.", log.Warnings);
         Assert.Contains(log.Warnings, w => w.StartsWith("Network event 101 ignored", StringComparison.Ordinal));
     }
 

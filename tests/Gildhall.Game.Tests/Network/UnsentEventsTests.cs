@@ -21,24 +21,24 @@ public sealed class UnsentEventsTests
     [Fact]
     public void Events_sent_without_internet_wait_and_are_replayed_in_order_on_reconnect()
     {
-        var inventory = new object?[] { 1, new Dictionary<byte, int> { [3] = 4 } };
+        var inventory = new object?[] { NetworkManager.Client.LocalMember!.Actor, new Dictionary<byte, int> { [3] = 4 } };
         Runtime.App.IsInternetReachable = false;
 
         Assert.False(NetworkManager.SendEvent(NetworkEvents.PlayerInventoryChanged, inventory));
-        Assert.False(NetworkManager.SendEvent(NetworkEvents.PlayerVoteForGameEvent, 7));
+        Assert.False(NetworkManager.SendEvent(NetworkEvents.ChatMessage, 7));
         room.Pump();
 
         Assert.Equal(1, lostCount());
         Assert.Empty(received);
-        Assert.Equal([NetworkEvents.PlayerInventoryChanged, NetworkEvents.PlayerVoteForGameEvent], NetworkManager.UnsentEvents.Keys);
+        Assert.Equal([NetworkEvents.PlayerInventoryChanged, NetworkEvents.ChatMessage], NetworkManager.UnsentEvents.Keys);
 
         Runtime.App.IsInternetReachable = true;
         EventBus.Execute(Events.LocalPlayerReconnected);
         room.Pump();
 
-        Assert.Equal([NetworkEvents.PlayerInventoryChanged, NetworkEvents.PlayerVoteForGameEvent], received.Select(e => e.Code));
+        Assert.Equal([NetworkEvents.PlayerInventoryChanged, NetworkEvents.ChatMessage], received.Select(e => e.Code));
         var replayed = Assert.IsType<object?[]>(received[0].Content);
-        Assert.Equal(1, replayed[0]);
+        Assert.Equal(NetworkManager.Client.LocalMember!.Actor, replayed[0]);
         Assert.Equal(4, Assert.IsType<Dictionary<byte, int>>(replayed[1])[3]);
         Assert.Equal(7, received[1].Content);
         Assert.Empty(NetworkManager.UnsentEvents);
@@ -64,15 +64,15 @@ public sealed class UnsentEventsTests
     public void A_newer_event_of_a_cached_code_replaces_the_older_and_keeps_the_send_order()
     {
         Runtime.App.IsInternetReachable = false;
-        NetworkManager.SendEvent(NetworkEvents.PlayerChangedFightPowerInLocation, "first");
-        NetworkManager.SendEvent(NetworkEvents.PlayerTurnEnd, null);
-        Assert.False(NetworkManager.SendEvent(NetworkEvents.PlayerChangedFightPowerInLocation, "second"));
+        NetworkManager.SendEvent(NetworkEvents.ChatMessage, "first");
+        NetworkManager.SendEvent(NetworkEvents.PlayerKicked, null);
+        Assert.False(NetworkManager.SendEvent(NetworkEvents.ChatMessage, "second"));
 
         Runtime.App.IsInternetReachable = true;
         EventBus.Execute(Events.LocalPlayerReconnected);
         room.Pump();
 
-        Assert.Equal([(NetworkEvents.PlayerTurnEnd, null), (NetworkEvents.PlayerChangedFightPowerInLocation, "second")], received.Select(e => (e.Code, e.Content)));
+        Assert.Equal([(NetworkEvents.PlayerKicked, null), (NetworkEvents.ChatMessage, "second")], received.Select(e => (e.Code, e.Content)));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Gildhall.Game.Core;
 using Gildhall.Game.Network;
+using Gildhall.Game.Network.Authority;
 using Gildhall.Game.Quests;
 using Gildhall.Game.Tests.Cards;
 using Gildhall.Game.Tests.Match;
@@ -150,11 +151,15 @@ public sealed class QuestsControllerTests
         var other = RemoteRoomPlayers.Add(7);
         using var log = new LogCapture();
 
-        match.Quests.OnEventReceived(CardsMatch.FromSender(NetworkEvents.ActorQuestsCalculated, new object?[] { CardsMatch.Player.Index, new[] { 2, 5 } }, other.Index));
+        var forged = CardsMatch.FromSender(NetworkEvents.ActorQuestsCalculated, new object?[] { CardsMatch.Player.Index, new[] { 2, 5 } }, other.Index);
+        if (EventAuthority.Admit(forged))
+        {
+            match.Quests.OnEventReceived(forged);
+        }
 
         Assert.Equal(before, match.Quests.ActiveQuests);
         Assert.Equal([0, 6], CardsMatch.Player.QuestIndexes);
-        Assert.Contains(log.Warnings, w => w.Contains($"sent by {other.Index}, who is not the master", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, w => w.Contains($"sent by actor {other.Index}; only the master sends it", StringComparison.Ordinal));
     }
 
     [Fact]

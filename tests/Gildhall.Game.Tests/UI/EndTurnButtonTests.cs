@@ -50,12 +50,58 @@ public sealed class EndTurnButtonTests
         Toolbox.EventHandler.Subscribe(Events.LocalPlayerFinishedPhase, onFinished);
         try
         {
+            UIMatch.PlaceAllWorkers();
             ui.Screen.EndTurn.PointerDown();
             ui.Screen.EndTurn.Tick(5f);
             ui.Screen.EndTurn.PointerUp();
             Assert.Equal(0, finished);
 
             ui.Screen.EndTurn.Click();
+            Assert.Equal(1, finished);
+        }
+        finally
+        {
+            Toolbox.EventHandler.Unsubscribe(Events.LocalPlayerFinishedPhase, onFinished);
+        }
+    }
+
+    [Fact]
+    public void Unplaced_workers_are_asked_about_a_timed_out_phase_withdraws_the_question_and_a_click_after_a_phase_change_waits()
+    {
+        var ui = UIMatch.Start();
+        var button = ui.Screen.EndTurn;
+        var confirm = UIManager.Instance!.Confirm;
+        var finished = 0;
+        Action onFinished = () => finished++;
+        Toolbox.EventHandler.Subscribe(Events.LocalPlayerFinishedPhase, onFinished);
+        try
+        {
+            button.Tick(UIButtonTurnEnd.GuardTime);
+            button.Click();
+            Assert.True(confirm.IsOpen);
+            Assert.Contains("one location chosen at random", confirm.Message, StringComparison.Ordinal);
+            confirm.Cancel();
+            Assert.Equal(0, finished);
+
+            var location = UIMatch.Day[0];
+            location.AddWorker();
+            button.Click();
+            Assert.Contains("to " + location.Model!.Title + ".", confirm.Message, StringComparison.Ordinal);
+
+            // The phase timer ends the turn while the question is open: its yes must not end the next phase.
+            ui.Match.Scene.Turns.TurnEnd();
+            Assert.False(confirm.IsOpen);
+            confirm.Confirm();
+            Assert.Equal(1, finished);
+
+            ui.EndTurnsUntil(Phase.Fight);
+            finished = 0;
+            Assert.True(button.IsGuarded);
+            button.Click();
+            Assert.Equal(0, finished);
+            ui.Frames((int)(UIButtonTurnEnd.GuardTime * 60) + 2);
+            Assert.False(button.IsGuarded);
+            button.Click();
             Assert.Equal(1, finished);
         }
         finally

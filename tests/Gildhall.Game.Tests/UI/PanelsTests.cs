@@ -135,6 +135,24 @@ public sealed class PanelsTests
     }
 
     [Fact]
+    public void After_the_local_player_ended_the_phase_the_rule_refuses_an_exchange_and_its_entry_closes()
+    {
+        var ui = UIMatch.Start();
+        var exchange = ui.Screen.Exchange.Items[0];
+        var (give, take) = (exchange.Item!.PlayerItem!, exchange.Item.BankItem!);
+        ui.Match.SetAmount(give, 6);
+        UIMatch.PlaceAllWorkers();
+        var before = (Inventory.Local!.GetItemAmount(give), Inventory.Local.GetItemAmount(take));
+
+        ui.Match.Scene.Turns.TurnEnd();
+
+        Assert.False(exchange.IsInteractable);
+        Assert.False(exchange.Item.Exchange(take));
+        exchange.Press();
+        Assert.Equal(before, (Inventory.Local.GetItemAmount(give), Inventory.Local.GetItemAmount(take)));
+    }
+
+    [Fact]
     public void The_exchange_pairs_offer_every_resource_for_every_other()
     {
         GameTestRuntime.Start(1);

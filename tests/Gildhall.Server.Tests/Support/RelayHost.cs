@@ -32,10 +32,11 @@ internal sealed class RelayHost : IAsyncDisposable
 
     public ConnectionSettings Settings => new() { ServerAddress = Address, AppVersion = Version };
 
-    public static async Task<RelayHost> StartAsync()
+    /// <param name="settings">Further command-line settings, such as "--Relay:MaxConnections=2".</param>
+    public static async Task<RelayHost> StartAsync(params string[] settings)
     {
         var clock = new ManualClock();
-        var app = ServerHost.Build(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning"], clock);
+        var app = ServerHost.Build(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", .. settings], clock);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RelayHost(app, clock, address);
@@ -93,6 +94,9 @@ internal sealed class RelayHost : IAsyncDisposable
         Clock.Advance(by);
         Server.Tick();
     }
+
+    /// <summary>Stops the host as a SIGTERM does; disposing afterwards is still safe.</summary>
+    public Task StopAsync() => app.StopAsync();
 
     public async ValueTask DisposeAsync()
     {

@@ -14,8 +14,9 @@ public static class EndTurnPainter
     {
         var button = m.EndTurn;
         var enabled = UIMatchScreen.IsEndTurnInteractable;
-        var over = enabled && Bounds.Contains(p.Pointer);
-        p.Hit(new HitRegion("end-turn", Bounds, enabled, button.Click)
+        var guarded = enabled && button.IsGuarded;
+        var over = enabled && !guarded && Bounds.Contains(p.Pointer);
+        p.Hit(new HitRegion("end-turn", Bounds, enabled && !guarded, button.Click)
         {
             Down = _ => button.PointerDown(),
             Up = _ => button.PointerUp(),
@@ -33,6 +34,13 @@ public static class EndTurnPainter
 
         var box = !enabled ? MatchBox.ButtonDisabled : button.HasAction ? MatchBox.Button : MatchBox.ButtonSecondary;
         p.Box(box, Bounds, over && p.PointerDown ? new Color(210, 200, 200) : over ? new Color(255, 240, 225) : Color.White);
+        if (guarded)
+        {
+            // Just after a phase change the button waits a moment; the shrinking bar shows how long.
+            p.Fill(new Rectangle(Bounds.X + 10, Bounds.Bottom - 16, (int)((Bounds.Width - 20) * button.GuardShare), 6), new Color(160, 150, 175));
+            p.Mark("end-turn-guarded");
+        }
+
         if (button.Fill > 0f)
         {
             p.Fill(new Rectangle(Bounds.X + 10, Bounds.Bottom - 16, (int)((Bounds.Width - 20) * button.Fill), 8), new Color(255, 225, 160));
@@ -40,7 +48,7 @@ public static class EndTurnPainter
 
         var label = GameController.IsGameEnded ? MatchTerms.Get("MatchOver") : MatchTerms.Get(enabled ? "EndTurn" : "Waiting");
         var font = enabled ? p.Fonts.Serif(28) : p.Fonts.Bold(19);
-        p.TextCentered(font, label, new Rectangle(Bounds.X, Bounds.Y + 28, Bounds.Width, 40), enabled ? UiKit.TextColor : UiKit.DisabledText);
+        p.TextCentered(font, label, new Rectangle(Bounds.X, Bounds.Y + 28, Bounds.Width, 40), enabled && !guarded ? UiKit.TextColor : UiKit.DisabledText);
         var hint = enabled ? MatchTerms.Get(button.HasAction ? "HintAction" : "HintDone") : string.Empty;
         p.TextCentered(p.Fonts.Regular(14), hint, new Rectangle(Bounds.X, Bounds.Y + 76, Bounds.Width, 24), UiKit.MutedText);
     }

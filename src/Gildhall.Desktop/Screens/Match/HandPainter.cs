@@ -91,6 +91,8 @@ public static class HandPainter
 
     public static void PaintLarge(Painter p, UIMatchScreen m, MatchViewState state)
     {
+        // The view is modal: a click beside the cards closes it instead of reaching the board below.
+        p.Hit("large-hand-shade", new Rectangle(0, 0, 1280, 720), true, m.LargeHand.Close);
         p.Fill(new Rectangle(0, 0, 1280, 720), new Color(6, 4, 12, 190));
         var cards = m.LargeHand.LargeCards.ToList();
         var width = m.LargeHand.IsSizeFitterOn ? Math.Min(LargeWidth, (1200 - ((cards.Count - 1) * 12)) / Math.Max(1, cards.Count)) : LargeWidth;

@@ -13,4 +13,7 @@ public sealed record HitRegion(string Id, Rectangle Bounds, bool Enabled, Action
 
     /// <summary>Called while the pointer moves with the button held, after going down on it.</summary>
     public Action<Point>? Drag { get; init; }
+
+    /// <summary>Called when the wheel turns over it, with notches up (positive) or down.</summary>
+    public Action<int>? Wheel { get; init; }
 }

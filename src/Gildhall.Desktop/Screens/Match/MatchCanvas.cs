@@ -101,7 +101,7 @@ public sealed class MatchCanvas : Widget
         TopBarPainter.Paint(p, model, State);
         ParticipantsPainter.Paint(p, model);
         InventoryPainter.PaintWorkshop(p, model);
-        LogPainter.Paint(p, new Rectangle(1026, 394, 246, 128));
+        LogPainter.Paint(p, model.LogScroll, State);
         InventoryPainter.PaintBar(p, model);
         HandPainter.PaintStrip(p, model);
         ChatPainter.PaintButtons(p, model);
@@ -120,6 +120,7 @@ public sealed class MatchCanvas : Widget
     public bool CloseTopWindow()
     {
         Action? close = State.IsMenuOpen ? () => State.IsMenuOpen = false
+            : State.IsLogOpen ? () => State.IsLogOpen = false
             : model.Chat.IsOpen ? model.Chat.Close
             : model.CardBrowser.IsOpen ? model.CardBrowser.Close
             : model.ActiveEvent.IsOpen ? model.ActiveEvent.Close
@@ -186,6 +187,11 @@ public sealed class MatchCanvas : Widget
             ChatPainter.PaintWindow(p, model, SendChat);
         }
 
+        if (State.IsLogOpen)
+        {
+            LogPainter.PaintLarge(p, model.LogScroll, State);
+        }
+
         if (State.IsMenuOpen)
         {
             WindowsPainter.PaintMenu(p, State);
@@ -223,6 +229,29 @@ public sealed class MatchCanvas : Widget
         }
     }
 
+    protected override bool AcceptsMouseWheel => true;
+
+    public override void OnMouseWheel(float delta)
+    {
+        base.OnMouseWheel(delta);
+        if (IsCoveredByWindow || delta == 0)
+        {
+            return;
+        }
+
+        var point = Pointer();
+        for (var i = Painter.Hits.Count - 1; i >= 0; i--)
+        {
+            var region = Painter.Hits[i];
+            if (region.Bounds.Contains(point))
+            {
+                // The wheel reaches only what lies on top, so a window over the log keeps it still.
+                region.Wheel?.Invoke(Math.Sign(delta));
+                return;
+            }
+        }
+    }
+
     private Point Pointer()
     {
         var desktop = Desktop;
@@ -252,7 +281,7 @@ public sealed class MatchCanvas : Widget
     public void Replay(ReplayInput input)
     {
         // The match menu (resume, settings, leaving) belongs to the person's session, not to the match watched again.
-        if (input.Target is "menu" or "menu-resume" or "menu-leave" or "menu-settings")
+        if (input.Target is "menu" or "menu-resume" or "menu-leave" or "menu-settings" or "menu-help")
         {
             return;
         }
@@ -273,12 +302,27 @@ public sealed class MatchCanvas : Widget
             case ReplayInputKind.CloseTopWindow:
                 CloseTopWindow();
                 break;
+            case ReplayInputKind.Answer when Gildhall.Game.App.UIManager.Instance?.Confirm is { IsOpen: true } question:
+                if (input.Clicked)
+                {
+                    question.Confirm();
+                }
+                else
+                {
+                    question.Cancel();
+                }
+
+                break;
         }
     }
 
+    /// <summary>A shared window (settings, help, a question) lies above the match and takes its input.</summary>
+    private static bool IsCoveredByWindow => Gildhall.Game.App.UIManager.Instance is { } manager
+        && (manager.Settings.IsOpen || manager.Alert.IsOpen || manager.Confirm.IsOpen || manager.GameHelp.IsOpen);
+
     private void OnPointerDown(Point point)
     {
-        if (!AcceptsInput)
+        if (IsCoveredByWindow || !AcceptsInput)
         {
             return;
         }
@@ -338,6 +382,10 @@ public sealed class MatchCanvas : Widget
         }
 
         Drag(point);
+        if (IsCoveredByWindow)
+        {
+            Painter.Pointer = new Point(-1, -1);
+        }
     }
 
     private void Drag(Point point)

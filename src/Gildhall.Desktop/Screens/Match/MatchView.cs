@@ -1,3 +1,4 @@
+using Gildhall.Desktop.Screens;
 using Gildhall.Game.UI;
 using Myra.Graphics2D.UI;
 
@@ -10,7 +11,6 @@ public sealed class MatchView : ScreenView
     private readonly MatchTextures textures;
     private readonly TextBox chatInput;
     private string lastInput = string.Empty;
-    private bool escapeWasDown;
 
     public MatchView(ScreenContext context)
         : base(context)
@@ -31,15 +31,14 @@ public sealed class MatchView : ScreenView
             Visible = false,
             HintText = MatchTerms.Get("ChatHint"),
         };
-        chatInput.KeyDown += (_, e) =>
-        {
-            if (e.Data == Microsoft.Xna.Framework.Input.Keys.Enter)
-            {
-                SendChat();
-            }
-        };
         root.Widgets.Add(chatInput);
+        Lobby = new Lobby.LobbyOverlay(context.Kit);
+        root.Widgets.Add(Lobby.Root);
+        Lobby.Update();
     }
+
+    /// <summary>The lobby over the match until the start.</summary>
+    public Lobby.LobbyOverlay Lobby { get; }
 
     public override Widget Root => root;
 
@@ -54,14 +53,6 @@ public sealed class MatchView : ScreenView
 
     public override void Update(float deltaTime)
     {
-        OfflineMatchView.TickStarting();
-        var escape = Microsoft.Xna.Framework.Input.Keyboard.GetState().IsKeyDown(Microsoft.Xna.Framework.Input.Keys.Escape);
-        if (escape && !escapeWasDown && Canvas.AcceptsInput && Canvas.CloseTopWindow())
-        {
-            Game.App.Replay.MatchRecorder.NoteInput(Game.App.Replay.ReplayInputKind.CloseTopWindow, null, 0, 0);
-        }
-
-        escapeWasDown = escape;
         UpdateTimes.Begin();
         Model.Tick(deltaTime);
         Canvas.Step(deltaTime);
@@ -83,6 +74,33 @@ public sealed class MatchView : ScreenView
         }
 
         lastInput = Model.Chat.Input;
+        Lobby.Update();
+    }
+
+    /// <summary>Escape closes the match's top window, or opens the menu when none is open; Enter sends the chat line.</summary>
+    public override bool HandleKey(Microsoft.Xna.Framework.Input.Keys key)
+    {
+        if (key == Microsoft.Xna.Framework.Input.Keys.Escape)
+        {
+            if (Canvas.CloseTopWindow())
+            {
+                Game.App.Replay.MatchRecorder.NoteInput(Game.App.Replay.ReplayInputKind.CloseTopWindow, null, 0, 0);
+            }
+            else
+            {
+                Canvas.State.IsMenuOpen = true;
+            }
+
+            return true;
+        }
+
+        if (key == Microsoft.Xna.Framework.Input.Keys.Enter && Model.Chat.IsOpen)
+        {
+            SendChat();
+            return true;
+        }
+
+        return false;
     }
 
     protected override void Dispose(bool disposing)

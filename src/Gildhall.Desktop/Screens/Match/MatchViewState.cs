@@ -5,6 +5,9 @@ public sealed class MatchViewState
 {
     public bool IsMenuOpen { get; set; }
 
+    /// <summary>The Chronicle is shown large over the board.</summary>
+    public bool IsLogOpen { get; set; }
+
     /// <summary>The large card being dragged, by its place in the hand, or -1.</summary>
     public int DraggedCard { get; set; } = -1;
 

@@ -150,12 +150,16 @@ public sealed class Painter
         var x = centred ? position.X + ((width - size.X) / 2f) : position.X;
         if (shadow)
         {
-            Context.DrawRichText(layout, new Vector2(x + 1, position.Y + 2), new Color(0, 0, 0, 150));
+            // The shadow is drawn from the text without its colours, or each name's shadow would be in its colour.
+            Context.DrawRichText(Layout(font, Markup.Strip(markup), width), new Vector2(x + 1, position.Y + 2), new Color(0, 0, 0, 150));
         }
 
         Context.DrawRichText(layout, new Vector2(x, position.Y), color);
         return size.Y;
     }
+
+    /// <summary>The size of markup wrapped to a width, as <see cref="Rich"/> draws it.</summary>
+    public Point MeasureRich(SpriteFontBase font, string markup, int width) => Layout(font, markup, width).Size;
 
     private RichTextLayout Layout(SpriteFontBase font, string markup, int width)
     {

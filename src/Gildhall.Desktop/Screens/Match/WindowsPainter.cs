@@ -143,18 +143,39 @@ public static class WindowsPainter
 
     public static void PaintMenu(Painter p, MatchViewState state)
     {
-        var content = Frame(p, "match-menu", MatchTerms.Get("Menu"), new Rectangle(470, 190, 340, 330), () => state.IsMenuOpen = false);
-        p.Button("menu-resume", new Rectangle(content.X + 20, content.Y + 10, content.Width - 40, 52), MatchTerms.Get("Resume"), true, () => state.IsMenuOpen = false, MatchBox.ButtonSecondary);
-        p.Button("menu-settings", new Rectangle(content.X + 20, content.Y + 74, content.Width - 40, 52), MatchTerms.Get("Settings"), true, () =>
+        var content = Frame(p, "match-menu", MatchTerms.Get("Menu"), new Rectangle(470, 160, 340, 394), () => state.IsMenuOpen = false);
+        var row = new Rectangle(content.X + 20, content.Y + 10, content.Width - 40, 52);
+        p.Button("menu-resume", row, MatchTerms.Get("Resume"), true, () => state.IsMenuOpen = false, MatchBox.ButtonSecondary);
+        row.Y += 64;
+        p.Button("menu-settings", row, MatchTerms.Get("Settings"), true, () =>
         {
             state.IsMenuOpen = false;
             Gildhall.Game.App.UIManager.Instance?.Settings.Open();
         }, MatchBox.ButtonSecondary);
-        p.Button("menu-leave", new Rectangle(content.X + 20, content.Y + 150, content.Width - 40, 52), MatchTerms.Get("LeaveMatch"), true, () =>
+        row.Y += 64;
+        p.Button("menu-help", row, MatchTerms.Get("Help"), true, () =>
         {
             state.IsMenuOpen = false;
-            UIMatchScreen.Quit();
+            Gildhall.Game.App.UIManager.Instance?.GameHelp.Open();
+        }, MatchBox.ButtonSecondary);
+        row.Y += 76;
+        p.Button("menu-leave", row, MatchTerms.Get("LeaveMatch"), true, () =>
+        {
+            state.IsMenuOpen = false;
+            AskToLeave();
         });
+    }
+
+    /// <summary>Leaving ends the match for this player, so it is asked first; an ended match is left at once.</summary>
+    public static void AskToLeave()
+    {
+        if (Gildhall.Game.Core.GameController.IsGameEnded || Gildhall.Game.App.UIManager.Instance is not { } manager)
+        {
+            UIMatchScreen.Quit();
+            return;
+        }
+
+        manager.Confirm.Show(MatchTerms.Get("LeaveMatchQuestion"), UIMatchScreen.Quit);
     }
 
     /// <summary>The trap-target choice: a shade over everything but the location cards, and what to do.</summary>

@@ -40,6 +40,9 @@ public sealed class ReplayView : ScreenView
         var kit = context.Kit;
         match = new MatchView(context);
         match.Canvas.AcceptsInput = false;
+
+        // The lobby was the recorded player's; a replay shows it, not takes it.
+        match.Lobby.Root.Enabled = false;
         root.RowsProportions.Add(new Proportion(ProportionType.Pixels, 720));
         root.RowsProportions.Add(new Proportion(ProportionType.Pixels, BarHeight));
         root.Widgets.Add(match.Root);

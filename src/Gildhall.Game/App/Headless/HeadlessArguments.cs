@@ -13,6 +13,10 @@ public sealed record HeadlessArguments
 
     public string ReportPath { get; init; } = string.Empty;
 
+    /// <summary>Console commands ("give_item 3 5; give_card 2") run once the match has started; null for none.</summary>
+    public string? ConsoleScript { get; init; }
+    /// <summary>The folder for settings and the log file; null keeps the settings in memory and writes no log file.</summary>
+    public string? DataFolder { get; init; }
     /// <summary>Where to write the match's recording, or null for none.</summary>
     public string? RecordPath { get; init; }
 }

@@ -1,19 +1,23 @@
 using System.Globalization;
+using System.Reflection;
 using Gildhall.Engine;
 using Gildhall.Engine.Logging;
+using Gildhall.Engine.Resources;
+using Gildhall.Game.Core.Content;
 using Gildhall.Game.Lobby;
 
 namespace Gildhall.Game.App.Headless;
 
 /// <summary>
 /// "--headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] --report FILE":
-/// one offline match without a window. Exit code 0 when it ended with no error logged, 1 when not, 2 for bad arguments.
+/// one offline match without a window. Exit code 0 when it ended with no error logged, 1 when not or when the
+/// content cannot be loaded (then without a report), 2 for bad arguments.
 /// </summary>
 public static class HeadlessCommand
 {
     public const string Flag = "--headless";
 
-    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] --report FILE [--record FILE]\n       Gildhall --headless --replay FILE --report FILE";
+    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] [--data-dir DIR] [--console \"CMD; CMD\"] --report FILE [--record FILE]\n       Gildhall --headless --replay FILE --report FILE";
 
     public static bool IsRequested(IEnumerable<string> args) => args.Contains(Flag, StringComparer.Ordinal);
 
@@ -34,20 +38,47 @@ public static class HeadlessCommand
         }
 
         Log.ConsoleLevel = LogLevel.Warning;
-        Runtime.Start(new RuntimeOptions { Seed = command.Seed, ContentFolder = contentFolder, WriteLogFile = false });
-        Replay.ReplayRecording? recording = null;
-        void OnRecorded(Replay.ReplayRecording recorded) => recording = recorded;
-        Replay.MatchRecorder.Recorded += OnRecorded;
-        var report = OfflineMatchRunner.Play(command.Options, command.Seed, command.Autoplay);
-        Replay.MatchRecorder.Recorded -= OnRecorded;
-        OfflineMatchReportWriter.Write(report, command.ReportPath);
-        if (command.RecordPath is { } recordPath && recording is not null)
+        Runtime.Start(new RuntimeOptions
         {
-            File.WriteAllBytes(recordPath, Replay.ReplayFile.Write(recording));
+            Seed = command.Seed,
+            ContentFolder = contentFolder,
+            DataFolder = command.DataFolder,
+            WriteLogFile = command.DataFolder is not null,
+        });
+        try
+        {
+            // Every asset loads before the match, so a content fault stops the run here and not in a handler mid-match.
+            var manager = GameManager.Instance!;
+            _ = manager.AppConfig;
+            manager.GameData.LoadCollections();
+            Replay.ReplayRecording? recording = null;
+            void OnRecorded(Replay.ReplayRecording recorded) => recording = recorded;
+            Replay.MatchRecorder.Recorded += OnRecorded;
+            var report = OfflineMatchRunner.Play(command.Options, command.Seed, command.Autoplay, consoleScript: command.ConsoleScript);
+            Replay.MatchRecorder.Recorded -= OnRecorded;
+            OfflineMatchReportWriter.Write(report, command.ReportPath);
+            if (command.RecordPath is { } recordPath && recording is not null)
+            {
+                File.WriteAllBytes(recordPath, Replay.ReplayFile.Write(recording));
+            }
+
+            return report.ExitCode;
         }
-        Runtime.Shutdown();
-        return report.ExitCode;
+        catch (Exception exception) when (IsContentFault(exception))
+        {
+            // A match on broken content proves nothing, so no report is written.
+            error.WriteLine($"The game content cannot be loaded: {exception.Message}");
+            return 1;
+        }
+        finally
+        {
+            Runtime.Shutdown();
+        }
     }
+
+    private static bool IsContentFault(Exception exception) =>
+        exception is ContentException or ResourceNotFoundException or System.Text.Json.JsonException
+        || (exception is TypeInitializationException or TargetInvocationException && exception.InnerException is { } inner && IsContentFault(inner));
 
     public static bool TryParse(IReadOnlyList<string> args, out HeadlessArguments command, out string fault)
     {
@@ -57,6 +88,8 @@ public static class HeadlessCommand
         var options = new OfflineMatchOptions();
         int? seed = null;
         string? report = null;
+        string? console = null;
+        string? dataFolder = null;
         string? record = null;
         var offline = false;
         var autoplay = false;
@@ -85,6 +118,18 @@ public static class HeadlessCommand
             if (name == "--report")
             {
                 report = value;
+                continue;
+            }
+
+            if (name == "--console")
+            {
+                console = value;
+                continue;
+            }
+
+            if (name == "--data-dir")
+            {
+                dataFolder = value;
                 continue;
             }
 
@@ -129,7 +174,7 @@ public static class HeadlessCommand
             return false;
         }
 
-        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report!, RecordPath = record };
+        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report!, ConsoleScript = console, DataFolder = dataFolder, RecordPath = record };
         return true;
     }
 }

@@ -3,6 +3,7 @@ using Gildhall.Engine.Logging;
 using Gildhall.Game.App.Match;
 using Gildhall.Game.Bots;
 using Gildhall.Game.Core;
+using Gildhall.Game.DevTools;
 using Gildhall.Game.Items;
 using Gildhall.Game.Lobby;
 using Gildhall.Game.Locations.Bosses;
@@ -21,8 +22,11 @@ public static class OfflineMatchRunner
     /// <summary>An hour of game time: far beyond any match, so only a stuck one reaches it.</summary>
     public const float MaxGameSeconds = 60f * 60f;
 
-    /// <summary>Plays the match; <paramref name="step"/> is the game time of every frame, fixed so that a run repeats.</summary>
-    public static OfflineMatchReport Play(OfflineMatchOptions options, int seed, bool autoplay = true, float step = HeadlessLoop.DefaultStep)
+    /// <summary>
+    /// Plays the match; <paramref name="step"/> is the game time of every frame, fixed so that a run repeats.
+    /// <paramref name="consoleScript"/> holds console commands run once the match has started; a refused one counts as an error of the run.
+    /// </summary>
+    public static OfflineMatchReport Play(OfflineMatchOptions options, int seed, bool autoplay = true, float step = HeadlessLoop.DefaultStep, string? consoleScript = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var errors = new List<string>();
@@ -37,6 +41,7 @@ public static class OfflineMatchRunner
         Log.MessageLogged += OnLogged;
         try
         {
+            using var script = consoleScript is null ? null : ConsoleScript.RunWhenMatchReady(consoleScript, errors.AddRange);
             return PlayLogged(options, seed, autoplay, step, errors);
         }
         finally

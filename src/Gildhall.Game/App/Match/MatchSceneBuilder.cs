@@ -3,6 +3,7 @@ using Gildhall.Engine.Hosting;
 using Gildhall.Game.Bots;
 using Gildhall.Game.Cards;
 using Gildhall.Game.Core;
+using Gildhall.Game.DevTools;
 using Gildhall.Game.GameEvents;
 using Gildhall.Game.Items;
 using Gildhall.Game.Locations;
@@ -30,6 +31,7 @@ public static class MatchSceneBuilder
         // First, so that a replay sets the random state before anything of the scene draws from it.
         host.AddComponent(new Replay.MatchRecorder());
         host.AddComponent(new UILogPanel());
+        host.AddComponent(new MatchChronicle());
         var timer = host.AddComponent(new UITimer());
         host.AddComponent(new GameComponents());
         host.AddComponent(new RoomManager());
@@ -52,6 +54,8 @@ public static class MatchSceneBuilder
         host.AddComponent(new QuestsController { IsLocal = true });
         host.AddComponent(new SkillsController { IsLocal = true });
         host.AddComponent(new GameEventsController());
+        host.AddComponent(new ConsoleCommands());
+        host.AddComponent(new DebugGameStart());
         return host;
     }
 }

@@ -14,4 +14,7 @@ public enum ReplayInputKind : byte
 
     /// <summary>The top window was closed from the keyboard.</summary>
     CloseTopWindow = 4,
+
+    /// <summary>A yes/no question was answered; <see cref="ReplayInput.Clicked"/> is the yes.</summary>
+    Answer = 5,
 }

@@ -77,8 +77,8 @@ public sealed class ReplayPlayback
         Jump(() => session.Frame >= next);
     }
 
-    /// <summary>Steps the frames due in one window frame through <paramref name="stepFrame"/>; returns how many.</summary>
-    public int Advance(Action stepFrame)
+    /// <summary>Steps the recorded frames due in a window frame of <paramref name="windowSeconds"/> through <paramref name="stepFrame"/>; returns how many.</summary>
+    public int Advance(float windowSeconds, Action stepFrame)
     {
         ArgumentNullException.ThrowIfNull(stepFrame);
         if (IsAtEnd)
@@ -109,7 +109,8 @@ public sealed class ReplayPlayback
             return 0;
         }
 
-        owed += Speed;
+        // The recorded frames' game time sets the pace, so a window with another frame rate plays at the same speed.
+        owed += Speed * windowSeconds / session.Header.Step;
         var frames = (int)owed;
         owed -= frames;
         for (var i = 0; i < frames && !IsAtEnd; i++)

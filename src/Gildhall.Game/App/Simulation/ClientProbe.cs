@@ -76,7 +76,8 @@ public sealed class ClientProbe
 
     /// <summary>
     /// Queries and commands: "status", "digests" (those since the last call), "detail" (argument
-    /// "stage|field": the text behind a hash), "report", "quit", "shutdown".
+    /// "stage|field": the text behind a hash), "report", "quit", "shutdown", and "encode" (the body of a
+    /// custom network value, for a harness peer that has no game types: <see cref="CustomBody"/>).
     /// </summary>
     public string Call(string name, string argument)
     {
@@ -93,6 +94,8 @@ public sealed class ClientProbe
             case "quit":
                 flow.Quit();
                 return "ok";
+            case "encode":
+                return CustomBody.Encode(argument);
             case "shutdown":
                 Shutdown();
                 return "ok";

@@ -134,6 +134,9 @@ public sealed class ProbeMatchFlow
         var host = MatchSceneBuilder.Build();
         host.AddComponent(new AutoPlayer());
         host.AddComponent(new NetworkGameReconnect());
+
+        // The chat's receiving side runs too, as on the match screen, so that chat events meet their checks.
+        host.AddComponent(new Network.Chat.RoomChat());
     }
 
     private void StartWhenEveryoneIsIn()

@@ -22,6 +22,7 @@ public sealed class StateRecorder : IDisposable
 {
     private readonly SortedDictionary<int, SortedDictionary<int, int>> lastItems = [];
     private readonly SortedSet<(int Actor, int Quest)> questCompletions = [];
+    private readonly Dictionary<int, int[]> dealtQuests = [];
     private readonly StateDigestBuilder builder;
     private readonly List<StageDigest> digests = [];
     private int reported;
@@ -61,10 +62,21 @@ public sealed class StateRecorder : IDisposable
             case NetworkEvents.PlayerInventoryChanged:
                 RecordItems(roomEvent.Content);
                 break;
+            case NetworkEvents.ActorQuestsCalculated:
+                if (NetworkContent.TryGetArray(roomEvent.Content, 2, out var deal)
+                    && NetworkContent.TryGetInt(deal[0], out var dealtTo)
+                    && NetworkContent.TryGetInts(deal[1], out var quests))
+                {
+                    dealtQuests.TryAdd(dealtTo, quests);
+                }
+
+                break;
             case NetworkEvents.ActorCompletedQuest:
+                // Only a quest the master dealt to that participant counts; a report repeats nothing in a set.
                 if (NetworkContent.TryGetArray(roomEvent.Content, 2, out var values)
                     && NetworkContent.TryGetInt(values[0], out var actor)
-                    && NetworkContent.TryGetInt(values[1], out var quest))
+                    && NetworkContent.TryGetInt(values[1], out var quest)
+                    && dealtQuests.TryGetValue(actor, out var dealt) && dealt.Contains(quest))
                 {
                     questCompletions.Add((actor, quest));
                 }
@@ -73,11 +85,12 @@ public sealed class StateRecorder : IDisposable
         }
     }
 
-    // PERF: reads the snapshot's raw item map instead of resolving every item model; a malformed
-    // snapshot is the inventories' to reject and log, here it is simply not recorded.
+    // PERF: reads the snapshot's raw item map into sorted amounts; a snapshot the inventories reject
+    // (unknown items, amounts out of bounds) is theirs to log, here it is simply not recorded.
     private void RecordItems(object? content)
     {
-        if (!InventorySnapshot.TryReadOwner(content, out var owner) || content is not object?[] { Length: 2 } parts || parts[1] is not IReadOnlyDictionary<byte, int> items)
+        if (!InventorySnapshot.TryReadOwner(content, out var owner) || content is not object?[] { Length: 2 } parts || parts[1] is not IReadOnlyDictionary<byte, int> items
+            || items.Any(entry => ItemModel.GetItemModelByIndex(entry.Key) is not { } model || !InventorySnapshot.IsAmountAllowed(model, entry.Value)))
         {
             return;
         }

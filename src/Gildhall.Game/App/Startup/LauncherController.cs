@@ -1,6 +1,7 @@
 using Gildhall.Engine;
 using Gildhall.Engine.Hosting;
 using Gildhall.Engine.Logging;
+using Gildhall.Game.Lobby;
 using Gildhall.Game.Network;
 
 namespace Gildhall.Game.App.Startup;
@@ -32,7 +33,7 @@ public sealed class LauncherController : Component
     }
 
     /// <summary>The term of what loads now (category "Launcher").</summary>
-    public string StatusTerm => IsFinished ? "Ready" : currentJob < jobs.Count ? jobs[currentJob].Term : "Ready";
+    public string StatusTerm => OnlinePlay.Check.IsRunning ? "ConnectingToRelay" : IsFinished ? "Ready" : currentJob < jobs.Count ? jobs[currentJob].Term : "Ready";
 
     public bool IsFinished => loading is { IsCompleted: true };
 
@@ -42,17 +43,35 @@ public sealed class LauncherController : Component
     /// <summary>Keeps the launcher up once loading is done (screenshots of the launcher itself).</summary>
     public static bool StayOnLauncher { get; set; }
 
+    /// <summary>The scene loaded once loading is done: the menu, unless the command line names another.</summary>
+    public static string FirstScene { get; set; } = SceneManager.MenuSceneName;
+
     /// <summary>Builds the launcher scene: one object carrying this controller.</summary>
     public static void BuildScene() => new HostObject("Launcher").AddComponent<LauncherController>();
 
     protected override void OnStarted()
     {
-        // The network layer's pump and its custom wire types are ready before any screen can open a room.
-        NetworkManager.EnsureCreated();
-        NetworkManager.RegisterCustomTypes();
+        PrepareApplication();
         var gameData = GameDataJob();
         jobs = gameData is null ? StartupJobs.All.ToList() : [.. StartupJobs.All, gameData];
         loading = Task.Run(RunJobs);
+    }
+
+    /// <summary>
+    /// The screen never dims while the game runs; a phone paces its own frames at 60 without vertical
+    /// synchronisation; the network layer's pump and custom wire types are ready before any screen opens a room.
+    /// </summary>
+    public static void PrepareApplication()
+    {
+        Runtime.Display.KeepScreenAwake = true;
+        if (Runtime.App.IsMobilePlatform)
+        {
+            Runtime.Display.VerticalSync = false;
+            Runtime.Display.TargetFrameRate = 60;
+        }
+
+        NetworkManager.EnsureCreated();
+        NetworkManager.RegisterCustomTypes();
     }
 
     protected override void OnFrame()
@@ -62,18 +81,34 @@ public sealed class LauncherController : Component
             return;
         }
 
+        if (!ConfirmedOnlineOrOffline())
+        {
+            return;
+        }
+
         menuRequested = true;
         if (loading!.Exception is { } failure)
         {
             foreach (var inner in failure.Flatten().InnerExceptions)
             {
-                Log.Error($"Start-up loading failed: {inner.Message}");
+                Log.Error($"Start-up loading failed: {inner}");
             }
         }
 
-        // Without a backend login the client starts offline; the online screens say so when nothing answers.
-        NetworkManager.IsOnline = false;
-        SceneManager.Instance?.LoadScene(SceneManager.MenuSceneName);
+        SceneManager.Instance?.LoadScene(FirstScene);
+    }
+
+    /// <summary>Online when the relay answers, offline otherwise; true once the answer is in.</summary>
+    private bool ConfirmedOnlineOrOffline()
+    {
+        var check = OnlinePlay.Check;
+        if (check.State == RelayCheckState.Idle && !check.Start())
+        {
+            NetworkManager.IsOnline = false;
+            return true;
+        }
+
+        return !check.IsRunning;
     }
 
     /// <summary>Loads the game data and its collections, so the first match does not wait on the disk.</summary>

@@ -1,3 +1,4 @@
+using Gildhall.Engine;
 using Gildhall.Engine.Hosting;
 using Gildhall.Game.Core;
 using Gildhall.Game.Network;
@@ -9,14 +10,21 @@ namespace Gildhall.Game.Cards;
 /// <summary>Reports the local player's played cards at the end of Prepare and applies other players' reports.</summary>
 public sealed class CardsCallbacksHandler : Component
 {
+    // The round of each player's last applied report: a player reports its cards once, at the end of Prepare.
+    private static readonly Dictionary<int, (int Day, int Round)> ReportedRound = [];
+
+    static CardsCallbacksHandler() => Runtime.FreshRunStarting += ReportedRound.Clear;
+
     protected override void OnCreated()
     {
+        EventBus.Subscribe(Events.GameStarted, ReportedRound.Clear);
         EventBus.Subscribe(Events.CheckPhase, OnCheckPhase);
         NetworkCallbacks.EventReceived += OnEventReceived;
     }
 
     protected override void OnDestroyed()
     {
+        EventBus.Unsubscribe(Events.GameStarted, ReportedRound.Clear);
         EventBus.Unsubscribe(Events.CheckPhase, OnCheckPhase);
         NetworkCallbacks.EventReceived -= OnEventReceived;
     }
@@ -81,6 +89,14 @@ public sealed class CardsCallbacksHandler : Component
             return;
         }
 
+        var round = (GameController.CurrentDay, GameController.CurrentRound);
+        if (ReportedRound.TryGetValue(actor.Index, out var reported) && reported == round)
+        {
+            NetworkContent.Reject(roomEvent.Code, $"player {actor.Index} has reported its cards of this round already");
+            return;
+        }
+
+        ReportedRound[actor.Index] = round;
         foreach (var (model, data) in cards)
         {
             model.OnRemoteActorUsed(actor, data);

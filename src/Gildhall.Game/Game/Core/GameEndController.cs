@@ -14,6 +14,9 @@ public class GameEndController : Component
 {
     private IReadOnlyDictionary<ItemModel, int>? localFinalItems;
 
+    // This client has run its local end of the current match; end messages count only from then on.
+    private bool isEnding;
+
     /// <summary>Actor numbers of the players whose end message arrived.</summary>
     public HashSet<int> EndedPlayers { get; } = [];
 
@@ -40,6 +43,7 @@ public class GameEndController : Component
 
     protected override void OnCreated()
     {
+        EventHandler.Subscribe(Events.GameStarted, OnGameStarted);
         EventHandler.Subscribe(Events.LocalPlayerEndedGame, OnLocalPlayerEndedGame);
         EventHandler.Subscribe<RoomPlayer>(Events.RemotePlayerQuit, OnPlayerQuit);
         MatchRoom.AddListener(OnNetworkEvent);
@@ -47,9 +51,16 @@ public class GameEndController : Component
 
     protected override void OnDestroyed()
     {
+        EventHandler.Unsubscribe(Events.GameStarted, OnGameStarted);
         EventHandler.Unsubscribe(Events.LocalPlayerEndedGame, OnLocalPlayerEndedGame);
         EventHandler.Unsubscribe<RoomPlayer>(Events.RemotePlayerQuit, OnPlayerQuit);
         MatchRoom.RemoveListener(OnNetworkEvent);
+    }
+
+    private void OnGameStarted()
+    {
+        isEnding = false;
+        EndedPlayers.Clear();
     }
 
     private void OnLocalPlayerEndedGame() => EndLocally();
@@ -59,6 +70,7 @@ public class GameEndController : Component
     private void EndLocally()
     {
         IsGamEnded = false;
+        isEnding = true;
         localFinalItems = FinalInventories.LocalAsBroadcast();
         Inventory.Local?.NotifyRemotePlayers();
         if (MatchRoom.IsMasterClient)
@@ -84,9 +96,10 @@ public class GameEndController : Component
                 EndLocally();
                 break;
             case NetworkEvents.PlayerEndGame when content is null:
-                if (!MatchRoom.HasPlayer(sender))
+                // An end message before the match's end would let the results wait for no final snapshot.
+                if (!isEnding)
                 {
-                    NetworkContent.Reject(code, $"actor {sender} is not in the room");
+                    NetworkContent.Reject(code, $"player {sender} ended before the match did");
                     return;
                 }
 

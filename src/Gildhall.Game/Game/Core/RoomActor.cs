@@ -34,9 +34,12 @@ public abstract class RoomActor
     /// <summary>Index into the participant colour table; also picks the worker picture.</summary>
     public int ColorIndex { get; protected set; }
 
-    /// <summary>The nick name in the display's colour markup, as every log line that names the participant shows it.</summary>
+    /// <summary>
+    /// The nick name in the display's colour markup, as every log line that names the participant shows it.
+    /// The name itself is a player's own choice and is shown as plain text.
+    /// </summary>
     public string ColoredNickName =>
-        string.Create(CultureInfo.InvariantCulture, $"<color=#{Channel(Color.X):X2}{Channel(Color.Y):X2}{Channel(Color.Z):X2}>{NickName}</color>");
+        string.Create(CultureInfo.InvariantCulture, $"<color=#{Channel(Color.X):X2}{Channel(Color.Y):X2}{Channel(Color.Z):X2}>{PlainText.Of(NickName)}</color>");
 
     /// <summary>A human player on another client.</summary>
     public bool IsRemote => !IsLocal && !IsBot;

@@ -34,10 +34,33 @@ public static class TextData
     public static string GetDrawFightMessage(RoomActor actor) => LogLine("DrawFight", actor);
 
     public static string GetDefeatFightMessage(RoomActor actor, int workers) =>
-        LogLine("DefeatFight", actor).Replace(ValueReplace, Decimal(workers), StringComparison.Ordinal);
+        Counted("DefeatFight", workers).Replace(NickNameReplace, actor.ColoredNickName, StringComparison.Ordinal);
+
+    /// <summary>The heading of one location's fight, naming the location.</summary>
+    public static string GetFightAtMessage(string locationTitle) =>
+        Term("FightAt", LogCategory).Replace(TitleReplace, locationTitle, StringComparison.Ordinal);
+
+    public static string GetCardPlayedMessage(RoomActor actor, Cards.CardModel card) =>
+        LogLine("CardPlayed", actor).Replace(TitleReplace, card.Title, StringComparison.Ordinal);
+
+    public static string GetQuestCompletedMessage(RoomActor actor, Quests.QuestModel quest) =>
+        LogLine("QuestCompleted", actor).Replace(TitleReplace, quest.Title, StringComparison.Ordinal);
+
+    public static string GetBossDamageMessage(RoomActor actor, int damage) =>
+        Counted("BossDamaged", damage).Replace(NickNameReplace, actor.ColoredNickName, StringComparison.Ordinal);
+
+    /// <summary>Workers the local player left unplaced, sent to a location when the phase ended.</summary>
+    public static string GetWorkersAutoPlacedMessage(RoomActor actor, string locationTitle, int workers) =>
+        Counted("WorkersAutoPlaced", workers)
+            .Replace(NickNameReplace, actor.ColoredNickName, StringComparison.Ordinal)
+            .Replace(TitleReplace, locationTitle, StringComparison.Ordinal);
 
     public static string GetNewItemGainedMessage(RoomActor actor, string itemTitle, int amount) =>
         ItemLine("NewItemGained", actor, itemTitle, amount);
+
+    /// <summary>The gain line with the item's name in the form its amount asks for.</summary>
+    public static string GetNewItemGainedMessage(RoomActor actor, ItemModel item, int amount) =>
+        ItemLine("NewItemGained", actor, item.TitleFor(amount), amount);
 
     public static string GetNewItemForWinMessage(RoomActor actor, string itemTitle, int amount) =>
         ItemLine("NewItemForWin", actor, itemTitle, amount);
@@ -46,7 +69,7 @@ public static class TextData
         Term("NewCraftItem", LogCategory).Replace(TitleReplace, itemTitle, StringComparison.Ordinal);
 
     public static string GetGeneratableItemMessage(RoomActor actor, ItemModel generatedItem, int amount) =>
-        ItemLine("GeneratableItem", actor, generatedItem.Title, amount);
+        ItemLine("GeneratableItem", actor, generatedItem.TitleFor(amount), amount);
 
     public static string GetGameStartedMessage() => Term("GameStarted", LogCategory);
 
@@ -121,6 +144,10 @@ public static class TextData
             .Replace(ValueReplace, Decimal(amount), StringComparison.Ordinal);
 
     private static string Term(string term, string category) => LocalizationManager.GetTerm(term, category);
+
+    /// <summary>A log term in the form the count asks for, with the count in place of "{VALUE}".</summary>
+    private static string Counted(string term, int count) =>
+        LocalizationManager.GetCountedTerm(term, LogCategory, count).Replace(ValueReplace, Decimal(count), StringComparison.Ordinal);
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

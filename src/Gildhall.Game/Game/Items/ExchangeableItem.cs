@@ -39,20 +39,26 @@ public class ExchangeableItem
         && Inventory.Local is { } inventory
         && inventory.GetItemAmount(PlayerItem) >= RealRate
         && GameController.CurrentPhase == Phase.Prepare
-        && !GameEventsController.IsVoting;
+        && !GameEventsController.IsVoting
+        && !TurnManager.IsWaitingForPlayers;
 
-    /// <summary>Gives <see cref="RealRate"/> of the player item for one <paramref name="model"/>; the next snapshot carries it.</summary>
-    public void Exchange(ItemModel model)
+    /// <summary>
+    /// Gives <see cref="RealRate"/> of the player item for one <paramref name="model"/>; the next
+    /// snapshot carries it. Refused (false) whenever <see cref="CanBeExchanged"/> is not met, so a
+    /// player who ended the phase cannot trade any more.
+    /// </summary>
+    public bool Exchange(ItemModel model)
     {
-        if (PlayerItem is null || Inventory.Local is not { } inventory)
+        if (!CanBeExchanged() || Inventory.Local is not { } inventory || PlayerItem is not { } playerItem)
         {
-            return;
+            return false;
         }
 
         var rate = RealRate;
-        inventory.Remove(PlayerItem, rate);
+        inventory.Remove(playerItem, rate);
         inventory.Add(model, 1);
         EventHandler.Execute(Events.LocalPlayerExchangedItem, PlayerItem, model, rate);
+        return true;
     }
 
     /// <summary>Back to the normal rate, as at every phase change.</summary>

@@ -62,7 +62,7 @@ public class GeneratableItemsController : Component
             {
                 var log = new NetworkLog(GeneratableItemsTerm);
                 log.Replaces.Add(TextData.NickNameReplace, owner.ColoredNickName);
-                log.Replaces.Add(TextData.TitleReplace, item.Title);
+                log.Replaces.Add(TextData.TitleReplace, item.TitleFor(total));
                 log.Replaces.Add(TextData.ValueReplace, total);
                 UILogPanel.DoNetworkLog(log);
             }

@@ -22,7 +22,7 @@ public static class InventorySnapshot
 
     /// <summary>
     /// Resolves every entry to its item model; null with a reason when the map is not byte to int
-    /// or names an item that does not exist, so a bad snapshot never replaces a good one.
+    /// names an item that does not exist or an amount outside 0 to the item's limit, so a bad snapshot never replaces a good one.
     /// </summary>
     public static Dictionary<ItemModel, int>? TryReadItems(object? content, Func<int, ItemModel?> findItem, out string error)
     {
@@ -60,12 +60,21 @@ public static class InventorySnapshot
         return items;
     }
 
+    /// <summary>No inventory holds a negative amount or more than the item's hard cap.</summary>
+    public static bool IsAmountAllowed(ItemModel model, int amount) => amount >= 0 && (model.MaxAmount <= 0 || amount <= model.MaxAmount);
+
     private static bool TryAdd(Dictionary<ItemModel, int> items, byte index, int amount, Func<int, ItemModel?> findItem, out string error)
     {
         var model = findItem(index);
         if (model is null)
         {
             error = $"item {index} does not exist";
+            return false;
+        }
+
+        if (!IsAmountAllowed(model, amount))
+        {
+            error = $"item {index} has the amount {amount}, outside 0 to its limit";
             return false;
         }
 

@@ -47,6 +47,13 @@ public class ItemModel : DataAsset
     [JsonIgnore]
     public string Title => LocalizationManager.GetTerm(string.Format(CultureInfo.InvariantCulture, "Item_{0}_Title", Index), "Items");
 
+    /// <summary>The name for an amount: the plural form ("Item_{0}_Plural") for any amount but one, where the language has one.</summary>
+    public string TitleFor(int amount)
+    {
+        var plural = string.Format(CultureInfo.InvariantCulture, "Item_{0}_Plural", Index);
+        return amount != 1 && LocalizationManager.HasTerm("Items/" + plural) ? LocalizationManager.GetTerm(plural, "Items") : Title;
+    }
+
     [JsonIgnore]
     public string Description => LocalizationManager.GetTerm(string.Format(CultureInfo.InvariantCulture, "Item_{0}_Description", Index), "Items");
 

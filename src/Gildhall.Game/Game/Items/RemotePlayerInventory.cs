@@ -7,7 +7,7 @@ namespace Gildhall.Game.Items;
 
 /// <summary>
 /// Another participant's inventory as this client knows it: the last snapshot its authoritative
-/// client sent.
+/// client sent (the network callbacks admit a snapshot only from that client).
 /// </summary>
 public class RemotePlayerInventory : Inventory
 {
@@ -40,7 +40,7 @@ public class RemotePlayerInventory : Inventory
 
     private void OnNetworkEvent(RoomEvent networkEvent)
     {
-        var (code, content, sender) = networkEvent;
+        var (code, content, _) = networkEvent;
         if (code != NetworkEvents.PlayerInventoryChanged || Owner is null)
         {
             return;
@@ -54,13 +54,6 @@ public class RemotePlayerInventory : Inventory
 
         if (ownerIndex != Owner.Index)
         {
-            return;
-        }
-
-        // The final ranking reads these snapshots, so only the owner's client (the master for a bot) may write them.
-        if (Owner.IsBot ? !MatchRoom.IsMaster(sender) : sender != Owner.Index)
-        {
-            Log.Warning($"Rejected the inventory snapshot of {ownerIndex}: sent by {sender}, who does not hold that inventory.");
             return;
         }
 

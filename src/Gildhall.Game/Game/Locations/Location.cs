@@ -349,6 +349,14 @@ public sealed class Location
     {
         if (FindPlayer(actorIndex) is { } player)
         {
+            // The master grants a player's skill power once, while the fight here is still open; its own grant is already set.
+            if (uncertainPower != PlacementBounds.UncertainPowerOf(player.Key) || player.Value.UncertainPower is not 0 and var granted && granted != uncertainPower
+                || LocationsController.FindSite(Index) is { FightController.IsDecided: true })
+            {
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, "Uncertain power {0} of actor {1} at location {2} ignored: its skill grants no such power now.", uncertainPower, actorIndex, Index));
+                return;
+            }
+
             player.Value.UncertainPower = uncertainPower;
             EventHandler.Execute(Events.PlayerInLocationChangedUncertainPower, this, player.Key);
         }

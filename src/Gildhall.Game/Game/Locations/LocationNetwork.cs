@@ -48,13 +48,21 @@ public static class LocationNetwork
             case NetworkEvents.PlayerChangedFightPowerInLocation:
                 if (TryReadActorValue(code, content, out var powerLocation, out var powerActor, out var fightPower))
                 {
-                    if (fightPower is >= 0 and <= FightsController.MaxFightPower)
-                    {
-                        Find(powerLocation)?.ApplyFightPower(powerActor, fightPower);
-                    }
-                    else
+                    if (fightPower is < 0 or > FightsController.MaxFightPower)
                     {
                         Reject(code, "fight power out of range");
+                    }
+                    else if (Find(powerLocation) is { } site)
+                    {
+                        // The power is absolute per location; over all locations it cannot pass the mana one can hold.
+                        if ((long)PlacementBounds.AnnouncedFightPower(powerActor, site) + fightPower > PlacementBounds.MostFightPowerInAll())
+                        {
+                            Reject(code, string.Format(CultureInfo.InvariantCulture, "actor {0} would have more fight power than it can hold mana", powerActor));
+                        }
+                        else
+                        {
+                            site.ApplyFightPower(powerActor, fightPower);
+                        }
                     }
                 }
 
@@ -62,13 +70,13 @@ public static class LocationNetwork
             case NetworkEvents.PlayerUseUncertainPower:
                 if (TryReadActorValue(code, content, out var uncertainLocation, out var uncertainActor, out var uncertainPower))
                 {
-                    if (uncertainPower >= 0)
+                    if (uncertainPower < 0)
                     {
-                        Find(uncertainLocation)?.ApplyUncertainPower(uncertainActor, uncertainPower);
+                        Reject(code, "negative uncertain power");
                     }
                     else
                     {
-                        Reject(code, "negative uncertain power");
+                        Find(uncertainLocation)?.ApplyUncertainPower(uncertainActor, uncertainPower);
                     }
                 }
 
@@ -76,7 +84,19 @@ public static class LocationNetwork
             case NetworkEvents.AddBonusToLocation:
                 if (content is byte bonusLocation)
                 {
-                    Find(bonusLocation)?.AddBonus();
+                    if (Find(bonusLocation) is not { } bonusSite)
+                    {
+                        break;
+                    }
+
+                    if (bonusSite.Bonus is not null || bonusSite.HasBoss)
+                    {
+                        Reject(code, string.Format(CultureInfo.InvariantCulture, "location {0} holds a bonus or the boss already", bonusLocation));
+                    }
+                    else
+                    {
+                        bonusSite.AddBonus();
+                    }
                 }
                 else
                 {
@@ -117,7 +137,7 @@ public static class LocationNetwork
             return;
         }
 
-        if (workers is < 0 or > MaxWorkers || extraPower < 0 || dieValues.Length != workers || !AreDieValuesValid(dieValues))
+        if (workers is < 1 or > MaxWorkers || extraPower < 0 || dieValues.Length != workers || !AreDieValuesValid(dieValues))
         {
             Reject(code, "counts or die values out of range");
             return;
@@ -131,6 +151,12 @@ public static class LocationNetwork
         if (RelayExtensions.GetRoomActor(null, actorIndex) is not { } actor)
         {
             Reject(code, string.Format(CultureInfo.InvariantCulture, "unknown actor {0}", actorIndex));
+            return;
+        }
+
+        if (PlacementBounds.AnnouncedWorkers(actorIndex) + workers > PlacementBounds.MostWorkers(GameController.CurrentDay))
+        {
+            Reject(code, string.Format(CultureInfo.InvariantCulture, "actor {0} cannot have that many workers out", actorIndex));
             return;
         }
 

@@ -143,6 +143,7 @@ public sealed class LocationsController : Component
 
     private void OnGameStarted()
     {
+        receiver.Reset();
         var start = generator.Generate(ReadLocationsAmount(), new MatchGeneratorContext());
         if (start is not null)
         {

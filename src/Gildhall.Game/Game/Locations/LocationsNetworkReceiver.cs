@@ -1,3 +1,4 @@
+using Gildhall.Game.Core;
 using Gildhall.Game.Network;
 using Gildhall.Realtime.Client;
 
@@ -5,11 +6,19 @@ namespace Gildhall.Game.Locations;
 
 /// <summary>
 /// Receives the network events of the locations subsystem while the controller exists, checks each content
-/// against its layout and hands it on; a malformed one is logged and changes nothing.
+/// against its layout and hands it on; a malformed one is logged and changes nothing. A day's set is taken
+/// once: a repeat would wipe the day's placements.
 /// </summary>
 internal sealed class LocationsNetworkReceiver
 {
     private LocationsController? controller;
+    private int setBuiltOnDay;
+
+    /// <summary>A new match: no set built and no boss moved yet.</summary>
+    public void Reset()
+    {
+        setBuiltOnDay = 0;
+    }
 
     public void Start(LocationsController owner)
     {
@@ -32,7 +41,10 @@ internal sealed class LocationsNetworkReceiver
                 if (content is object?[] { Length: 2 } set && set[0] is byte[] models && set[1] is byte[] traps
                     && IsSetSizeValid(models) && traps.Length >= models.Length)
                 {
-                    controller?.BuildLocations(models, traps);
+                    if (TakeDaySet(code))
+                    {
+                        controller?.BuildLocations(models, traps);
+                    }
                 }
                 else
                 {
@@ -43,7 +55,10 @@ internal sealed class LocationsNetworkReceiver
             case NetworkEvents.GenerateLocationsOnStart:
                 if (content is byte[] startModels && IsSetSizeValid(startModels))
                 {
-                    controller?.BuildLocations(startModels, null);
+                    if (TakeDaySet(code))
+                    {
+                        controller?.BuildLocations(startModels, null);
+                    }
                 }
                 else
                 {
@@ -54,6 +69,11 @@ internal sealed class LocationsNetworkReceiver
             case NetworkEvents.SendBossToLocation:
                 if (content is byte bossIndex)
                 {
+                    if (!TakeBossMove(bossIndex))
+                    {
+                        break;
+                    }
+
                     foreach (var site in LocationsController.UILocations.ToList())
                     {
                         site.Boss.OnBossSent(bossIndex);
@@ -80,6 +100,29 @@ internal sealed class LocationsNetworkReceiver
                 LocationNetwork.HandleEvent(code, content);
                 break;
         }
+    }
+
+    private bool TakeDaySet(byte code)
+    {
+        if (setBuiltOnDay == GameController.CurrentDay)
+        {
+            NetworkContent.Reject(code, "the day's locations are built already");
+            return false;
+        }
+
+        setBuiltOnDay = GameController.CurrentDay;
+        return true;
+    }
+
+    private static bool TakeBossMove(byte index)
+    {
+        if (index >= Location.TotalLocations)
+        {
+            NetworkContent.Reject(NetworkEvents.SendBossToLocation, "no location of the day has that index");
+            return false;
+        }
+
+        return true;
     }
 
     private static bool IsSetSizeValid(byte[] models) =>

@@ -42,6 +42,11 @@ public sealed class WorkersAutoDistributeToLocations : Component
         {
             location.AddWorker();
         }
+
+        if (count > 0 && Network.RoomPlayer.LocalRoomPlayer is { } local)
+        {
+            UI.UILogPanel.DoLocalLog(TextData.GetWorkersAutoPlacedMessage(local, location.Model?.Title ?? string.Empty, count));
+        }
     }
 
     private void OnLocalPlayerFinishedPhase()

@@ -1,4 +1,5 @@
 using Gildhall.Engine.Logging;
+using Gildhall.Game.Network.Authority;
 using Gildhall.Realtime.Client;
 
 namespace Gildhall.Game.Network;
@@ -41,7 +42,7 @@ public static class NetworkCallbacks
 
     public static event Action<RoomMember>? MasterChanged;
 
-    /// <summary>Every network event of the room; handlers act only on their own codes.</summary>
+    /// <summary>Every admitted network event of the room (<see cref="EventAuthority"/>); handlers act only on their own codes.</summary>
     public static event Action<RoomEvent>? EventReceived;
 
     public static event Action<string>? SceneRequested;
@@ -147,7 +148,14 @@ public static class NetworkCallbacks
 
     private static void OnMasterChanged(RoomMember master) => Raise(MasterChanged, master, nameof(MasterChanged));
 
-    private static void OnEventReceived(RoomEvent roomEvent) => Raise(EventReceived, roomEvent, nameof(EventReceived));
+    // Every receiver hears only events from the client entitled to send them, in their phase.
+    private static void OnEventReceived(RoomEvent roomEvent)
+    {
+        if (EventAuthority.Admit(roomEvent))
+        {
+            Raise(EventReceived, roomEvent, nameof(EventReceived));
+        }
+    }
 
     private static void OnSceneRequested(string scene) => Raise(SceneRequested, scene, nameof(SceneRequested));
 

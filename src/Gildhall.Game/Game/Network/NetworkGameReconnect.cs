@@ -35,7 +35,9 @@ public sealed class NetworkGameReconnect : Component
             or DisconnectReason.ClientTimedOut or DisconnectReason.ClosedByServerRules or DisconnectReason.ClosedByServer
             or DisconnectReason.TicketExpired or DisconnectReason.ClientRequested => true,
         DisconnectReason.None or DisconnectReason.AuthenticationRefused or DisconnectReason.CustomAuthenticationFailed
-            or DisconnectReason.ServerFull or DisconnectReason.UnknownRegion or DisconnectReason.NotAllowedNow => false,
+            or DisconnectReason.ServerFull or DisconnectReason.UnknownRegion or DisconnectReason.NotAllowedNow
+            or DisconnectReason.ServerShuttingDown or DisconnectReason.FloodLimit or DisconnectReason.AddressFull
+            or DisconnectReason.NickNameRefused => false,
         _ => null,
     };
 

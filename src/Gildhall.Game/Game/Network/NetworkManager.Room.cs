@@ -1,3 +1,4 @@
+using Gildhall.Engine;
 using Gildhall.Engine.Logging;
 using Gildhall.Game.Core;
 using Gildhall.Realtime.Client;
@@ -11,7 +12,13 @@ public sealed partial class NetworkManager
     public static void Connect()
     {
         EnsureCreated();
-        if (!Client.Connect(new ConnectionSettings { ServerAddress = ServerAddress, AppVersion = GetGameVersion() }))
+        var settings = new ConnectionSettings
+        {
+            ServerAddress = ServerAddress,
+            AppVersion = GetGameVersion(),
+            ClientId = RelayIdentity.ClientIdOf(Runtime.App.DeviceId),
+        };
+        if (!Client.Connect(settings))
         {
             Log.Warning($"[Network] Connecting to {ServerAddress} was refused in state {Client.State}.");
         }

@@ -200,6 +200,11 @@ public sealed partial class NetworkManager : Component
         {
             OnKicked();
         }
+        else if (reason == DisconnectReason.ServerShuttingDown)
+        {
+            Log.Warning("[Network] The server is shutting down.");
+            NetworkAlert.Show("ServerShuttingDown");
+        }
     }
 
     private static void OnKicked()

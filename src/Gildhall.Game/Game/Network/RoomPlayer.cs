@@ -202,11 +202,15 @@ public sealed class RoomPlayer : RoomActor
     private void MakeStartChoices()
     {
         var rated = RoomManager.IsRating;
-        ChangeColor(rated ? NetworkManager.GetPlayerProperty<int>(Player, NetworkProperties.PlayerColorIndex) : FirstFreeColor());
+        ChangeColor(rated ? RatedColor() : FirstFreeColor());
         ChangeQuests(rated ? [.. RatingLobbyPlayerData.StartQuestIndexes] : [-1, -1]);
         ChangeStartItemPack(rated ? RatingLobbyPlayerData.StartItemPackIndex : FirstStartItemPack());
         ChangeSkill(rated ? RatingLobbyPlayerData.SkillIndex : -1);
     }
+
+    // The rating search stores the colour in the player's properties when it enters the room; the screen's choice stands in until it arrived.
+    private int RatedColor() =>
+        Player.Properties.GetValueOrDefault(NetworkProperties.PlayerColorIndex) is int stored ? stored : RatingLobbyPlayerData.ColorIndex;
 
     private static int FirstStartItemPack() => Data?.StartItemPacks is { Count: > 0 } packs ? packs[0].Index : 0;
 

@@ -37,6 +37,14 @@ public sealed class QuestsController : Component
 
     public RoomActor? Owner { get; private set; }
 
+    // The owner's quests of this match have been dealt and activated.
+    private bool isDealt;
+
+    /// <summary>Every participant's quests as the master dealt them this match, by participant index.</summary>
+    private static Dictionary<int, int[]> DealtQuests { get; } = [];
+
+    static QuestsController() => Runtime.FreshRunStarting += DealtQuests.Clear;
+
     public static QuestModel? GetQuestByIndex(int index) => QuestModel.GetQuestByIndex(index);
 
     /// <summary>
@@ -99,7 +107,11 @@ public sealed class QuestsController : Component
         return true;
     }
 
-    public void AttachTo(RoomActor owner) => Owner = owner;
+    public void AttachTo(RoomActor owner)
+    {
+        Owner = owner;
+        isDealt = false;
+    }
 
     protected override void OnCreated()
     {
@@ -135,6 +147,7 @@ public sealed class QuestsController : Component
 
     private void OnGameStarted()
     {
+        DealtQuests.Clear();
         if (RoomPlayer.LocalRoomPlayer is { } player)
         {
             AttachTo(player);
@@ -181,23 +194,31 @@ public sealed class QuestsController : Component
             return;
         }
 
+        // The local controller keeps every participant's deal, remote players' included, to check their completions.
+        if (IsLocal && AreKnownQuests(indexes))
+        {
+            DealtQuests.TryAdd(actorIndex, indexes);
+        }
+
         if (Owner is null || actorIndex != Owner.Index)
         {
             return;
         }
 
-        if (indexes.Length > MaxQuestsAmount || indexes.Any(i => GetQuestByIndex(i) is null or NoneQuestModel or RandomQuestModel))
+        if (!AreKnownQuests(indexes))
         {
             NetworkContent.Reject(roomEvent.Code, $"the quests of {actorIndex} are not {MaxQuestsAmount} known quests at most");
             return;
         }
 
-        // The master deals the quests; another client's deal would replace them on every client.
-        if (!MatchRoom.IsMaster(roomEvent.Sender))
+        // One deal per participant and match: a second would reset the counters of running quests.
+        if (isDealt)
         {
-            NetworkContent.Reject(roomEvent.Code, $"sent by {roomEvent.Sender}, who is not the master");
+            NetworkContent.Reject(roomEvent.Code, $"the quests of {actorIndex} are dealt already");
             return;
         }
+
+        isDealt = true;
 
         var list = indexes.ToList();
         if (Owner is RoomPlayer { IsLocal: true } player)
@@ -211,6 +232,9 @@ public sealed class QuestsController : Component
 
         ActivateQuests();
     }
+
+    private static bool AreKnownQuests(int[] indexes) =>
+        indexes.Length <= MaxQuestsAmount && !indexes.Any(i => GetQuestByIndex(i) is null or NoneQuestModel or RandomQuestModel);
 
     private void ActivateQuests()
     {
@@ -275,6 +299,14 @@ public sealed class QuestsController : Component
             return;
         }
 
+        // A player's completion reaches the others only through its snapshots; a quest never dealt to it is a forgery.
+        if (IsLocal && actorIndex < RelayExtensions.BotIndexStart
+            && !(DealtQuests.TryGetValue(actorIndex, out var dealt) && dealt.Contains(questIndex)))
+        {
+            NetworkContent.Reject(roomEvent.Code, $"participant {actorIndex} holds no quest {questIndex}");
+            return;
+        }
+
         if (Owner is not { IsBot: true } || actorIndex != Owner.Index)
         {
             return;
@@ -282,10 +314,18 @@ public sealed class QuestsController : Component
 
         // The master's own evaluation pays bots; the other clients only follow.
         var quest = ActiveQuests.Find(q => q.Index == questIndex);
-        if (quest is not null)
+        if (quest is null)
         {
-            quest.Deactivate();
-            ActiveQuests.Remove(quest);
+            // The master's own report comes back after its evaluation already closed the quest.
+            if (!ActorQuests.Exists(q => q.Index == questIndex))
+            {
+                NetworkContent.Reject(roomEvent.Code, $"bot {actorIndex} holds no quest {questIndex}");
+            }
+
+            return;
         }
+
+        quest.Deactivate();
+        ActiveQuests.Remove(quest);
     }
 }

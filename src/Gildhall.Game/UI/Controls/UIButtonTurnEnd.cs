@@ -12,7 +12,14 @@ public sealed class UIButtonTurnEnd : UIModel
     /// <summary>Seconds a press must be held when long press is chosen.</summary>
     public const float LongClickInterval = 0.8f;
 
+    /// <summary>
+    /// Seconds after a phase change, or after the button became pressable again, during which a
+    /// press is ignored: a click aimed at the phase that just ended must not end the next one.
+    /// </summary>
+    public const float GuardTime = 1.2f;
+
     private float heldFor;
+    private bool wasInteractable = true;
 
     public UIButtonTurnEnd()
     {
@@ -46,6 +53,14 @@ public sealed class UIButtonTurnEnd : UIModel
 
     public static bool IsLongClick => VisualSettings.IsLongPressEndTurn;
 
+    /// <summary>Seconds the guard still ignores presses; 0 when a press counts.</summary>
+    public float GuardLeft { get; private set; }
+
+    public bool IsGuarded => GuardLeft > 0f;
+
+    /// <summary>The share of the guard still to run, 1 just after it started, for the view.</summary>
+    public float GuardShare => GuardLeft / GuardTime;
+
     public void SetActionSprite() => HasAction = true;
 
     public void SetNoActionSprite() => HasAction = false;
@@ -68,7 +83,7 @@ public sealed class UIButtonTurnEnd : UIModel
     /// <summary>A plain click: ends the turn unless a long press is required.</summary>
     public void Click()
     {
-        if (!IsLongClick)
+        if (!IsLongClick && !IsGuarded)
         {
             OnClicked?.Invoke();
         }
@@ -76,6 +91,11 @@ public sealed class UIButtonTurnEnd : UIModel
 
     public void PointerDown()
     {
+        if (IsGuarded)
+        {
+            return;
+        }
+
         IsHolding = true;
         if (IsLongClick && VisualSettings.IsAnimationEnabled)
         {
@@ -97,6 +117,7 @@ public sealed class UIButtonTurnEnd : UIModel
     /// <summary>Advances a held press; a long press fires once the interval is reached.</summary>
     public void Tick(float deltaTime)
     {
+        GuardLeft = Math.Max(0f, GuardLeft - deltaTime);
         if (!IsHolding || !IsLongClick)
         {
             return;
@@ -114,6 +135,19 @@ public sealed class UIButtonTurnEnd : UIModel
             OnClicked?.Invoke();
         }
     }
+
+    /// <summary>Told every frame whether the button may be pressed; becoming pressable starts the guard.</summary>
+    public void NoteInteractable(bool interactable)
+    {
+        if (interactable && !wasInteractable)
+        {
+            StartGuard();
+        }
+
+        wasInteractable = interactable;
+    }
+
+    public void StartGuard() => GuardLeft = GuardTime;
 
     protected override void OnReleased()
     {
@@ -135,6 +169,7 @@ public sealed class UIButtonTurnEnd : UIModel
     {
         PointerUp();
         Fill = 0f;
+        StartGuard();
         if (CurrentState is { } state)
         {
             DeactivateState(state);

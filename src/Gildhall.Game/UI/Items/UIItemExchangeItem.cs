@@ -37,6 +37,7 @@ public sealed class UIItemExchangeItem : UIModel
         Listen(Events.LocalPlayerQuit, Dispose);
         Listen<ItemModel, int>(Events.InventoryChanged, (_, _) => Refresh());
         Listen<bool>(Events.GameEventVotePhaseStartEnd, _ => Refresh());
+        Listen(Events.LocalPlayerFinishedPhase, Refresh);
         ExchangeableItem.OnRealRateChanged += Refresh;
         OnRelease(() => ExchangeableItem.OnRealRateChanged -= Refresh);
         PlayerItem = new UIInventoryItem(item.PlayerItem, item.PlayerItem?.Sprite ?? string.Empty, string.Empty);
@@ -61,7 +62,12 @@ public sealed class UIItemExchangeItem : UIModel
             return;
         }
 
-        Item.Exchange(bank);
+        if (!Item.Exchange(bank))
+        {
+            Refresh();
+            return;
+        }
+
         SoundManager.Instance?.Play(ExchangeSounds);
         flights.Launch(new UIFlight(bank.Sprite, string.Empty, UIAnchor.ExchangeEntry(Index), UIAnchor.InventoryEntry(bank.Index)) { PunchSize = 0.5f });
         Refresh();

@@ -43,15 +43,11 @@ public sealed class OfflineMatchStarter
         switch (Step)
         {
             case OfflineMatchStartStep.NotStarted:
-                var fault = options.Validate();
-                if (fault is not null || !OfflineLobby.EnterRoom(options))
+                if (!EnterRoom())
                 {
-                    Log.Error("The offline match could not be started: " + (fault ?? "the offline room could not be entered"));
-                    Step = OfflineMatchStartStep.Failed;
                     return false;
                 }
 
-                NetworkManager.Client.SetRoomProperties(new Dictionary<string, object?>(extraProperties, StringComparer.Ordinal));
                 MatchSceneBuilder.Register();
                 Runtime.Scenes.SceneLoaded += OnSceneLoaded;
                 SceneManager.Instance?.LoadScene(SceneManager.GameSceneName);
@@ -77,6 +73,35 @@ public sealed class OfflineMatchStarter
             default:
                 return Step == OfflineMatchStartStep.LoadingScene;
         }
+    }
+
+    /// <summary>
+    /// Starts inside a match scene that is already loaded (the scene started on its own): enters the
+    /// offline room and goes on from waiting for the local player. False when the room is refused.
+    /// </summary>
+    public bool BeginInLoadedScene()
+    {
+        if (Step != OfflineMatchStartStep.NotStarted || !EnterRoom())
+        {
+            return false;
+        }
+
+        Step = OfflineMatchStartStep.WaitingForPlayer;
+        return true;
+    }
+
+    private bool EnterRoom()
+    {
+        var fault = options.Validate();
+        if (fault is not null || !OfflineLobby.EnterRoom(options))
+        {
+            Log.Error("The offline match could not be started: " + (fault ?? "the offline room could not be entered"));
+            Step = OfflineMatchStartStep.Failed;
+            return false;
+        }
+
+        NetworkManager.Client.SetRoomProperties(new Dictionary<string, object?>(extraProperties, StringComparer.Ordinal));
+        return true;
     }
 
     private void OnSceneLoaded(string scene)

@@ -23,6 +23,18 @@ public sealed class HeadlessCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_keeps_the_run_s_settings_and_log_apart()
+    {
+        var data = Path.Combine(folder, "data");
+        var path = Path.Combine(folder, "report.json");
+
+        var exit = HeadlessCommand.Run([.. Args(path), "--data-dir", data], TextWriter.Null, GameTestRuntime.ContentFolder);
+
+        Assert.Equal(0, exit);
+        Assert.True(File.Exists(Path.Combine(data, "gildhall.log")));
+    }
+
+    [Fact]
     public void An_error_in_the_log_makes_the_command_exit_1_and_the_report_names_it()
     {
         var content = CopyContentWithout("AI/Brains/2_Level1.json");
@@ -32,6 +44,29 @@ public sealed class HeadlessCommandTests : IDisposable
 
         Assert.Equal(1, exit);
         Assert.Contains("has the unknown brain 2", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, string> BrokenContent => new()
+    {
+        { "Items/Wood.json", "{ \"index\": 4, ", "Items/Wood.json" },
+        { "Cards/11_Raid.json", "{ \"kind\": \"NoSuchCardModel\", \"index\": 11 }", "Cards/11_Raid.json" },
+        { "GameData.json", "{ \"workerModel\": \"Items/Nowhere\" }", "GameData.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void Broken_content_exits_1_with_the_file_named_and_no_report(string file, string text, string named)
+    {
+        var content = CopyContentWithout(file);
+        File.WriteAllText(Path.Combine(content, file), text);
+        var path = Path.Combine(folder, "report.json");
+        using var error = new StringWriter();
+
+        var exit = HeadlessCommand.Run(Args(path), error, content);
+
+        Assert.Equal(1, exit);
+        Assert.Contains(named, error.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(path));
     }
 
     [Fact]

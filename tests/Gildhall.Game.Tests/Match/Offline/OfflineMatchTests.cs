@@ -88,7 +88,7 @@ public class OfflineMatchTests
     }
 
     [Theory]
-    [InlineData(new[] { "--headless", "--offline-match", "--bots", "3", "--autoplay", "--seed", "4", "--days", "5", "--locations", "6", "--report", "r.json" }, null)]
+    [InlineData(new[] { "--headless", "--offline-match", "--bots", "3", "--autoplay", "--seed", "4", "--days", "5", "--locations", "6", "--console", "give_item 3 5; give_card 2", "--report", "r.json" }, null)]
     [InlineData(new[] { "--headless", "--offline-match", "--bots", "5", "--seed", "4", "--report", "r.json" }, "--bots must be 1 to 4")]
     [InlineData(new[] { "--headless", "--offline-match", "--bots", "2", "--seed", "4", "--days", "6", "--report", "r.json" }, "--days must be 3 to 5")]
     [InlineData(new[] { "--headless", "--offline-match", "--bots", "2", "--seed", "x", "--report", "r.json" }, "--seed needs a number, not 'x'")]
@@ -104,7 +104,7 @@ public class OfflineMatchTests
         Assert.Equal(fault ?? string.Empty, message);
         if (parsed)
         {
-            Assert.Equal((3, 5, 6, 4, true, "r.json"), (command.Options.Bots, command.Options.Days, command.Options.Locations, command.Seed, command.Autoplay, command.ReportPath));
+            Assert.Equal((3, 5, 6, 4, true, "r.json", "give_item 3 5; give_card 2"), (command.Options.Bots, command.Options.Days, command.Options.Locations, command.Seed, command.Autoplay, command.ReportPath, command.ConsoleScript));
         }
     }
 

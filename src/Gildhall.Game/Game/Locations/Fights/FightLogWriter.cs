@@ -17,6 +17,11 @@ public static class FightLogWriter
         reports.Shuffle();
         foreach (var (location, report) in reports)
         {
+            if (report.ActorResults.Count > 0)
+            {
+                UILogPanel.DoLocalLog(TextData.GetFightAtMessage(location.Model?.Title ?? string.Empty));
+            }
+
             foreach (var (actor, info) in report.ActorResults)
             {
                 WriteActor(location, report, actor, info);
@@ -78,7 +83,7 @@ public static class FightLogWriter
     {
         if (item is not null)
         {
-            UILogPanel.DoLocalLog(TextData.GetNewItemGainedMessage(actor, item.Title, amount));
+            UILogPanel.DoLocalLog(TextData.GetNewItemGainedMessage(actor, item, amount));
         }
     }
 }

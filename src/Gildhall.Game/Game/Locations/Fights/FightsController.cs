@@ -39,6 +39,7 @@ public sealed class FightsController : Component
         EventHandler.Subscribe<Phase>(Events.PhaseChanged, OnPhaseChanged);
         EventHandler.Subscribe<int>(Events.RoundChanged, OnRoundChanged);
         EventHandler.Subscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReportCalculated);
+        EventHandler.Subscribe<RoomPlayer>(Events.RemotePlayerQuit, OnPlayerQuit);
     }
 
     protected override void OnDestroyed()
@@ -49,9 +50,13 @@ public sealed class FightsController : Component
         EventHandler.Unsubscribe<Phase>(Events.PhaseChanged, OnPhaseChanged);
         EventHandler.Unsubscribe<int>(Events.RoundChanged, OnRoundChanged);
         EventHandler.Unsubscribe<Location, LocationFightReport>(Events.LocationFightReportCalculated, OnReportCalculated);
+        EventHandler.Unsubscribe<RoomPlayer>(Events.RemotePlayerQuit, OnPlayerQuit);
     }
 
     private static int UsedLocationsCount => LocationsController.Locations.Count(location => location.PlayersInLocation.Count > 0);
+
+    // The fights of this phase are being decided and the fight log is not written yet.
+    private bool isAwaitingReports;
 
     private void OnGameStarted()
     {
@@ -65,8 +70,10 @@ public sealed class FightsController : Component
 
     private void OnEndFightPhase()
     {
+        isAwaitingReports = true;
         if (UsedLocationsCount == 0)
         {
+            isAwaitingReports = false;
             ScheduleEndFight();
         }
 
@@ -83,11 +90,24 @@ public sealed class FightsController : Component
     private void OnReportCalculated(Location location, LocationFightReport report)
     {
         FightLog.LocationReports[location] = report;
-        if (FightLog.LocationReports.Count >= UsedLocationsCount)
+        CompleteWhenAllReported();
+    }
+
+    // A player who leaves while the fights are decided takes its placements along; the reports still
+    // awaited may then be none, and nothing else would end the phase.
+    private void OnPlayerQuit(RoomPlayer player) => Scheduler.SkipFrame(CompleteWhenAllReported);
+
+    /// <summary>Every location that still holds a placement has its report: the log is written and the phase ends 2 seconds later.</summary>
+    private void CompleteWhenAllReported()
+    {
+        if (!isAwaitingReports || LocationsController.Locations.Any(location => location.PlayersInLocation.Count > 0 && !FightLog.LocationReports.ContainsKey(location)))
         {
-            FightLogWriter.Write(FightLog);
-            ScheduleEndFight();
+            return;
         }
+
+        isAwaitingReports = false;
+        FightLogWriter.Write(FightLog);
+        ScheduleEndFight();
     }
 
     private void ScheduleEndFight()
@@ -113,6 +133,7 @@ public sealed class FightsController : Component
 
     private void OnPhaseChanged(Phase phase)
     {
+        isAwaitingReports = false;
         CancelEndFight();
         if (phase == Phase.EndRound)
         {

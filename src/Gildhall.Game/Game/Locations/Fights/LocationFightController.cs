@@ -24,16 +24,37 @@ public sealed class LocationFightController
     /// <summary>The uncertain power a participant's skill may add to a fight, 0 when it has none.</summary>
     public static int GetUncertainPower(RoomActor actor) => actor.Skill is ExtraFightPowerSkillModel skill ? skill.ExtraPower : 0;
 
-    /// <summary>Event 11: builds the report from the winners, hands out the winner's prizes and announces it.</summary>
+    /// <summary>This Fight phase's report of the location has been applied; a second one would pay twice.</summary>
+    public bool IsDecided { get; private set; }
+
+    /// <summary>
+    /// Event 11: builds the report from the winners, hands out the winner's prizes and announces it. A winner
+    /// who left the room since the master decided is no longer there: the report is built from the
+    /// placements that remain, so a leave during the decision never holds the phase.
+    /// </summary>
     internal void ApplyWinners(int[] winnerIndexes)
     {
-        if (!AreWinnersValid(winnerIndexes))
+        const byte code = NetworkEvents.LocationFightWinnersCalculated;
+        if (IsDecided)
         {
-            NetworkContent.Reject(NetworkEvents.LocationFightWinnersCalculated, string.Format(CultureInfo.InvariantCulture, "winners do not match the placements at location {0}", Location.Index));
+            NetworkContent.Reject(code, string.Format(CultureInfo.InvariantCulture, "the fight at location {0} is decided already", Location.Index));
             return;
         }
 
-        var report = LocationFightRules.BuildReport(Location, winnerIndexes, LocationBossController.BossHp);
+        if (!AreWinnersValid(winnerIndexes))
+        {
+            NetworkContent.Reject(code, string.Format(CultureInfo.InvariantCulture, "winners do not match the placements at location {0}", Location.Index));
+            return;
+        }
+
+        IsDecided = true;
+        if (Location.PlayersInLocation.Count == 0)
+        {
+            return;
+        }
+
+        var present = Array.FindAll(winnerIndexes, IsPlaced);
+        var report = LocationFightRules.BuildReport(Location, present, LocationBossController.BossHp);
         if (report.HasWinner && Location.PlayersInLocation.Count >= 2)
         {
             foreach (var (actor, info) in report.ActorResults)
@@ -66,11 +87,16 @@ public sealed class LocationFightController
             return false;
         }
 
-        return Array.TrueForAll(winnerIndexes, index => Location.PlayersInLocation.Keys.Any(actor => actor.Index == index));
+        return Array.TrueForAll(winnerIndexes, index => IsPlaced(index) || HasLeft(index));
     }
+
+    private bool IsPlaced(int index) => Location.PlayersInLocation.Keys.Any(actor => actor.Index == index);
+
+    private static bool HasLeft(int index) => index < RelayExtensions.BotIndexStart && RoomManager.Current?.QuitedPlayers.ContainsKey(index) == true;
 
     private void OnEndFightPhase()
     {
+        IsDecided = false;
         if (!NetworkManager.IsMasterClient || Location.PlayersInLocation.Count == 0)
         {
             return;

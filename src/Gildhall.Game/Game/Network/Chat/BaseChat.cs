@@ -25,7 +25,7 @@ public abstract class BaseChat : Component
     {
         if (!IsMessageValid(message))
         {
-            Log.Error("Broken chat message.");
+            Log.Warning("Broken chat message.");
             return;
         }
 

@@ -1,3 +1,5 @@
+using Gildhall.Engine;
+using Gildhall.Game.Core;
 using Gildhall.Realtime.Client;
 
 namespace Gildhall.Game.Network.Chat;
@@ -5,6 +7,7 @@ namespace Gildhall.Game.Network.Chat;
 /// <summary>Receives chat messages as network event 101.</summary>
 public sealed class NetworkEventChatMessageReceiver : ChatMessageReceiver
 {
+    private readonly ChatFloodGuard floodGuard = new();
     private bool listening;
 
     public override void Init()
@@ -38,7 +41,14 @@ public sealed class NetworkEventChatMessageReceiver : ChatMessageReceiver
             return;
         }
 
-        // The name shown is the relay's sender, never the one the message claims, so nobody speaks as another player.
+        if (!floodGuard.Admit(roomEvent.Sender, Runtime.Clock.Time))
+        {
+            return;
+        }
+
+        // The name shown is the relay's sender, never the one the message claims, so nobody speaks as
+        // another player; the text is plain, so the coloured name stays the line's only markup.
+        var sender = ColoredName.Plain(message.Sender);
         if (RoomManager.Current is not null)
         {
             if (RelayExtensions.FindRoomPlayer(roomEvent.Sender) is not { } author)
@@ -47,9 +57,9 @@ public sealed class NetworkEventChatMessageReceiver : ChatMessageReceiver
                 return;
             }
 
-            message = new ChatMessage(author.ColoredNickName, message.Content);
+            sender = author.ColoredNickName;
         }
 
-        OnMessageReceived?.Invoke(message);
+        OnMessageReceived?.Invoke(new ChatMessage(sender, PlainText.Of(message.Content)));
     }
 }

@@ -1,0 +1,46 @@
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Gildhall.Game.Core;
+
+/// <summary>
+/// Text that came from another client (nick names, chat messages, log values) made safe to show: markup
+/// tags are removed and line breaks and other control characters become spaces, so only the game's own
+/// markup (a participant's coloured name) is ever interpreted.
+/// </summary>
+public static partial class PlainText
+{
+    public static string Of(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return string.Empty;
+        }
+
+        var plain = new StringBuilder(text.Length);
+        foreach (var character in text)
+        {
+            plain.Append(IsBreaking(character) ? ' ' : character);
+        }
+
+        // Removing one tag may join the pieces of another around it, so this repeats until none is left.
+        var result = plain.ToString();
+        string before;
+        do
+        {
+            before = result;
+            result = Tag().Replace(result, string.Empty);
+        }
+        while (result.Length != before.Length);
+
+        return result;
+    }
+
+    /// <summary>Whether the text is shown as it stands: it holds no markup tag and no control character.</summary>
+    public static bool IsPlain(string? text) => Of(text) == (text ?? string.Empty);
+
+    private static bool IsBreaking(char character) => char.IsControl(character) || character is '\u2028' or '\u2029';
+
+    [GeneratedRegex(@"<\s*/?\s*[A-Za-z][A-Za-z0-9_\-]*(\s*=[^<>]*|\s+[^<>]*)?\s*>", RegexOptions.CultureInvariant)]
+    private static partial Regex Tag();
+}

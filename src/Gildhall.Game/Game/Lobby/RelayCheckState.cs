@@ -1,0 +1,9 @@
+namespace Gildhall.Game.Lobby;
+
+public enum RelayCheckState
+{
+    Idle,
+    Checking,
+    Answered,
+    Silent,
+}

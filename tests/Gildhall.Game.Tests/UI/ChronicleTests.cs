@@ -1,0 +1,89 @@
+using System.Text.RegularExpressions;
+using Gildhall.Game.App;
+using Gildhall.Game.Core;
+using Gildhall.Game.Lobby;
+using Gildhall.Game.Tests.Match;
+using Gildhall.Game.Tests.Match.Offline;
+using Gildhall.Game.UI;
+
+namespace Gildhall.Game.Tests.UI;
+
+[Collection(GameTestCollection.Name)]
+public sealed partial class ChronicleTests
+{
+    [Fact]
+    public void A_whole_match_tells_where_each_fight_was_the_cards_played_the_quests_done_and_the_boss_hit_in_proper_plurals()
+    {
+        var report = OfflineMatchTests.Play(new OfflineMatchOptions { Bots = 3, Days = 4, Locations = 4 }, 42);
+        var log = report.Log.Select(line => Tags().Replace(line, string.Empty)).ToList();
+        var locations = MatchScene.Data.Locations.Select(l => l.Title).ToHashSet();
+
+        var fights = log.Where(l => l.StartsWith("Fight at ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(fights);
+        Assert.All(fights, l => Assert.Contains(l["Fight at ".Length..^1], locations));
+        Assert.Contains(log, l => l.Contains(" played ", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains(" completed the quest ", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains(" damage to the boss.", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.EndsWith("and 1 worker.", StringComparison.Ordinal));
+        Assert.Contains(log, l => Regex.IsMatch(l, @"and [02-9]\d* workers\.$"));
+        Assert.DoesNotContain(log, l => l.Contains("(s)", StringComparison.Ordinal) || Regex.IsMatch(l, @"gained ([02-9]|\d\d+) (Worker|Victory point|House|Trophy)\.$"));
+    }
+
+    [Theory]
+    [InlineData("en", 1, "Ann lost the fight and 1 worker.")]
+    [InlineData("en", 3, "Ann lost the fight and 3 workers.")]
+    [InlineData("de", 1, "Ann hat den Kampf und 1 Arbeiter verloren.")]
+    public void A_counted_line_takes_the_form_of_its_count_in_each_language(string language, int workers, string expected)
+    {
+        _ = MatchScene.Offline();
+        LocalizationManager.SetLanguage(language);
+        try
+        {
+            var actor = MatchScene.LocalPlayer;
+            Assert.Equal(expected, TextData.GetDefeatFightMessage(actor, workers).Replace(actor.ColoredNickName, "Ann", StringComparison.Ordinal));
+        }
+        finally
+        {
+            LocalizationManager.SetLanguage("en");
+        }
+    }
+
+    [Fact]
+    public void The_reader_follows_the_newest_line_until_scrolling_up_and_then_keeps_the_same_lines_in_view()
+    {
+        var scene = MatchScene.Offline();
+        var scroll = new UILogScroll();
+        scroll.Attach(scene.Log);
+        for (var i = 0; i < 10; i++)
+        {
+            UILogPanel.DoLocalLog($"line {i}");
+        }
+
+        Assert.True(scroll.IsFollowing);
+        Assert.Equal("line 9", scene.Log.Lines[scroll.BottomIndex].Text);
+
+        scroll.ScrollBy(3);
+        UILogPanel.DoLocalLog("line 10");
+        Assert.Equal("line 6", scene.Log.Lines[scroll.BottomIndex].Text);
+
+        scroll.ScrollBy(-100);
+        Assert.True(scroll.IsFollowing);
+        scroll.ScrollBy(1000);
+        Assert.Equal(0, scroll.BottomIndex);
+        scroll.ScrollTo(1f);
+        Assert.True(scroll.IsFollowing);
+
+        // At the limit the oldest line goes; a reader scrolled to it stays on the oldest kept line.
+        scroll.ScrollTo(0f);
+        for (var i = 0; i < UILogPanel.MaxEntries; i++)
+        {
+            UILogPanel.DoLocalLog($"more {i}");
+        }
+
+        Assert.InRange(scroll.BottomIndex, 0, scene.Log.Lines.Count - 1);
+        Assert.Equal(0, scroll.BottomIndex);
+    }
+
+    [GeneratedRegex("</?color(=#[0-9A-Fa-f]+)?>")]
+    private static partial Regex Tags();
+}
