@@ -46,6 +46,9 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
     private long bytes;
     private bool recording;
 
+    /// <summary>Whether match scenes record at all; on unless turned off (a benchmark's baseline).</summary>
+    public static bool IsEnabled { get; set; } = true;
+
     /// <summary>Raised on the main thread with every finished recording, before it is written to disk.</summary>
     public static event Action<ReplayRecording>? Recorded;
 
@@ -83,7 +86,7 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
             return;
         }
 
-        if (!client.InRoom || client.SnapshotRoom() is not { } snapshot)
+        if (!IsEnabled || !client.InRoom || client.SnapshotRoom() is not { } snapshot)
         {
             return;
         }
