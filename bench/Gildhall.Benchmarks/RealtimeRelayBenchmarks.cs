@@ -31,7 +31,9 @@ public class RealtimeRelayBenchmarks
     [GlobalSetup]
     public async Task Setup()
     {
-        relayHost = ServerHost.Build(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning"]);
+        // One client sends as fast as the loop runs: the relay's per-client rates are lifted for it.
+        relayHost = ServerHost.Build(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning",
+            "--Relay:FramesPerSecond=1000000000", "--Relay:FrameBurst=1000000000", "--Relay:BytesPerSecond=1000000000", "--Relay:ByteBurst=1000000000"]);
         await relayHost.StartAsync();
         client = new RoomClient { NickName = "Bench" };
         client.EventReceived += _ => received++;

@@ -19,7 +19,8 @@ public static class ServerHost
         // Request-level lines would drown the relay's own; the command line can still raise them.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddRelay(builder.Configuration, clock);
-        builder.Services.AddSingleton<IRatedMatchGate, TrustedRatedMatchGate>();
+        builder.Services.AddSingleton<RatedRoomRecords>();
+        builder.Services.AddSingleton<IRatedMatchGate>(provider => provider.GetRequiredService<RatedRoomRecords>());
         builder.Services.AddBackendApi(clock);
         var app = builder.Build();
         app.MapGet("/health", (Gildhall.Realtime.Server.RelayServer relay) => Results.Ok(new HealthReport("ok", relay.ConnectionCount, relay.RoomCount)));

@@ -11,14 +11,14 @@ namespace Gildhall.Server.Tests;
 public sealed class BackendApiTests
 {
     [Fact]
-    public async Task The_client_logs_in_plays_a_rated_match_and_buys_over_http()
+    public async Task The_client_logs_in_keeps_statistics_and_buys_over_http()
     {
         await using var host = await ApiHost.StartAsync();
         using var client = host.Client();
 
         var login = await client.LoginWithDeviceAsync("device-http");
         await client.UpdateDisplayNameAsync("Hanna");
-        await client.ExecuteFunctionAsync(ServerFunctionNames.OnRatingMatchEnded, JsonSerializer.SerializeToElement(new { gameType = 1, isWin = true, points = 15 }), false);
+        await client.UpdateStatisticsAsync([new StatisticValue("Trophies", 15)]);
         var price = await client.ExecuteFunctionAsync(ServerFunctionNames.GetCalculatedItemPrice, JsonSerializer.SerializeToElement(new { itemId = "Skill_3" }), true);
         var noPrice = await client.ExecuteFunctionAsync(ServerFunctionNames.GetCalculatedItemPrice, JsonSerializer.SerializeToElement(new { itemId = "Nothing" }), true);
         await client.PurchaseAsync("Default", "Skill_3", 300, "GP");
@@ -29,9 +29,9 @@ public sealed class BackendApiTests
         Assert.Equal(300ul, price!.GetValue<ulong>());
         Assert.Null(noPrice);
         Assert.Equal(BackendErrorCode.InsufficientFunds, poor.Code);
-        var top = Assert.Single(await client.GetLeaderboardAsync("Stats_Points_1", 100));
+        var top = Assert.Single(await client.GetLeaderboardAsync("Trophies", 100));
         Assert.Equal(("Hanna", 15, login.AccountId), (top.DisplayName, top.Value, top.PlayerId));
-        Assert.Equal(15, Assert.Single(await client.GetLeaderboardAroundPlayerAsync("Stats_Points_0", 1)).Value);
+        Assert.Equal(15, Assert.Single(await client.GetLeaderboardAroundPlayerAsync("Trophies", 1)).Value);
         var inventory = await client.GetInventoryAsync();
         Assert.Equal(200, inventory.VirtualCurrency["GP"]);
         Assert.Equal("Skill_3", Assert.Single(inventory.Items).ItemId);

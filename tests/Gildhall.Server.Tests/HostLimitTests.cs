@@ -43,7 +43,7 @@ public sealed class HostLimitTests
     public async Task A_member_that_stops_reading_is_closed_and_the_room_keeps_every_event_in_order()
     {
         await using var host = await RelayHost.StartAsync(
-            "--Relay:MaxQueuedBytes=2097152", "--Relay:BytesPerSecond=100000000", "--Relay:ByteBurst=100000000",
+            "--Relay:BytesPerSecond=100000000", "--Relay:ByteBurst=100000000",
             "--Relay:FramesPerSecond=100000", "--Relay:FrameBurst=100000");
         var ann = await host.EnterAsync("Ann", "hall", new RoomSetup { PlayerTtlMs = 20_000 });
         var bob = await host.EnterAsync("Bob", "hall");
@@ -55,7 +55,7 @@ public sealed class HostLimitTests
         var left = false;
         ann.MemberLeft += m => left |= m.NickName == "Mallory";
 
-        // Far more than the socket buffers and the queue hold together, so the silent reader falls behind.
+        // Far more than the socket buffers and the 4 MiB queue hold together, so the silent reader falls behind.
         const int Events = 1200;
         for (var i = 0; i < Events; i++)
         {

@@ -19,6 +19,7 @@ public sealed class RelayLimitTests
         RoomsPerConnectionPerMinute = 2,
         MaxRooms = 3,
         MaxEmptyRoomTtlMs = 1_000,
+        MaxPlayerTtlMs = 2_000,
         MaxListedPropertyBytes = 64,
         MaxListedKeys = 2,
         HelloTimeoutMs = 5_000,
@@ -104,17 +105,21 @@ public sealed class RelayLimitTests
     }
 
     [Fact]
-    public void An_empty_room_lives_no_longer_than_the_cap_however_long_it_asks_for()
+    public void An_empty_room_lives_no_longer_than_the_caps_however_long_it_asks_for()
     {
         using var relay = new InMemoryRelay(Small);
-        var ann = relay.Host("Ann", "hall", new RoomSetup { EmptyRoomTtlMs = RoomSetup.MaxTimeToLiveMs });
-        Assert.Equal(Small.MaxEmptyRoomTtlMs, ann.Room!.EmptyRoomTtlMs);
-        ann.ChangeRoomOptions(new RoomOptionChanges { EmptyRoomTtlMs = RoomSetup.MaxTimeToLiveMs });
+        var longest = new RoomSetup { EmptyRoomTtlMs = RoomSetup.MaxTimeToLiveMs, PlayerTtlMs = RoomSetup.MaxTimeToLiveMs };
+        var ann = relay.Host("Ann", "hall", longest);
+        Assert.Equal((Small.MaxEmptyRoomTtlMs, Small.MaxPlayerTtlMs), (ann.Room!.EmptyRoomTtlMs, ann.Room.PlayerTtlMs));
+        ann.ChangeRoomOptions(new RoomOptionChanges { EmptyRoomTtlMs = RoomSetup.MaxTimeToLiveMs, PlayerTtlMs = RoomSetup.MaxTimeToLiveMs });
         relay.Pump();
-        Assert.Equal(Small.MaxEmptyRoomTtlMs, ann.Room!.EmptyRoomTtlMs);
+        Assert.Equal((Small.MaxEmptyRoomTtlMs, Small.MaxPlayerTtlMs), (ann.Room!.EmptyRoomTtlMs, ann.Room.PlayerTtlMs));
 
-        ann.ExitRoom();
-        relay.Advance(TimeSpan.FromMilliseconds(Small.MaxEmptyRoomTtlMs));
+        // Leaving as inactive keeps the seat, and with it the room, only for the capped seat time.
+        ann.ExitRoom(asInactive: true);
+        relay.Advance(TimeSpan.FromMilliseconds(Small.MaxPlayerTtlMs - 1));
+        Assert.Equal(1, relay.Server.RoomCount);
+        relay.Advance(TimeSpan.FromMilliseconds(1));
 
         Assert.Equal(0, relay.Server.RoomCount);
     }
@@ -171,6 +176,29 @@ public sealed class RelayLimitTests
         Assert.InRange(watcher.RoomList.Count, 1, 39);
         Assert.Equal(watcher.RoomList.Select(r => r.Name).Order(StringComparer.Ordinal), watcher.RoomList.Select(r => r.Name));
         Assert.Equal("room-00", watcher.RoomList[0].Name);
+    }
+
+    [Fact]
+    public void A_changed_room_list_goes_out_at_most_once_per_interval()
+    {
+        using var relay = new InMemoryRelay(new RelayServerOptions { RoomListIntervalMs = 1_000 });
+        var watcher = relay.Connect("Dee");
+        var lists = new List<int>();
+        watcher.RoomListUpdated += list => lists.Add(list.Count);
+        watcher.EnterLobby();
+        relay.Advance(TimeSpan.FromSeconds(2));
+        lists.Clear();
+
+        relay.Host("Ann", "one");
+        relay.Advance(TimeSpan.FromMilliseconds(100));
+        relay.Host("Bob", "two");
+        relay.Advance(TimeSpan.FromMilliseconds(100));
+        var withinInterval = lists.ToList();
+        relay.Advance(TimeSpan.FromSeconds(1));
+
+        // Both changes came within a second of the last list: they wait and go out together.
+        Assert.Empty(withinInterval);
+        Assert.Equal([2], lists);
     }
 
     [Fact]

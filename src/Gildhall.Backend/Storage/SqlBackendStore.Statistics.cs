@@ -95,15 +95,10 @@ public abstract partial class SqlBackendStore
             return null;
         }
 
-        var ahead = Convert.ToInt64(
-            SqlCommands.Scalar(
-                connection,
-                null,
-                "SELECT COUNT(*) FROM statistics s WHERE s.name = @n AND (s.value > @v OR (s.value = @v AND s.account_id < @a))",
-                ("@n", statistic),
-                ("@v", own[0].Value),
-                ("@a", accountId)),
-            System.Globalization.CultureInfo.InvariantCulture);
+        // PERF: two range counts over the board index instead of one OR, which no index serves.
+        var higher = Count(connection, "SELECT COUNT(*) FROM statistics WHERE name = @n AND value > @v", ("@n", statistic), ("@v", own[0].Value));
+        var tiedBefore = Count(connection, "SELECT COUNT(*) FROM statistics WHERE name = @n AND value = @v AND account_id < @a", ("@n", statistic), ("@v", own[0].Value), ("@a", accountId));
+        var ahead = higher + tiedBefore;
         return new LeaderboardRow(SqlCommands.ToInt(ahead), accountId, own[0].Name, SqlCommands.ToInt(own[0].Value));
     }
 
@@ -134,6 +129,9 @@ public abstract partial class SqlBackendStore
 
         return result;
     }
+
+    private static long Count(System.Data.Common.DbConnection connection, string sql, params (string, object?)[] parameters) =>
+        Convert.ToInt64(SqlCommands.Scalar(connection, null, sql, parameters), System.Globalization.CultureInfo.InvariantCulture);
 
     private static StatisticValue ReadStatistic(System.Data.Common.DbDataReader reader) => ReadStatisticAt(reader, 0);
 

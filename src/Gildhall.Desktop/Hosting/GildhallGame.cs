@@ -88,6 +88,14 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         if (!string.IsNullOrWhiteSpace(options.Server))
         {
             NetworkManager.ServerAddress = options.Server.Trim();
+            if (Uri.TryCreate(options.Server.Trim(), UriKind.Absolute, out var server) && server.Scheme is "http" or "https")
+            {
+                Gildhall.Game.Backend.BackendClients.ServerAddress = server;
+            }
+            else
+            {
+                Engine.Logging.Log.Warning($"--server {options.Server} is not an http(s) address; the backend stays embedded.");
+            }
         }
 
         foreach (var unknown in options.Unknown)

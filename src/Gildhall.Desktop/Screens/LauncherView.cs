@@ -15,6 +15,9 @@ public sealed class LauncherView : ScreenView
     private readonly HorizontalProgressBar bar;
     private readonly Label status;
     private readonly Label tagline;
+    private readonly Label message;
+    private readonly Button offline;
+    private readonly Button update;
 
     public LauncherView(ScreenContext context)
         : base(context)
@@ -48,6 +51,20 @@ public sealed class LauncherView : ScreenView
         bar = new HorizontalProgressBar { Id = "launcher-progress", Minimum = 0, Maximum = 1, Height = 18 };
         loading.Widgets.Add(status);
         loading.Widgets.Add(bar);
+        message = kit.Message(string.Empty);
+        message.Id = "launcher-message";
+        message.Visible = false;
+        loading.Widgets.Add(message);
+        var buttons = new HorizontalStackPanel { Spacing = 16, HorizontalAlignment = HorizontalAlignment.Center };
+        update = kit.Button("launcher-update", string.Empty, width: 240);
+        update.Click += (_, _) => StoreLink.Open(GameManager.Instance?.ApplicationStoreURL);
+        offline = kit.Button("launcher-offline", string.Empty, secondary: true, width: 240);
+        offline.Click += (_, _) => Runtime.Scenes.FindComponent<LauncherController>()?.Login?.PlayOffline();
+        update.Visible = false;
+        offline.Visible = false;
+        buttons.Widgets.Add(update);
+        buttons.Widgets.Add(offline);
+        loading.Widgets.Add(buttons);
         root.Widgets.Add(loading);
 
         root.Widgets.Add(VersionCorner.Create(kit));
@@ -73,7 +90,36 @@ public sealed class LauncherView : ScreenView
         }
 
         status.Text = LocalizationManager.GetTerm(launcher.StatusTerm, "Launcher");
+        if (launcher.Login is { } login)
+        {
+            ShowLogin(login, launcher.IsFinished);
+        }
     }
 
-    public override void Relocalize() => tagline.Text = LocalizationManager.GetTerm("Tagline", "Launcher");
+    public override void Relocalize()
+    {
+        tagline.Text = LocalizationManager.GetTerm("Tagline", "Launcher");
+        ((Label)offline.Content).Text = LocalizationManager.GetTerm("PlayOffline", "Launcher");
+        ((Label)update.Content).Text = LocalizationManager.GetTerm("Update", "Launcher");
+    }
+
+    /// <summary>The login window's part: while loading and signing in the bar, then the message and its buttons.</summary>
+    private void ShowLogin(LoginSequence login, bool loaded)
+    {
+        bar.Visible = login.ShowsLoadingBar || !loaded;
+        status.Visible = bar.Visible;
+        if (loaded && login.Stage == LoginStage.LoggingIn)
+        {
+            status.Text = LocalizationManager.GetTerm("LoggingIn", "Launcher");
+        }
+        else if (loaded && login.Stage == LoginStage.CheckingForUpdates)
+        {
+            status.Text = login.Message;
+        }
+
+        message.Visible = !login.ShowsLoadingBar && login.Message.Length > 0;
+        message.Text = login.Message;
+        offline.Visible = login.ShowsOfflineButton;
+        update.Visible = login.ShowsUpdateButton;
+    }
 }

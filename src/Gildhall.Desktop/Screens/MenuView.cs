@@ -23,6 +23,7 @@ public sealed class MenuView : ScreenView
     private readonly Label tagline;
     private readonly Label nick;
     private readonly Label state;
+    private readonly Label wallet;
     private readonly Button retry;
     private bool shownOnline;
     private bool shownChecking;
@@ -51,6 +52,9 @@ public sealed class MenuView : ScreenView
         state = kit.Label(string.Empty, kit.Fonts.Small, UiKit.MutedText);
         card.Widgets.Add(nick);
         card.Widgets.Add(state);
+        wallet = kit.Label(string.Empty, kit.Fonts.Bold(17), UiKit.GoldText);
+        wallet.Id = "menu-wallet";
+        card.Widgets.Add(wallet);
         retry = kit.Button("menu-retry-online", string.Empty, secondary: true, width: 200);
         retry.Height = 36;
         retry.Margin = new Thickness(0, 8, 0, 0);
@@ -86,10 +90,18 @@ public sealed class MenuView : ScreenView
 
         nick.Text = Match.Markup.Escape(Runtime.Settings.GetString(NickNameKey, DefaultNickName));
         ShowOnlineState();
+        wallet.Text = MenuWallet.Text();
     }
 
     public override void Update(float deltaTime)
     {
+        // The balance and premium arrive after the menu opened; the text is rebuilt only when they change.
+        var text = MenuWallet.Text();
+        if (wallet.Text != text)
+        {
+            wallet.Text = text;
+        }
+
         if (shownOnline != OnlinePlay.IsOnline || shownChecking != OnlinePlay.Check.IsRunning)
         {
             ShowOnlineState();

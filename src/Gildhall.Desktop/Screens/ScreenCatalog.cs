@@ -14,6 +14,8 @@ public static class ScreenCatalog
         registry.Register(Game.App.Menu.MainMenu.ReplaysScreen, context => new Replay.ReplayListView(context));
         registry.Register(Game.App.SceneManager.RoomListSceneName, context => new Lobby.RoomListView(context));
         registry.Register(Game.App.SceneManager.RatingLobbySceneName, context => new Lobby.RatingLobbyView(context));
+        registry.Register(Game.App.SceneManager.AccountSceneName, context => new Account.AccountView(context));
+        registry.Register(Game.App.SceneManager.RatingSceneName, context => new Account.RatingView(context));
         return registry;
     }
 }

@@ -16,6 +16,11 @@ internal sealed class Partition(string version)
 
     public int LastPublishedOnline { get; set; } = -1;
 
+    /// <summary>When the room list last went out to the lobby (milliseconds of the server's clock).</summary>
+    public long LastListPublishedMs { get; set; } = long.MinValue / 2;
+
+    public bool IsListDirty => Volatile.Read(ref listDirty) == 1;
+
     public void AddOnline() => Interlocked.Increment(ref online);
 
     public void RemoveOnline() => Interlocked.Decrement(ref online);

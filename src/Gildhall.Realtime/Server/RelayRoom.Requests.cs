@@ -68,13 +68,19 @@ internal sealed partial class RelayRoom
                 return RoomErrorCode.NotAllowed;
             }
 
+            var closing = Open && changes.Open == false;
             Open = changes.Open ?? Open;
             Visible = changes.Visible ?? Visible;
             MaxPlayers = changes.MaxPlayers ?? MaxPlayers;
-            PlayerTtlMs = changes.PlayerTtlMs ?? PlayerTtlMs;
+            PlayerTtlMs = Math.Min(changes.PlayerTtlMs ?? PlayerTtlMs, server.Options.MaxPlayerTtlMs);
             EmptyRoomTtlMs = Math.Min(changes.EmptyRoomTtlMs ?? EmptyRoomTtlMs, server.Options.MaxEmptyRoomTtlMs);
             SendToActive(ServerFrames.Options(this));
             RefreshListing();
+            if (closing)
+            {
+                server.Options.RoomClosed?.Invoke(Snapshot());
+            }
+
             return RoomErrorCode.None;
         }
     }
@@ -132,6 +138,12 @@ internal sealed partial class RelayRoom
             return RoomErrorCode.None;
         }
     }
+
+    private ClosedRoom Snapshot() => new(
+        Name,
+        Sequence,
+        new Dictionary<string, byte[]>(Properties, StringComparer.Ordinal),
+        [.. Seats.Values.Select(seat => new ClosedRoomSeat(seat.Actor, seat.NickName, new Dictionary<string, byte[]>(seat.Properties, StringComparer.Ordinal)))]);
 
     /// <summary>Whether the room's listed properties stay within their bound after the change; logs the refusal.</summary>
     private bool KeepsListingSmall(ServerConnection connection, Dictionary<string, byte[]> change)

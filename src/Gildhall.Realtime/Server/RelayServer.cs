@@ -14,29 +14,26 @@ public sealed class RelayServer
 {
     private readonly IRoomDirectory directory = new InMemoryRoomDirectory();
     private readonly ConcurrentDictionary<string, Partition> partitions = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<long, ServerConnection> connections = new();
-    private readonly ConcurrentDictionary<ServerConnection, byte> awaitingHello = new();
-    private readonly AddressTable addresses = new();
+    private readonly ConnectionAdmission admission;
     private long nextConnectionId;
     private long nextRoomSequence;
-    private int connectionCount;
-    private int shuttingDown;
 
     public RelayServer(RelayServerOptions? options = null)
     {
         Options = options ?? new RelayServerOptions();
+        admission = new ConnectionAdmission(Options);
     }
 
     public RelayServerOptions Options { get; }
 
     public WireLimits Limits => Options.Limits;
 
-    public int ConnectionCount => Volatile.Read(ref connectionCount);
+    public int ConnectionCount => admission.Count;
 
     public int RoomCount => directory.Count;
 
     /// <summary>Set once <see cref="ShutDown"/> ran: new connections are refused.</summary>
-    public bool IsShuttingDown => Volatile.Read(ref shuttingDown) == 1;
+    public bool IsShuttingDown => admission.IsShuttingDown;
 
     /// <summary>
     /// Connects an in-memory client: it passes the observer that receives the server's frames and gets
@@ -54,8 +51,7 @@ public sealed class RelayServer
     {
         var id = Interlocked.Increment(ref nextConnectionId);
         var connection = new ServerConnection(this, output, id, address, NowMs);
-        var refusal = Admit(connection);
-        if (refusal is { } reason)
+        if (admission.Admit(connection) is { } reason)
         {
             Log(RelayLogLevel.Warning, $"Connection {id}{From(peer)} refused: {Explain(reason)}.");
             connection.Terminate(reason);
@@ -63,13 +59,10 @@ public sealed class RelayServer
         }
 
         Log(RelayLogLevel.Info, $"Connection {id} opened{From(peer)}.");
-        connections[id] = connection;
-        awaitingHello[connection] = 0;
-        if (connection.IsClosed)
+        if (IsShuttingDown)
         {
-            // Closed while being registered: its own Closed() may have run before the registration.
-            connections.TryRemove(id, out _);
-            awaitingHello.TryRemove(connection, out _);
+            // Admitted just as the shutdown took its list of open connections.
+            connection.Terminate(DisconnectReason.ServerShuttingDown);
         }
 
         return connection;
@@ -87,21 +80,20 @@ public sealed class RelayServer
 
         foreach (var partition in partitions.Values)
         {
-            PublishLobby(partition);
+            PublishLobby(partition, now);
         }
 
-        addresses.Sweep(now);
+        admission.Addresses.Sweep(now);
     }
 
     /// <summary>Refuses new connections and tells every open one that the server is shutting down, closing it at once.</summary>
     public void ShutDown()
     {
-        if (Interlocked.Exchange(ref shuttingDown, 1) == 1)
+        if (admission.BeginShutdown() is not { } open)
         {
             return;
         }
 
-        var open = connections.Values.ToList();
         Log(RelayLogLevel.Warning, $"Relay shutting down: closing {open.Count} connections.");
         foreach (var connection in open)
         {
@@ -115,23 +107,13 @@ public sealed class RelayServer
 
     internal void ConnectionClosed(ServerConnection connection)
     {
-        connections.TryRemove(connection.Id, out _);
-        awaitingHello.TryRemove(connection, out _);
-        if (!connection.Admitted)
+        if (admission.Release(connection))
         {
-            return;
+            Log(RelayLogLevel.Info, $"Connection {connection.Id} closed.");
         }
-
-        Interlocked.Decrement(ref connectionCount);
-        if (connection.Address is { } address)
-        {
-            addresses.Release(address);
-        }
-
-        Log(RelayLogLevel.Info, $"Connection {connection.Id} closed.");
     }
 
-    internal void HelloReceived(ServerConnection connection) => awaitingHello.TryRemove(connection, out _);
+    internal void HelloReceived(ServerConnection connection) => admission.HelloReceived(connection);
 
     /// <summary>Counts a room about to be created against the connection's address; the refusal's code otherwise.</summary>
     private RoomErrorCode CountRoomCreation(ServerConnection connection, long nowMs)
@@ -148,7 +130,7 @@ public sealed class RelayServer
             return RoomErrorCode.ServerRoomsFull;
         }
 
-        if (connection.Address is { } address && !addresses.TryCountRoom(address, nowMs, Options.RoomsPerAddressPerMinute))
+        if (connection.Address is { } address && !admission.Addresses.TryCountRoom(address, nowMs, Options.RoomsPerAddressPerMinute))
         {
             Log(RelayLogLevel.Warning, $"Connection {connection.Id} may not create a room: its address created {Options.RoomsPerAddressPerMinute} in the last minute.");
             return RoomErrorCode.TooManyRoomsCreated;
@@ -232,9 +214,16 @@ public sealed class RelayServer
         Log(RelayLogLevel.Info, $"Room '{room.Name}' removed.");
     }
 
-    private void PublishLobby(Partition partition)
+    private void PublishLobby(Partition partition, long nowMs)
     {
-        var listChanged = partition.TakeListDirty();
+        // A changed list waits out the interval, so a busy lobby costs each member a bounded rate.
+        var listDue = partition.IsListDirty && nowMs - partition.LastListPublishedMs >= Options.RoomListIntervalMs;
+        var listChanged = listDue && partition.TakeListDirty();
+        if (listChanged)
+        {
+            partition.LastListPublishedMs = nowMs;
+        }
+
         var online = partition.Online;
         var onlineChanged = online != partition.LastPublishedOnline;
         partition.LastPublishedOnline = online;
@@ -259,29 +248,6 @@ public sealed class RelayServer
         }
     }
 
-    private DisconnectReason? Admit(ServerConnection connection)
-    {
-        if (IsShuttingDown)
-        {
-            return DisconnectReason.ServerShuttingDown;
-        }
-
-        if (Interlocked.Increment(ref connectionCount) > Options.MaxConnections)
-        {
-            Interlocked.Decrement(ref connectionCount);
-            return DisconnectReason.ServerFull;
-        }
-
-        if (connection.Address is { } address && !addresses.TryAdmit(address, Options.MaxConnectionsPerAddress))
-        {
-            Interlocked.Decrement(ref connectionCount);
-            return DisconnectReason.AddressFull;
-        }
-
-        connection.Admitted = true;
-        return null;
-    }
-
     private string Explain(DisconnectReason reason) => reason switch
     {
         DisconnectReason.ServerShuttingDown => "the server is shutting down",
@@ -291,14 +257,11 @@ public sealed class RelayServer
 
     private void CloseSilentConnections(long nowMs)
     {
-        foreach (var connection in awaitingHello.Keys)
+        foreach (var connection in admission.SilentSince(nowMs - Options.HelloTimeoutMs))
         {
-            if (nowMs - connection.AcceptedAtMs >= Options.HelloTimeoutMs)
-            {
-                Log(RelayLogLevel.Warning, $"Connection {connection.Id} sent no hello within {Options.HelloTimeoutMs} ms and is closed.");
-                awaitingHello.TryRemove(connection, out _);
-                connection.Terminate(DisconnectReason.ClientTimedOut);
-            }
+            Log(RelayLogLevel.Warning, $"Connection {connection.Id} sent no hello within {Options.HelloTimeoutMs} ms and is closed.");
+            admission.HelloReceived(connection);
+            connection.Terminate(DisconnectReason.ClientTimedOut);
         }
     }
 

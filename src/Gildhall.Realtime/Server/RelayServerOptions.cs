@@ -52,11 +52,17 @@ public sealed record RelayServerOptions
     /// <summary>The longest a room may outlive its last active player; longer asks are cut to it.</summary>
     public int MaxEmptyRoomTtlMs { get; init; } = 300_000;
 
+    /// <summary>The longest a disconnected player's seat is kept (a kept seat keeps its room too); longer asks are cut to it.</summary>
+    public int MaxPlayerTtlMs { get; init; } = 300_000;
+
     /// <summary>Most rooms one room list carries (the oldest first).</summary>
     public int MaxListedRooms { get; init; } = 500;
 
     /// <summary>Most bytes of one room list, well below the client's inbound frame limit, so it always arrives.</summary>
     public int MaxRoomListBytes { get; init; } = 256 * 1024;
+
+    /// <summary>How often at most a changed room list goes out to the lobby.</summary>
+    public int RoomListIntervalMs { get; init; } = 1_000;
 
     /// <summary>Most room properties one room shows in the list.</summary>
     public int MaxListedKeys { get; init; } = 8;
@@ -68,4 +74,10 @@ public sealed record RelayServerOptions
     public int MaxRetainedEvents { get; init; } = 1024;
 
     public int MaxRetainedEventBytes { get; init; } = 256 * 1024;
+
+    /// <summary>
+    /// Told, inside the room's lock, each time a master closes its open room (a match starts); the
+    /// host's backend records who sat there. It must return quickly.
+    /// </summary>
+    public Action<ClosedRoom>? RoomClosed { get; init; }
 }

@@ -9,7 +9,7 @@ namespace Gildhall.Realtime.Server;
 /// One client connection on the server. Frames arrive one at a time from the connection's reader;
 /// a frame that breaks the format or a bound closes this connection and nothing else.
 /// </summary>
-public sealed class ServerConnection
+public sealed partial class ServerConnection
 {
     private readonly RelayServer server;
     private readonly IConnectionOutput output;
@@ -40,9 +40,6 @@ public sealed class ServerConnection
     internal string? Address { get; }
 
     internal long AcceptedAtMs { get; }
-
-    /// <summary>Counted in the server's connection limits (refused connections are not).</summary>
-    internal bool Admitted { get; set; }
 
     /// <summary>The installation's stable identifier from the hello, empty when it sent none; keeps removed players out of a room.</summary>
     internal string ClientId { get; private set; } = string.Empty;
@@ -172,7 +169,7 @@ public sealed class ServerConnection
 
     internal void Reject(string reason)
     {
-        server.Log(RelayLogLevel.Warning, $"Connection {Id} sent a malformed frame and is closed: {reason}.");
+        server.Log(RelayLogLevel.Warning, $"Connection {Id} sent a malformed frame and is closed: {reason.TrimEnd('.')}.");
         Terminate(DisconnectReason.ClosedByServerRules);
     }
 
@@ -329,85 +326,6 @@ public sealed class ServerConnection
     {
         inLobby = false;
         partition?.LobbyMembers.TryRemove(this, out _);
-    }
-
-    private void CreateRoom(ref MessagePackReader reader, ReadOnlyMemory<byte> body, WireLimits limits, Partition joined)
-    {
-        var name = FieldReader.ReadOptionalName(ref reader, limits, "Room name");
-        var joinIfExists = FieldReader.ReadBool(ref reader);
-        var properties = RawProperties.Read(ref reader, body, limits);
-        var keyCount = FieldReader.ReadArrayHeader(ref reader, limits.MaxPropertyCount);
-        var listed = new string[keyCount];
-        for (var i = 0; i < keyCount; i++)
-        {
-            listed[i] = FieldReader.ReadName(ref reader, limits, "Listed key");
-        }
-
-        var visible = FieldReader.ReadBool(ref reader);
-        var open = FieldReader.ReadBool(ref reader);
-        var maxPlayers = FieldReader.ReadInt(ref reader);
-        var playerTtl = FieldReader.ReadInt(ref reader);
-        var emptyTtl = FieldReader.ReadInt(ref reader);
-        FieldReader.ExpectEnd(ref reader);
-        var config = new RoomConfig(properties, listed.Distinct(StringComparer.Ordinal).ToArray(), visible, open, maxPlayers, playerTtl,
-            Math.Min(emptyTtl, server.Options.MaxEmptyRoomTtlMs));
-        var code = Held is not null ? RoomErrorCode.AlreadyInRoom
-            : !IsValid(config, limits) || !HasListableProperties(config) ? RoomErrorCode.InvalidRequest
-            : server.CreateRoom(this, joined, name, config, joinIfExists);
-        Answer(ClientOp.CreateRoom, code);
-    }
-
-    private void Rejoin(ref MessagePackReader reader, WireLimits limits, Partition joined)
-    {
-        var name = FieldReader.ReadName(ref reader, limits, "Room name");
-        var actor = FieldReader.ReadInt(ref reader);
-        var token = FieldReader.ReadBytes(ref reader, ProtocolInfo.SeatTokenBytes);
-        var lastSeen = FieldReader.ReadLong(ref reader);
-        FieldReader.ExpectEnd(ref reader);
-        var code = Held is not null ? RoomErrorCode.AlreadyInRoom
-            : token.Length != ProtocolInfo.SeatTokenBytes ? RoomErrorCode.SeatExpired
-            : server.Find(joined, name) is { } room ? room.TryRejoin(this, actor, token, lastSeen)
-            : RoomErrorCode.RoomNotFound;
-        Answer(ClientOp.Rejoin, code);
-    }
-
-    private static RoomOptionChanges? ReadOptionChanges(ref MessagePackReader reader)
-    {
-        var changes = new RoomOptionChanges
-        {
-            Open = FieldReader.ReadOptionalBool(ref reader),
-            Visible = FieldReader.ReadOptionalBool(ref reader),
-            MaxPlayers = FieldReader.ReadOptionalInt(ref reader),
-            PlayerTtlMs = FieldReader.ReadOptionalInt(ref reader),
-            EmptyRoomTtlMs = FieldReader.ReadOptionalInt(ref reader),
-        };
-        var valid = changes.MaxPlayers is null or (>= 1 and <= RoomSetup.MaxPlayersLimit)
-            && changes.PlayerTtlMs is null or (>= 0 and <= RoomSetup.MaxTimeToLiveMs)
-            && changes.EmptyRoomTtlMs is null or (>= 0 and <= RoomSetup.MaxTimeToLiveMs);
-        return valid ? changes : null;
-    }
-
-    private static bool IsValid(RoomConfig config, WireLimits limits)
-    {
-        var bytes = config.Properties.Sum(pair => pair.Key.Length + pair.Value.Length);
-        return config.MaxPlayers is >= 1 and <= RoomSetup.MaxPlayersLimit
-            && config.PlayerTtlMs is >= 0 and <= RoomSetup.MaxTimeToLiveMs
-            && config.EmptyRoomTtlMs is >= 0 and <= RoomSetup.MaxTimeToLiveMs
-            && bytes <= limits.MaxTableBytes
-            && !config.Properties.Values.Any(RawProperties.IsRemoval);
-    }
-
-    private bool HasListableProperties(RoomConfig config)
-    {
-        var options = server.Options;
-        var bytes = ListedBytes.Of(config.Properties, config.ListedKeys);
-        if (config.ListedKeys.Length <= options.MaxListedKeys && bytes <= options.MaxListedPropertyBytes)
-        {
-            return true;
-        }
-
-        server.Log(RelayLogLevel.Warning, $"Connection {Id} may not create a room listing {config.ListedKeys.Length} keys of {bytes} bytes: at most {options.MaxListedKeys} keys of {options.MaxListedPropertyBytes} bytes are listed.");
-        return false;
     }
 
     private void Answer(ClientOp op, RoomErrorCode code)

@@ -9,7 +9,18 @@ namespace Gildhall.Realtime.Transport;
 /// </summary>
 internal sealed class OfflineLoopbackTransport(WireLimits limits) : IFrameTransport
 {
-    private readonly InMemoryTransport inner = new(new RelayServer(new RelayServerOptions { Limits = limits }).InMemoryEndpoint);
+    // The only client is this one and headless matches run faster than real time: the bounds
+    // against hostile peers (rates, rooms per minute, list pacing) do not apply here.
+    private readonly InMemoryTransport inner = new(new RelayServer(new RelayServerOptions
+    {
+        Limits = limits,
+        FramesPerSecond = int.MaxValue,
+        FrameBurst = int.MaxValue,
+        BytesPerSecond = int.MaxValue,
+        ByteBurst = int.MaxValue,
+        RoomsPerConnectionPerMinute = int.MaxValue,
+        RoomListIntervalMs = 0,
+    }).InMemoryEndpoint);
 
     public void Open(IFrameSink sink) => inner.Open(sink);
 

@@ -60,14 +60,22 @@ internal sealed class LoadClient
         if (sending && Client.InRoom && Sent < eventsToSend && now >= nextSendAt)
         {
             var stamp = Stopwatch.GetTimestamp();
-            Client.Broadcast(2, new[] { Sent, (int)(stamp >> 32), (int)stamp });
+            Client.Broadcast(EventCode, new[] { Sent, (int)(stamp >> 32), (int)stamp });
             Sent++;
             nextSendAt = now + intervalTicks;
         }
     }
 
+    /// <summary>The code of the numbered events these clients exchange; others in the room are an attacker's.</summary>
+    public const byte EventCode = 2;
+
     private void OnEvent(RoomEvent e)
     {
+        if (e.Code != EventCode)
+        {
+            return;
+        }
+
         if (e.Content is not int[] { Length: 3 } content)
         {
             Problems++;

@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Http.Json;
-using System.Net.Sockets;
 using Gildhall.Realtime.Client;
 
 namespace Gildhall.Server.LoadTesting;
@@ -19,36 +16,33 @@ internal static class LoadTest
 
     public static async Task<int> RunAsync(string[] args)
     {
+        if (args.Contains(AttackRun.Switch))
+        {
+            return await AttackRun.RunAsync(args).ConfigureAwait(false);
+        }
+
         var clients = Option(args, "--clients", 1000);
         var roomSize = Option(args, "--room-size", 5);
         var events = Option(args, "--events", 40);
         var intervalMs = Option(args, "--interval-ms", 50);
-        var port = FreePort();
-        var address = $"http://127.0.0.1:{port}";
-        using var server = StartServer(address);
-        using var http = new HttpClient { BaseAddress = new Uri(address) };
-        try
-        {
-            await WaitForHealthAsync(http).ConfigureAwait(false);
-            Console.WriteLine($"Server process {server.Id} at {address}; {clients} clients in rooms of {roomSize}, {events} events each every {intervalMs} ms.");
 
-            // Warm up the server's paths so the idle measurement does not count first-use costs.
-            await RunRoundAsync(address, 50, roomSize, 5, intervalMs, "warm").ConfigureAwait(false);
-            var before = await MemoryAsync(http).ConfigureAwait(false);
-            var round = await RunRoundAsync(address, clients, roomSize, events, intervalMs, "load", async () =>
-            {
-                var idle = await MemoryAsync(http).ConfigureAwait(false);
-                var managedPerConnection = (idle.ManagedBytes - before.ManagedBytes) / 1024.0 / clients;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"Idle connections: {clients}; managed heap +{managedPerConnection:F1} KiB per connection ({(managedPerConnection < TargetKiBPerConnection ? "under" : "OVER")} the {TargetKiBPerConnection} KiB target), working set +{(idle.WorkingSetBytes - before.WorkingSetBytes) / 1024.0 / clients:F1} KiB per connection."));
-            }).ConfigureAwait(false);
-            Console.WriteLine(round ? "No event lost or reordered." : "FAILED: events were lost or reordered, or clients had problems.");
-            return round ? 0 : 1;
-        }
-        finally
+        // Every client comes from 127.0.0.1 here, so the per-address limit is lifted for this run.
+        using var server = await ServerProcess.StartAsync("--Relay:MaxConnectionsPerAddress=1000000", "--Relay:RoomsPerAddressPerMinute=1000000").ConfigureAwait(false);
+        var address = server.Address;
+        Console.WriteLine($"Server process {server.Id} at {address}; {clients} clients in rooms of {roomSize}, {events} events each every {intervalMs} ms.");
+
+        // Warm up the server's paths so the idle measurement does not count first-use costs.
+        await RunRoundAsync(address, 50, roomSize, 5, intervalMs, "warm").ConfigureAwait(false);
+        var before = await server.MemoryAsync().ConfigureAwait(false);
+        var round = await RunRoundAsync(address, clients, roomSize, events, intervalMs, "load", async () =>
         {
-            server.Kill(entireProcessTree: true);
-        }
+            var idle = await server.MemoryAsync().ConfigureAwait(false);
+            var managedPerConnection = (idle.ManagedBytes - before.ManagedBytes) / 1024.0 / clients;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Idle connections: {clients}; managed heap +{managedPerConnection:F1} KiB per connection ({(managedPerConnection < TargetKiBPerConnection ? "under" : "OVER")} the {TargetKiBPerConnection} KiB target), working set +{(idle.WorkingSetBytes - before.WorkingSetBytes) / 1024.0 / clients:F1} KiB per connection."));
+        }).ConfigureAwait(false);
+        Console.WriteLine(round ? "No event lost or reordered." : "FAILED: events were lost or reordered, or clients had problems.");
+        return round ? 0 : 1;
     }
 
     private static async Task<bool> RunRoundAsync(string address, int count, int roomSize, int events, int intervalMs, string prefix, Func<Task>? whenIdle = null)
@@ -122,7 +116,7 @@ internal static class LoadTest
         return results.All(ok => ok);
     }
 
-    private static async Task PumpForAsync(List<LoadClient> clients, TimeSpan duration)
+    internal static async Task PumpForAsync(List<LoadClient> clients, TimeSpan duration)
     {
         var end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         while (Stopwatch.GetTimestamp() < end)
@@ -136,64 +130,14 @@ internal static class LoadTest
         }
     }
 
-    private static Process StartServer(string address)
-    {
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("The process path is unknown.");
-        var start = new ProcessStartInfo(self) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(LoadTest).Assembly.Location);
-        }
-
-        foreach (var arg in new[] { "--urls", address, "--diagnostics", "true", "--Logging:LogLevel:Default=Warning" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        return Process.Start(start) ?? throw new InvalidOperationException("The server process did not start.");
-    }
-
-    private static async Task WaitForHealthAsync(HttpClient http)
-    {
-        for (var attempt = 0; attempt < 200; attempt++)
-        {
-            try
-            {
-                if ((await http.GetAsync(new Uri("/health", UriKind.Relative)).ConfigureAwait(false)).IsSuccessStatusCode)
-                {
-                    return;
-                }
-            }
-            catch (HttpRequestException)
-            {
-                // Not listening yet.
-            }
-
-            await Task.Delay(100).ConfigureAwait(false);
-        }
-
-        throw new InvalidOperationException("The server did not become healthy.");
-    }
-
-    private static async Task<MemoryReport> MemoryAsync(HttpClient http) =>
-        await http.GetFromJsonAsync<MemoryReport>(new Uri("/diagnostics/memory", UriKind.Relative)).ConfigureAwait(false)
-        ?? throw new InvalidOperationException("No memory report.");
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
-    private static int Option(string[] args, string name, int fallback)
+    internal static int Option(string[] args, string name, int fallback)
     {
         var at = Array.IndexOf(args, name);
         return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out var value) ? value : fallback;
     }
 
-    private static long Percentile(List<long> sorted, double share) =>
+    internal static long Percentile(List<long> sorted, double share) =>
         sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(share * sorted.Count))];
 
-    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+    internal static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }

@@ -26,13 +26,14 @@ public static class RelayEndpoints
             {
                 Clock = clock ?? TimeProvider.System,
                 Log = (level, message) => Write(logger, level, message),
+                RoomClosed = provider.GetService<Api.RatedRoomRecords>() is { } records ? records.Record : null,
             });
         });
         services.AddOptions<KestrelServerOptions>().Configure<RelayServer>((kestrel, relay) =>
         {
             // Sockets that never finish their request (idle TCP, half-sent headers) are closed early.
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(5);
-            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
+            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(15);
             // A backstop above the relay's own limit, which refuses with a reason the client can show.
             kestrel.Limits.MaxConcurrentUpgradedConnections = relay.Options.MaxConnections + (ReservedFiles / 4);
             kestrel.Limits.MaxConcurrentConnections = relay.Options.MaxConnections + (ReservedFiles / 2);

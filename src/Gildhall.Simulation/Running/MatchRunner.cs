@@ -199,7 +199,8 @@ public sealed class MatchRunner
             ["nickName"] = "Player " + (slot + 1),
             ["isHost"] = slot == 0,
             ["roomName"] = settings.RoomName,
-            ["clients"] = settings.Clients + settings.ExtraPlayers,
+            // The harness's peers reach only the in-memory server.
+            ["clients"] = settings.Clients + (server is null ? 0 : settings.ExtraPlayers),
             ["bots"] = settings.Bots,
             ["days"] = settings.Days,
             ["scoreLimit"] = settings.ScoreLimit,

@@ -51,6 +51,12 @@ public sealed class HostilePeerScenario : Scenario
             yield break;
         }
 
+        if (outcome.Settings.ServerAddress is not null)
+        {
+            yield return "the hostile peer needs the in-memory server";
+            yield break;
+        }
+
         var sent = SentBy(outcome);
         var missing = ForgeryCatalog.Cases.Where(entry => outcome.Settings.Bots > 0 || !entry.NeedsBot)
             .Select(entry => entry.Name).Except(sent.Select(entry => entry.Case)).ToList();

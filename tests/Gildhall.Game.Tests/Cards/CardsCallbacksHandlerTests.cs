@@ -40,6 +40,24 @@ public sealed class CardsCallbacksHandlerTests
     }
 
     [Fact]
+    public void A_report_repeated_in_the_same_round_applies_once()
+    {
+        var match = CardsMatch.Start();
+        var remote = RemoteRoomPlayers.Add(7);
+        match.SetAmount(CardsMatch.Mana, 3);
+        var report = new Dictionary<int, object?> { [EmbargoCard] = null };
+        using var log = new LogCapture();
+
+        for (var i = 0; i < 5; i++)
+        {
+            CardsCallbacksHandler.OnEventReceived(CardsMatch.FromSender(NetworkEvents.ActorUsedCards, report, remote.Index));
+        }
+
+        Assert.Equal(2, match.ManaAmount);
+        Assert.Equal(4, log.Warnings.Count(w => w.Contains("reported its cards of this round already", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_own_report_coming_back_changes_nothing()
     {
         var match = CardsMatch.Start();

@@ -3,6 +3,7 @@ using Gildhall.Game.Core;
 using Gildhall.Game.GameEvents;
 using Gildhall.Game.Items;
 using Gildhall.Game.Network;
+using Gildhall.Game.Network.Authority;
 using Gildhall.Game.Tests.Cards;
 using Gildhall.Game.Tests.Match;
 using EventHandler = Gildhall.Toolbox.EventHandler;
@@ -150,11 +151,15 @@ public sealed class GameEventsControllerTests
         var remote = RemoteRoomPlayers.Add(7);
         using var log = new LogCapture();
 
-        GameEventsController.OnEventReceived(CardsMatch.FromSender(NetworkEvents.ActiveGameEventChoosed, candidate.Index, remote.Index));
+        var forged = CardsMatch.FromSender(NetworkEvents.ActiveGameEventChoosed, candidate.Index, remote.Index);
+        if (EventAuthority.Admit(forged))
+        {
+            GameEventsController.OnEventReceived(forged);
+        }
 
         Assert.True(GameEventsController.IsVoting);
         Assert.Null(GameEventsController.ActiveGameEvent);
-        Assert.Contains(log.Warnings, w => w.Contains($"sent by {remote.Index}, who is not the master", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, w => w.Contains($"sent by actor {remote.Index}; only the master sends it", StringComparison.Ordinal));
     }
 
     [Fact]

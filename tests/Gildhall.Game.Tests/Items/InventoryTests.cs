@@ -133,6 +133,8 @@ public class InventoryTests
         { "no map", new object?[] { 101, "items" } },
         { "owner as text", new object?[] { "101", new Dictionary<byte, int> { [1] = 1 } } },
         { "bare int", 101 },
+        { "negative amount", new object?[] { 101, new Dictionary<byte, int> { [1] = -3 } } },
+        { "above the item's limit", new object?[] { 101, new Dictionary<byte, int> { [2] = 31 } } },
     };
 
     [Theory]

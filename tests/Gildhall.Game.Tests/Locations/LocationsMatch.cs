@@ -69,6 +69,15 @@ internal sealed class LocationsMatch
         return match;
     }
 
+    /// <summary>A started match in a room with a second, bare client as the other player; the game's client is the master.</summary>
+    public static LocationsMatch InRoom(TwoPlayerRoom room)
+    {
+        var match = new LocationsMatch(room.Scene);
+        room.Scene.StartMatch();
+        room.PumpUntil(() => Day.Count > 0);
+        return match;
+    }
+
     /// <summary>A location of the day, its trap removed and <paramref name="workers"/> local workers put on it.</summary>
     public static Location Prepared(int index, int workers)
     {

@@ -61,6 +61,26 @@ public class TwoPlayerTests
     }
 
     [Fact]
+    public void An_end_message_before_the_match_ends_is_dropped_and_the_results_still_wait_for_it()
+    {
+        // The game's client is not the master here: nothing else would clear the early message.
+        using var room = TwoPlayerRoom.Open(gameClientIsMaster: false);
+        room.Other.Broadcast(NetworkEvents.GameStarted, null);
+        room.PumpUntil(() => GameController.IsGameStarted && room.Scene.Inventory.IsInitialized);
+        using var log = new LogCapture();
+
+        room.Other.Broadcast(NetworkEvents.PlayerEndGame, null);
+        room.PumpUntil(() => log.Warnings.Any(w => w.Contains("ended before the match did", StringComparison.Ordinal)));
+        room.Other.Broadcast(NetworkEvents.GameEndRequested, null);
+        room.PumpUntil(() => room.Scene.End.EndedPlayers.Count == 1);
+        room.Pump(10);
+
+        Assert.Empty(room.Scene.Results);
+        room.Other.Broadcast(NetworkEvents.PlayerEndGame, null);
+        room.PumpUntil(() => room.Scene.Results.Count == 1);
+    }
+
+    [Fact]
     public void Results_wait_for_every_player_and_rank_the_other_on_its_last_snapshot()
     {
         using var room = TwoPlayerRoom.Open();

@@ -39,6 +39,20 @@ public sealed class KickTests
     }
 
     [Fact]
+    public void A_server_that_shuts_down_is_shown_as_such()
+    {
+        room.HostLocally();
+        room.AddRoomManager();
+
+        room.Server.ShutDown();
+        room.Pump(4);
+
+        Assert.Equal(LocalizationManager.GetTerm("ServerShuttingDown", "Network"), UIManager.Instance!.Alert.Message);
+        Assert.NotEqual("ServerShuttingDown", UIManager.Instance.Alert.Message);
+        Assert.False(NetworkRoomFixture.Local.InRoom);
+    }
+
+    [Fact]
     public void The_masters_kick_event_names_the_other_player_only()
     {
         room.HostLocally();

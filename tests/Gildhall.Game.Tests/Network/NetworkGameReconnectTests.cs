@@ -144,6 +144,8 @@ public sealed class NetworkGameReconnectTests
     [InlineData(DisconnectReason.TicketExpired, true)]
     [InlineData(DisconnectReason.ServerFull, false)]
     [InlineData(DisconnectReason.AuthenticationRefused, false)]
+    [InlineData(DisconnectReason.ServerShuttingDown, false)]
+    [InlineData(DisconnectReason.FloodLimit, false)]
     [InlineData(DisconnectReason.RemovedByMaster, null)]
     public void Only_the_known_transient_causes_are_recovered(DisconnectReason reason, bool? recoverable)
     {

@@ -118,4 +118,51 @@ public sealed class RoomChatTests
         Assert.Equal(0, heard);
         Assert.Empty(shown);
     }
+
+    public static TheoryData<string, string> MarkedUpTexts => new()
+    {
+        { "<color=#FF0000>red</color> text", "red text" },
+        { "two\nlines\r\nhere", "two lines  here" },
+        { "<col<color=#00FF00>or=#FF0000>nested</color>", "nested" },
+        { "<b>bold</b> and <size=40>big</size>", "bold and big" },
+        { "a < b and 3 > 2, <3", "a < b and 3 > 2, <3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MarkedUpTexts))]
+    public void A_received_text_is_plain_and_the_senders_coloured_name_its_only_markup(string text, string shownText)
+    {
+        new HostObject("Room").AddComponent<RoomManager>();
+        Runtime.Step(1f / 60f);
+        var ann = Assert.IsType<RoomPlayer>(RoomPlayer.LocalRoomPlayer);
+
+        NetworkManager.SendEvent(NetworkEvents.ChatMessage, new ChatMessage("<color=#FFFFFF>Bob</color>\n[00:00:00] Ann:", text));
+        Runtime.Step(1f / 60f);
+        Runtime.Step(1f / 60f);
+
+        var message = Assert.Single(shown);
+        Assert.Equal((ann.ColoredNickName, shownText), (message.Sender, message.Content));
+    }
+
+    [Fact]
+    public void A_flood_from_one_sender_is_dropped_beyond_the_limit_with_one_warning()
+    {
+        using var log = new LogCapture();
+        for (var i = 0; i < ChatFloodGuard.Burst + 3; i++)
+        {
+            NetworkManager.SendEvent(NetworkEvents.ChatMessage, new ChatMessage("Ann", "spam " + i));
+        }
+
+        Runtime.Step(1f / 60f);
+        Runtime.Step(1f / 60f);
+        Assert.Equal(ChatFloodGuard.Burst, shown.Count);
+        Assert.Single(log.Warnings, w => w.StartsWith("Network event 101 ignored", StringComparison.Ordinal));
+
+        Runtime.Step(RoomChat.MinMessageTime);
+        NetworkManager.SendEvent(NetworkEvents.ChatMessage, new ChatMessage("Ann", "later"));
+        Runtime.Step(1f / 60f);
+        Runtime.Step(1f / 60f);
+
+        Assert.Equal("later", shown[^1].Content);
+    }
 }

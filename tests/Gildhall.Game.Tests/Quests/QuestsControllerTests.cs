@@ -116,6 +116,33 @@ public sealed class QuestsControllerTests
         Assert.Equal(before, bot.Owner.Inventory.GetItemAmount(point));
     }
 
+    [Fact]
+    public void A_second_deal_leaves_the_running_quests_and_their_counters()
+    {
+        var (match, _) = Distribute(1, 0, 6);
+        var before = match.Quests.ActiveQuests.ToList();
+        using var log = new LogCapture();
+
+        NetworkManager.SendEvent(NetworkEvents.ActorQuestsCalculated, new object?[] { CardsMatch.Player.Index, new[] { 2, 5 } });
+        MatchScene.Pump();
+
+        Assert.Equal(before, match.Quests.ActiveQuests);
+        Assert.Contains(log.Warnings, w => w.Contains("dealt already", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_players_completion_of_a_quest_never_dealt_to_it_is_dropped()
+    {
+        var (match, _) = Distribute(1, 0, 6);
+        var other = RemoteRoomPlayers.Add(7);
+        using var log = new LogCapture();
+
+        match.Quests.OnEventReceived(CardsMatch.FromSender(NetworkEvents.ActorCompletedQuest, new object?[] { other.Index, 6 }, other.Index));
+        match.Quests.OnEventReceived(CardsMatch.FromSender(NetworkEvents.ActorCompletedQuest, new object?[] { CardsMatch.Player.Index, 6 }, CardsMatch.Player.Index));
+
+        Assert.Single(log.Warnings, w => w.Contains($"participant {other.Index} holds no quest 6", StringComparison.Ordinal));
+    }
+
     public static TheoryData<byte, object?> MalformedEvents => new()
     {
         { NetworkEvents.ActorQuestsCalculated, new object?[] { 1 } },

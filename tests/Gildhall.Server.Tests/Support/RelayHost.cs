@@ -36,7 +36,8 @@ internal sealed class RelayHost : IAsyncDisposable
     public static async Task<RelayHost> StartAsync(params string[] settings)
     {
         var clock = new ManualClock();
-        var app = ServerHost.Build(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", .. settings], clock);
+        // The clock only moves when a test says so: room lists go out at every tick here.
+        var app = ServerHost.Build(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", "--Relay:RoomListIntervalMs=0", .. settings], clock);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RelayHost(app, clock, address);

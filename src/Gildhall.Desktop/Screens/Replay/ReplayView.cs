@@ -49,6 +49,8 @@ public sealed class ReplayView : ScreenView
 
         revealPanel = kit.Panel(revealList, padding: 16);
         revealPanel.Background = new SolidBrush(new Color(22, 17, 32));
+        revealPanel.Border = new SolidBrush(UiKit.GoldText);
+        revealPanel.BorderThickness = new Thickness(2);
         revealPanel.Left = 1020;
         revealPanel.Top = 62;
         revealPanel.Width = 256;

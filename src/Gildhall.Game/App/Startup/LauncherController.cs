@@ -1,6 +1,7 @@
 using Gildhall.Engine;
 using Gildhall.Engine.Hosting;
 using Gildhall.Engine.Logging;
+using Gildhall.Game.Backend;
 using Gildhall.Game.Lobby;
 using Gildhall.Game.Network;
 
@@ -18,6 +19,7 @@ public sealed class LauncherController : Component
     private float finishedWeight;
     private float currentProgress;
     private bool menuRequested;
+    private bool playerDataStarted;
 
     /// <summary>The version line of the launcher: "v" and the application's version.</summary>
     public static string VersionText => "v" + Runtime.App.Version;
@@ -37,6 +39,9 @@ public sealed class LauncherController : Component
 
     public bool IsFinished => loading is { IsCompleted: true };
 
+    /// <summary>The backend login and version check; the menu opens once it has decided online or offline.</summary>
+    public LoginSequence? Login { get; private set; }
+
     /// <summary>Whether a job failed; the failure is in the log and the menu opens anyway.</summary>
     public bool HasFailed => loading is { IsFaulted: true };
 
@@ -55,6 +60,11 @@ public sealed class LauncherController : Component
         var gameData = GameDataJob();
         jobs = gameData is null ? StartupJobs.All.ToList() : [.. StartupJobs.All, gameData];
         loading = Task.Run(RunJobs);
+        if (BackendManager.Instance is { } backend)
+        {
+            Login = new LoginSequence(backend);
+            Login.Begin();
+        }
     }
 
     /// <summary>
@@ -76,7 +86,16 @@ public sealed class LauncherController : Component
 
     protected override void OnFrame()
     {
-        if (!IsFinished || menuRequested || StayOnLauncher)
+        Login?.Tick();
+        if (IsFinished && !playerDataStarted)
+        {
+            // The statistics entries come from the game data, which the jobs have loaded by now.
+            playerDataStarted = true;
+            PlayerData.Start();
+            PlayerInventory.Start();
+        }
+
+        if (!IsFinished || menuRequested || StayOnLauncher || Login is { IsDecided: false })
         {
             return;
         }
@@ -98,9 +117,20 @@ public sealed class LauncherController : Component
         SceneManager.Instance?.LoadScene(FirstScene);
     }
 
-    /// <summary>Online when the relay answers, offline otherwise; true once the answer is in.</summary>
+    protected override void OnDestroyed() => Login?.End();
+
+    /// <summary>
+    /// Offline when the player chose it at the login; otherwise online when the relay answers,
+    /// offline when it does not; true once that is decided.
+    /// </summary>
     private bool ConfirmedOnlineOrOffline()
     {
+        if (Login is { Stage: not LoginStage.Online })
+        {
+            NetworkManager.IsOnline = false;
+            return true;
+        }
+
         var check = OnlinePlay.Check;
         if (check.State == RelayCheckState.Idle && !check.Start())
         {

@@ -252,21 +252,15 @@ public class GameController : Component
     }
 
     /// <summary>
-    /// A start or phase end is an empty event from the master; anything else is logged and ignored,
-    /// since another client's announcement would move the clock for everybody.
+    /// A start or phase end is an empty event; the network callbacks admit it only from the master, since
+    /// another client's announcement would move the clock for everybody.
     /// </summary>
     private static bool IsMasterAnnouncement(RoomEvent networkEvent)
     {
-        var (code, content, sender) = networkEvent;
+        var (code, content, _) = networkEvent;
         if (content is not null)
         {
             NetworkContent.Reject(code, "it carries content");
-            return false;
-        }
-
-        if (!MatchRoom.IsMaster(sender))
-        {
-            NetworkContent.Reject(code, $"sent by {sender}, who is not the master");
             return false;
         }
 

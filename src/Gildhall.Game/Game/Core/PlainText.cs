@@ -41,6 +41,7 @@ public static partial class PlainText
 
     private static bool IsBreaking(char character) => char.IsControl(character) || character is '\u2028' or '\u2029';
 
-    [GeneratedRegex(@"<\s*/?\s*[A-Za-z][A-Za-z0-9_\-]*(\s*=[^<>]*|\s+[^<>]*)?\s*>", RegexOptions.CultureInvariant)]
+    // A tag as rich-text renderers read one: a name right after the bracket, an optional value and attributes.
+    [GeneratedRegex(@"</?[A-Za-z][A-Za-z0-9_\-]*(=[^<>]*)?(\s+[A-Za-z_\-]+(=(""[^""]*""|'[^']*'|[^\s<>]*))?)*\s*/?>", RegexOptions.CultureInvariant)]
     private static partial Regex Tag();
 }

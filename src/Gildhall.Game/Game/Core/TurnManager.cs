@@ -146,7 +146,7 @@ public class TurnManager : Component
     private void OnNetworkEvent(RoomEvent networkEvent)
     {
         var (code, content, sender) = networkEvent;
-        if (code == NetworkEvents.GameStarted && content is null && MatchRoom.IsMaster(sender))
+        if (code == NetworkEvents.GameStarted && content is null)
         {
             // The first timer needs the new clock; setting it again is harmless.
             GameController.SetClockForNewMatch();
@@ -160,12 +160,6 @@ public class TurnManager : Component
             if (content is not null)
             {
                 NetworkContent.Reject(code, "it carries content");
-                return;
-            }
-
-            if (!MatchRoom.HasPlayer(sender))
-            {
-                NetworkContent.Reject(code, $"actor {sender} is not in the room");
                 return;
             }
 

@@ -168,28 +168,16 @@ public sealed class GameEventsController : Component
     {
         switch (roomEvent.Code)
         {
-            case NetworkEvents.DayGameEventsCalculated when IsFromMaster(roomEvent):
+            case NetworkEvents.DayGameEventsCalculated:
                 OnCandidatesReceived(roomEvent);
                 break;
             case NetworkEvents.PlayerVoteForGameEvent:
                 OnVoteReceived(roomEvent);
                 break;
-            case NetworkEvents.ActiveGameEventChoosed when IsFromMaster(roomEvent):
+            case NetworkEvents.ActiveGameEventChoosed:
                 OnWinnerReceived(roomEvent);
                 break;
         }
-    }
-
-    /// <summary>Candidates and the winner are the master's to announce; another client's would decide the vote for everybody.</summary>
-    private static bool IsFromMaster(RoomEvent roomEvent)
-    {
-        if (MatchRoom.IsMaster(roomEvent.Sender))
-        {
-            return true;
-        }
-
-        NetworkContent.Reject(roomEvent.Code, $"sent by {roomEvent.Sender}, who is not the master");
-        return false;
     }
 
     private static void OnCandidatesReceived(RoomEvent roomEvent)

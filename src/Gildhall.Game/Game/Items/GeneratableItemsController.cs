@@ -9,8 +9,6 @@ namespace Gildhall.Game.Items;
 /// <summary>At every new round, each owned item adds its generated items to its owner's inventory.</summary>
 public class GeneratableItemsController : Component
 {
-    private const string GeneratableItemsTerm = "GeneratableItems";
-
     /// <summary>
     /// Totals per generated item for one inventory, in first-seen order; computed before anything
     /// is added, so an item generated this round does not generate again in the same round.
@@ -60,7 +58,7 @@ public class GeneratableItemsController : Component
             inventory.Add(item, total);
             if (total > 0)
             {
-                var log = new NetworkLog(GeneratableItemsTerm);
+                var log = new NetworkLog(NetworkLogRules.GeneratableItemsTerm);
                 log.Replaces.Add(TextData.NickNameReplace, owner.ColoredNickName);
                 log.Replaces.Add(TextData.TitleReplace, item.TitleFor(total));
                 log.Replaces.Add(TextData.ValueReplace, total);

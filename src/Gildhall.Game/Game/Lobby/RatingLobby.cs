@@ -299,7 +299,10 @@ public sealed class RatingLobby : Component
             if (reason != DisconnectReason.ClientRequested)
             {
                 NetworkManager.IsOnline = false;
-                NetworkAlert.Show("RelayLost");
+                if (!NetworkManager.ShowsAlertFor(reason))
+                {
+                    NetworkAlert.Show("RelayLost");
+                }
             }
         }
     }

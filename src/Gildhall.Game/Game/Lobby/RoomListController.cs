@@ -216,7 +216,10 @@ public sealed class RoomListController : Component
         {
             // The relay went away: the menu says the client is offline again.
             NetworkManager.IsOnline = false;
-            NetworkAlert.Show("RelayLost");
+            if (!NetworkManager.ShowsAlertFor(reason))
+            {
+                NetworkAlert.Show("RelayLost");
+            }
         }
 
         BackToMenu();

@@ -8,8 +8,11 @@ namespace Gildhall.Game.Network;
 /// </summary>
 public static class NetworkLogRules
 {
+    /// <summary>The line of the items a participant's items generated at a new round.</summary>
+    public const string GeneratableItemsTerm = "GeneratableItems";
+
     /// <summary>The terms of the lines that travel as event 51.</summary>
-    public static IReadOnlySet<string> NetworkTerms { get; } = new HashSet<string>(StringComparer.Ordinal) { "GeneratableItems" };
+    public static IReadOnlySet<string> NetworkTerms { get; } = new HashSet<string>(StringComparer.Ordinal) { GeneratableItemsTerm };
 
     /// <summary>Why the line must not be shown, or null when it may.</summary>
     public static string? FindFault(NetworkLog log, int sender)
@@ -42,6 +45,16 @@ public static class NetworkLogRules
             return true;
         }
 
-        return MatchRoom.IsMaster(sender) && MatchParticipants.Bots.Any(bot => bot.ColoredNickName == name);
+        // A bot's name holds a term of the master's language, so only its colour and the plain text are comparable.
+        return MatchRoom.IsMaster(sender) && MatchParticipants.Bots.Any(bot => IsInColourOf(name, bot));
+    }
+
+    private static bool IsInColourOf(string name, RoomActor bot)
+    {
+        var colour = bot.ColoredNickName;
+        var open = colour.IndexOf('>', StringComparison.Ordinal) + 1;
+        const string close = "</color>";
+        return name.StartsWith(colour[..open], StringComparison.Ordinal) && name.EndsWith(close, StringComparison.Ordinal)
+            && name.Length >= open + close.Length && PlainText.IsPlain(name[open..^close.Length]);
     }
 }

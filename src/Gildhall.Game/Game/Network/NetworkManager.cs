@@ -165,13 +165,6 @@ public sealed partial class NetworkManager : Component
             return;
         }
 
-        // Only the master kicks; anyone else naming a player must not make clients drop it.
-        if (client?.Room?.Master?.Actor != roomEvent.Sender)
-        {
-            NetworkContent.Reject(roomEvent.Code, $"sent by {roomEvent.Sender}, who is not the master");
-            return;
-        }
-
         if (RelayExtensions.FindRoomPlayer(actor) is not { } player)
         {
             // The leave notification came first and already moved the player to the quitted ones.
@@ -192,6 +185,10 @@ public sealed partial class NetworkManager : Component
             EventBus.Execute(Events.PlayerKicked, player);
         }
     }
+
+    /// <summary>Whether the network manager itself tells the player of this disconnect (a kick, a server shutdown), so screens do not cover it with their own alert.</summary>
+    public static bool ShowsAlertFor(DisconnectReason reason) =>
+        reason is DisconnectReason.RemovedByMaster or DisconnectReason.ServerShuttingDown;
 
     private static void OnDisconnected(DisconnectReason reason)
     {

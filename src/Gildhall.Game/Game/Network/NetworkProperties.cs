@@ -10,6 +10,9 @@ public static class NetworkProperties
     public const string PlayerSkillIndex = "PlayerSkillIndex";
     public const string PlayerCurrentScene = "CurrentScene";
     public const string PlayerRating = "PlayerRating";
+
+    /// <summary>The player's backend account in a rated room, so the hosted backend can tell who sat there.</summary>
+    public const string PlayerBackendId = "PlayerBackendId";
     public const string PlayerReady = "PlayerReady";
     public const string PlayerVitality = "PlayerVitality";
     public const string PlayerAllVitality = "PlayerAllVitality";

@@ -180,6 +180,11 @@ public sealed class RoomManager : Component
             entry[NetworkProperties.PlayerRating] = rating;
         }
 
+        if (IsRating && LocalRating.AccountId?.Invoke() is { Length: > 0 } account)
+        {
+            entry[NetworkProperties.PlayerBackendId] = account;
+        }
+
         if (client.IsReady)
         {
             client.SetLocalProperties(entry);

@@ -64,7 +64,14 @@ public static class LocationBossController
             return -1;
         }
 
+        // The stage change that ends the match still draws, so the draws after it stay those of every run;
+        // a move then would reach clients whose match is over.
         var index = (byte)Runtime.Random.Range(0, Location.TotalLocations);
+        if (GameController.CurrentDay > GameController.MatchDays)
+        {
+            return -1;
+        }
+
         SendBossToLocation(index);
         return index;
     }

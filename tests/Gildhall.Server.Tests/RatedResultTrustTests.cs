@@ -1,0 +1,88 @@
+using System.Text.Json;
+using Gildhall.Backend.Client;
+using Gildhall.Backend.Contracts;
+using Gildhall.Backend.Service;
+using Gildhall.Realtime.Client;
+using Gildhall.Server.Tests.Support;
+
+namespace Gildhall.Server.Tests;
+
+public sealed class RatedResultTrustTests
+{
+    [Fact]
+    public async Task Only_players_seated_in_a_started_rated_room_count_once_with_points_the_formula_allows()
+    {
+        await using var host = await ApiHost.StartAsync();
+        using var ann = host.Client();
+        using var bob = host.Client();
+        using var eve = host.Client();
+        var annId = (await ann.LoginWithDeviceAsync("device-ann")).AccountId;
+        var bobId = (await bob.LoginWithDeviceAsync("device-bob")).AccountId;
+        await eve.LoginWithDeviceAsync("device-eve");
+        using var annRoom = new RoomClient { NickName = "Ann" };
+        using var bobRoom = new RoomClient { NickName = "Bob" };
+        var settings = new ConnectionSettings { ServerAddress = host.Address.ToString().TrimEnd('/'), AppVersion = "trust-test" };
+        Assert.True(annRoom.Connect(settings));
+        Assert.True(bobRoom.Connect(settings));
+        await Until(() => annRoom.IsReady && bobRoom.IsReady, annRoom, bobRoom);
+
+        var setup = new RoomSetup { MaxPlayers = 2, Properties = new Dictionary<string, object?> { ["IsRoomRating"] = true, ["RoomGameType"] = 1 } };
+        Assert.True(annRoom.HostRoom("rated-duel", setup));
+        await Until(() => annRoom.InRoom, annRoom, bobRoom);
+        Assert.True(bobRoom.EnterRoom("rated-duel"));
+        await Until(() => bobRoom.InRoom, annRoom, bobRoom);
+        annRoom.SetLocalProperties(new Dictionary<string, object?> { ["PlayerRating"] = 1000, ["PlayerBackendId"] = annId });
+        bobRoom.SetLocalProperties(new Dictionary<string, object?> { ["PlayerRating"] = 1000, ["PlayerBackendId"] = bobId });
+        await Until(() => annRoom.Room!.Members.All(m => m.Properties.ContainsKey("PlayerBackendId")), annRoom, bobRoom);
+
+        // Before the match starts nobody may report.
+        Assert.Equal(BackendErrorCode.Refused, (await Report(ann, 1, true, 5))?.Code);
+        Assert.True(annRoom.ChangeRoomOptions(new RoomOptionChanges { Open = false }));
+        await Until(() => bobRoom.Room is { Open: false }, annRoom, bobRoom);
+
+        var forged = await Report(ann, 1, true, 500);
+        var otherType = await Report(ann, 2, true, 5);
+        var notSeated = await Report(eve, 1, true, 5);
+        Assert.Null(await Report(ann, 1, true, 5));
+        Assert.Null(await Report(bob, 1, false, -5));
+        var twice = await Report(ann, 1, true, 5);
+
+        Assert.All(new[] { forged, otherType, notSeated, twice }, error => Assert.Equal(BackendErrorCode.Refused, error!.Code));
+        Assert.Contains("outside", forged!.Message, StringComparison.Ordinal);
+        var board = await ann.GetLeaderboardAsync("Stats_Points_1", 10);
+        Assert.Equal([(annId, 5), (bobId, 0)], board.Select(e => (e.PlayerId, e.Value)));
+        Assert.Contains(new StatisticValue("Stats_Loses_1", 1), board[1].Statistics);
+    }
+
+    private static async Task<BackendError?> Report(HttpBackendClient client, int gameType, bool isWin, int points)
+    {
+        try
+        {
+            await client.ExecuteFunctionAsync(ServerFunctionNames.OnRatingMatchEnded, JsonSerializer.SerializeToElement(new { gameType, isWin, points }), false);
+            return null;
+        }
+        catch (BackendException exception)
+        {
+            return exception.ToError();
+        }
+    }
+
+    private static async Task Until(Func<bool> condition, params RoomClient[] clients)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        while (!condition())
+        {
+            foreach (var client in clients)
+            {
+                client.DispatchPending();
+            }
+
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException("The expected state did not come about.");
+            }
+
+            await Task.Delay(5);
+        }
+    }
+}
