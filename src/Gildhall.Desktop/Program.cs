@@ -52,6 +52,7 @@ internal static class Program
         }
 
         game.Run();
+        Gildhall.Game.App.Replay.ReplayLibrary.FinishSaving(TimeSpan.FromSeconds(10));
         return 0;
     }
 }
