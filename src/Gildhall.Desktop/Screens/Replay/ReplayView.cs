@@ -144,12 +144,15 @@ public sealed class ReplayView : ScreenView
 
     public override void Update(float deltaTime)
     {
-        if (!session.IsSceneBuilt)
+        var playback = session.Playback;
+
+        // Before the match scene and after the recording's end the screen runs on the window's time (the results
+        // slide in); while the recording plays it steps with every replayed frame, and a pause holds it still.
+        if (!session.IsSceneBuilt || playback.IsAtEnd)
         {
             match.Update(deltaTime);
         }
 
-        var playback = session.Playback;
         ((Label)pause.Content).Text = ReplayTerms.Get(playback.IsPaused ? "Play" : "Pause");
         ((Label)speed.Content).Text = playback.Speed.ToString("0.#", CultureInfo.InvariantCulture) + "×";
         progress.Progress = playback.Progress;
