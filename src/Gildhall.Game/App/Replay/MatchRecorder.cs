@@ -39,7 +39,7 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
     private bool offline;
     private int localActor;
     private IReadOnlyList<ReplayParticipant> participants = [];
-    private bool autoplay;
+    private IReadOnlyList<string> extras = [];
     private int bots;
     private int dispatch;
     private int frame;
@@ -111,7 +111,8 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
         states = new StateRecorder();
     }
 
-    protected override void OnStarted() => autoplay = Runtime.Scenes.FindComponent<AutoPlayer>() is not null;
+    // By the first frame every way into the match has added its components.
+    protected override void OnStarted() => extras = SceneExtras.Of(Host);
 
     protected override void OnDestroyed() => Finish();
 
@@ -235,7 +236,7 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
             RecordedAtUnixMs = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds(),
             Kind = offline ? "Offline" : RoomManager.IsRating ? "Rated" : "Named",
             Offline = offline,
-            Autoplay = autoplay,
+            SceneExtras = extras,
             LocalActor = localActor,
             BuiltInFrame = builtInFrame,
             Step = Runtime.Clock.UnscaledDeltaTime > 0f ? Runtime.Clock.UnscaledDeltaTime : HeadlessLoop.DefaultStep,

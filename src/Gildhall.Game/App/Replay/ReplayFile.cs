@@ -111,7 +111,12 @@ public static class ReplayFile
         writer.Write(header.RecordedAtUnixMs);
         writer.Write(header.Kind);
         writer.Write(header.Offline);
-        writer.Write(header.Autoplay);
+        writer.WriteArrayHeader(header.SceneExtras.Count);
+        foreach (var extra in header.SceneExtras)
+        {
+            writer.Write(extra);
+        }
+
         writer.Write(header.LocalActor);
         writer.Write(header.BuiltInFrame);
         writer.Write(header.Step);
@@ -150,7 +155,7 @@ public static class ReplayFile
             RecordedAtUnixMs = reader.ReadInt64(),
             Kind = Text(ref reader),
             Offline = reader.ReadBoolean(),
-            Autoplay = reader.ReadBoolean(),
+            SceneExtras = Texts(ref reader, 16),
             LocalActor = reader.ReadInt32(),
             BuiltInFrame = reader.ReadBoolean(),
             Step = reader.ReadSingle(),
@@ -361,6 +366,17 @@ public static class ReplayFile
         var count = reader.ReadArrayHeader();
         Expect(count <= max, "a list is longer than a match can hold");
         return count;
+    }
+
+    private static string[] Texts(ref MessagePackReader reader, int max)
+    {
+        var texts = new string[Count(ref reader, max)];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = Text(ref reader);
+        }
+
+        return texts;
     }
 
     private static string Text(ref MessagePackReader reader)

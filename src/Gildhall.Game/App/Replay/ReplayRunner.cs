@@ -71,10 +71,14 @@ public static class ReplayRunner
                 };
             }
 
+            var stopped = result is null && header.Ended
+                ? $"The replay stopped on day {GameController.CurrentDay} ({session.Feed.Dispatches} of {(recording.Batches.Count > 0 ? recording.Batches[^1].Dispatch : 0)} dispatches) without reaching the recorded results."
+                : null;
+
             // A person's moves at the match screen replay only where that screen exists.
-            var divergence = session.Divergence is { } diverged && recording.Inputs.Count > 0
+            var divergence = (session.Divergence ?? stopped) is { } diverged && recording.Inputs.Count > 0
                 ? diverged + " The match was played at the match screen; open it with --replay FILE in the window to watch the person's moves."
-                : session.Divergence;
+                : session.Divergence ?? stopped;
             return new ReplayReport(match, divergence, recording.Header.Ended);
         }
         finally

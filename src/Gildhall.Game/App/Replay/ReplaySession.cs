@@ -171,9 +171,9 @@ public sealed class ReplaySession
 
     private void OnSceneLoaded(string scene)
     {
-        if (scene == SceneManager.GameSceneName && recording.Header.Autoplay && Runtime.Scenes.FindObject(MatchSceneBuilder.HostName) is { } host)
+        if (scene == SceneManager.GameSceneName && Runtime.Scenes.FindObject(MatchSceneBuilder.HostName) is { } host)
         {
-            host.AddComponent(new AutoPlayer());
+            SceneExtras.AddMissing(host, recording.Header.SceneExtras);
         }
     }
 
