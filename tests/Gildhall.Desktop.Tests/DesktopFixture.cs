@@ -49,6 +49,13 @@ public sealed class DesktopFixture : IDisposable
 
         LocalizationManager.SetLanguage("en");
         Gildhall.Game.Network.NetworkManager.Disconnect();
+        Gildhall.Game.Tutorial.TutorialMenu.Close();
+
+        // A test may leave a match without leaving it as a player does; the next match must not find it running.
+        if (Gildhall.Game.Core.GameController.IsGameStarted)
+        {
+            Gildhall.Toolbox.EventHandler.Execute(Gildhall.Game.Core.Events.LocalPlayerQuit);
+        }
         SceneManager.Instance!.LoadScene(SceneManager.MenuSceneName);
         StepUntil(() => Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false });
         Step();

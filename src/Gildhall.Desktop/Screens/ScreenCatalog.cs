@@ -7,7 +7,9 @@ public static class ScreenCatalog
     {
         var registry = new ScreenRegistry();
         registry.Register(Game.App.SceneManager.LauncherSceneName, context => new LauncherView(context));
-        registry.Register(Game.App.SceneManager.MenuSceneName, context => new MenuView(context));
+        // Back from a tutorial part, the menu opens on the tutorial window so the player goes on from there.
+        registry.Register(Game.App.SceneManager.MenuSceneName, context => Game.Tutorial.TutorialMenu.IsOpenWhenMenuBuilt ? new Tutorial.TutorialWindowView(context) : new MenuView(context));
+        registry.Register(Game.App.Menu.MainMenu.TutorialScreen, context => new Tutorial.TutorialWindowView(context));
         registry.Register(Game.App.SceneManager.GameSceneName, context => Game.App.Replay.ReplaySession.Current is { } replay
             ? new Replay.ReplayView(context, replay)
             : new Match.MatchView(context));

@@ -74,12 +74,14 @@ internal sealed partial class RelayRoom
             MaxPlayers = changes.MaxPlayers ?? MaxPlayers;
             PlayerTtlMs = Math.Min(changes.PlayerTtlMs ?? PlayerTtlMs, server.Options.MaxPlayerTtlMs);
             EmptyRoomTtlMs = Math.Min(changes.EmptyRoomTtlMs ?? EmptyRoomTtlMs, server.Options.MaxEmptyRoomTtlMs);
-            SendToActive(ServerFrames.Options(this));
-            RefreshListing();
             if (closing)
             {
+                // Recorded before anyone hears of it, so a result reported at once finds its match.
                 server.Options.RoomClosed?.Invoke(Snapshot());
             }
+
+            SendToActive(ServerFrames.Options(this));
+            RefreshListing();
 
             return RoomErrorCode.None;
         }

@@ -41,6 +41,15 @@ public sealed class MatchCanvas : Widget
 
     public float Time { get; private set; }
 
+    /// <summary>Painted over everything else each frame (the tutorial's layer).</summary>
+    public Action<Painter>? Overlay { get; set; }
+
+    /// <summary>A press region took a click, with its id.</summary>
+    public event Action<string>? RegionClicked;
+
+    /// <summary>The primary button went down, with the id of the region under it (or empty).</summary>
+    public event Action<string>? PointerWentDown;
+
     public float ResultsShownFor { get; private set; }
 
     public int FlightsInProgress => flights.Count;
@@ -70,6 +79,7 @@ public sealed class MatchCanvas : Widget
         region.Down?.Invoke(Center(region.Bounds));
         region.Up?.Invoke(Center(region.Bounds));
         region.Click?.Invoke();
+        RegionClicked?.Invoke(region.Id);
         return true;
     }
 
@@ -114,6 +124,7 @@ public sealed class MatchCanvas : Widget
         BoardPainter.Paint(p, model);
         PaintFlights();
         PaintWindows();
+        Overlay?.Invoke(p);
     }
 
     /// <summary>Escape closes the window on top, the way its close button would.</summary>
@@ -337,6 +348,7 @@ public sealed class MatchCanvas : Widget
         Painter.PointerDown = true;
         pressed = target is { Enabled: true } region ? region : null;
         pressed?.Down?.Invoke(point);
+        PointerWentDown?.Invoke(target?.Id ?? string.Empty);
     }
 
     private void OnPointerUp(Point point)
@@ -366,6 +378,7 @@ public sealed class MatchCanvas : Widget
         if (clicked)
         {
             was.Click?.Invoke();
+            RegionClicked?.Invoke(was.Id);
         }
     }
 

@@ -1,4 +1,6 @@
 using Gildhall.Desktop.Screens;
+using Gildhall.Desktop.Screens.Tutorial;
+using Gildhall.Game.Tutorial;
 using Gildhall.Game.UI;
 using Myra.Graphics2D.UI;
 
@@ -10,6 +12,7 @@ public sealed class MatchView : ScreenView
     private readonly Panel root = new() { Width = 1280, Height = 720, HorizontalAlignment = HorizontalAlignment.Center, VerticalAlignment = VerticalAlignment.Center };
     private readonly MatchTextures textures;
     private readonly TextBox chatInput;
+    private readonly TutorialOverlay? tutorial;
     private string lastInput = string.Empty;
 
     public MatchView(ScreenContext context)
@@ -20,6 +23,7 @@ public sealed class MatchView : ScreenView
         var painter = new Painter(context.Kit, textures, new MatchBoxes(textures));
         Canvas = new MatchCanvas(Model, painter, new MatchViewState(), SendChat);
         root.Widgets.Add(Canvas);
+        tutorial = TutorialController.IsTutorial ? new TutorialOverlay(Model, Canvas, Canvas.State) : null;
         chatInput = new TextBox
         {
             Id = "chat-input",
@@ -82,6 +86,12 @@ public sealed class MatchView : ScreenView
     {
         if (key == Microsoft.Xna.Framework.Input.Keys.Escape)
         {
+            // A lesson that holds the screen's windows keeps them; the key does nothing meanwhile.
+            if (TutorialOverlay.HoldsWindows)
+            {
+                return true;
+            }
+
             if (Canvas.CloseTopWindow())
             {
                 Game.App.Replay.MatchRecorder.NoteInput(Game.App.Replay.ReplayInputKind.CloseTopWindow, null, 0, 0);
@@ -107,6 +117,7 @@ public sealed class MatchView : ScreenView
     {
         if (disposing)
         {
+            tutorial?.Dispose();
             Model.Dispose();
             textures.Dispose();
         }

@@ -51,6 +51,12 @@ public sealed class Painter
 
     public float Time { get; set; }
 
+    /// <summary>Answers whether an id is locked from outside (the tutorial): a locked part is drawn and pressed as disabled.</summary>
+    public Func<string, bool>? IsLocked { get; set; }
+
+    /// <summary>Answers whether a button is taken off the screen from outside (the tutorial): it is neither drawn nor pressed.</summary>
+    public Func<string, bool>? IsHidden { get; set; }
+
     private RenderContext Context => context ?? throw new InvalidOperationException("Not drawing.");
 
     public void Begin(RenderContext renderContext)
@@ -73,6 +79,11 @@ public sealed class Painter
 
     public void Hit(HitRegion region)
     {
+        if (region.Enabled && IsLocked?.Invoke(region.Id) == true)
+        {
+            region = region with { Enabled = false };
+        }
+
         hits.Add(region);
         shown.Add(region.Id);
     }
@@ -80,6 +91,7 @@ public sealed class Painter
     /// <summary>A press region with hover; returns whether the pointer is over it.</summary>
     public bool Hit(string id, Rectangle bounds, bool enabled, Action? click)
     {
+        enabled = enabled && IsLocked?.Invoke(id) != true;
         Hit(new HitRegion(id, bounds, enabled, click));
         return enabled && bounds.Contains(Pointer);
     }
@@ -176,6 +188,12 @@ public sealed class Painter
     /// <summary>A drawn button with hover, press and disabled looks.</summary>
     public void Button(string id, Rectangle bounds, string label, bool enabled, Action click, MatchBox box = MatchBox.Button, SpriteFontBase? font = null)
     {
+        if (IsHidden?.Invoke(id) == true)
+        {
+            return;
+        }
+
+        enabled = enabled && IsLocked?.Invoke(id) != true;
         var over = Hit(id, bounds, enabled, click);
         var tint = !enabled ? new Color(120, 115, 125) : over && PointerDown ? new Color(200, 190, 190) : over ? new Color(255, 240, 225) : Color.White;
         Box(enabled ? box : MatchBox.ButtonDisabled, bounds, tint);

@@ -37,6 +37,7 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
     private GameResult? result;
     private bool builtInFrame;
     private bool offline;
+    private int tutorialPart = -1;
     private int localActor;
     private IReadOnlyList<ReplayParticipant> participants = [];
     private IReadOnlyList<string> extras = [];
@@ -96,6 +97,7 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
         frameEndRandom = startRandom;
         builtInFrame = Runtime.IsInFrame;
         offline = client.OfflineMode;
+        tutorialPart = Tutorial.TutorialController.IsTutorial ? Tutorial.TutorialController.CurrentPart?.Index ?? -1 : -1;
         localActor = client.LocalMember?.Actor ?? 0;
         client.Recorder = this;
         recording = true;
@@ -234,7 +236,8 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
         {
             AppVersion = Runtime.App.Version,
             RecordedAtUnixMs = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds(),
-            Kind = offline ? "Offline" : RoomManager.IsRating ? "Rated" : "Named",
+            Kind = tutorialPart >= 0 ? "Tutorial" : offline ? "Offline" : RoomManager.IsRating ? "Rated" : "Named",
+            TutorialPart = tutorialPart,
             Offline = offline,
             SceneExtras = extras,
             LocalActor = localActor,

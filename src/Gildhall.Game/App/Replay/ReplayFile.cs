@@ -106,11 +106,12 @@ public static class ReplayFile
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         var writer = new MessagePackWriter(buffer);
-        writer.WriteArrayHeader(16);
+        writer.WriteArrayHeader(17);
         writer.Write(header.AppVersion);
         writer.Write(header.RecordedAtUnixMs);
         writer.Write(header.Kind);
         writer.Write(header.Offline);
+        writer.Write(header.TutorialPart);
         writer.WriteArrayHeader(header.SceneExtras.Count);
         foreach (var extra in header.SceneExtras)
         {
@@ -148,13 +149,14 @@ public static class ReplayFile
 
     private static ReplayHeader ReadHeaderFields(ref MessagePackReader reader)
     {
-        Expect(reader.ReadArrayHeader() == 16, "the header has the wrong number of fields");
+        Expect(reader.ReadArrayHeader() == 17, "the header has the wrong number of fields");
         var header = new ReplayHeader
         {
             AppVersion = Text(ref reader),
             RecordedAtUnixMs = reader.ReadInt64(),
             Kind = Text(ref reader),
             Offline = reader.ReadBoolean(),
+            TutorialPart = reader.ReadInt32(),
             SceneExtras = Texts(ref reader, 16),
             LocalActor = reader.ReadInt32(),
             BuiltInFrame = reader.ReadBoolean(),

@@ -17,6 +17,9 @@ public sealed record ReplayHeader
     /// <summary>The local player was played by the autoplayer, which the replay runs again.</summary>
     public bool Autoplay => SceneExtras.Contains(nameof(Gildhall.Game.Bots.AutoPlayer));
 
+    /// <summary>The tutorial part the match was played as, or -1.</summary>
+    public int TutorialPart { get; init; } = -1;
+
     /// <summary>What the way into the match added to the match scene (<see cref="Replay.SceneExtras"/>).</summary>
     public IReadOnlyList<string> SceneExtras { get; init; } = [];
 

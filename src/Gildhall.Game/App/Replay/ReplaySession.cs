@@ -92,6 +92,7 @@ public sealed class ReplaySession
             throw new ReplayFileException("The replay file is damaged: the room it starts in cannot be read.");
         }
 
+        session.ActivateTutorial();
         MatchSceneBuilder.Register();
         Runtime.Scenes.SceneLoaded += session.OnSceneLoaded;
         Runtime.Scenes.SceneUnloading += session.OnSceneUnloading;
@@ -175,6 +176,24 @@ public sealed class ReplaySession
         {
             SceneExtras.AddMissing(host, recording.Header.SceneExtras);
         }
+    }
+
+    // A tutorial's match runs its part's script, so the part is chosen again as the menu chose it.
+    private void ActivateTutorial()
+    {
+        if (recording.Header.TutorialPart < 0)
+        {
+            return;
+        }
+
+        var part = GameManager.Instance?.GameData.TutorialParts.FirstOrDefault(candidate => candidate.Index == recording.Header.TutorialPart);
+        if (part is null)
+        {
+            End();
+            throw new ReplayFileException($"The replay is of tutorial part {recording.Header.TutorialPart}, which this version of the game does not have.");
+        }
+
+        Tutorial.TutorialController.Activate(part);
     }
 
     // Leaving the match scene ends the replay, whichever way it was left.

@@ -24,13 +24,19 @@ public static class BackendClients
     /// <summary>The core in process; without a data folder (tests) its file goes to a fresh temporary folder.</summary>
     public static EmbeddedBackendClient CreateEmbedded(string? dataFolder)
     {
-        var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gildhall-embedded-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var store = new SqliteBackendStore(Path.Combine(folder, DatabaseFileName));
-        var content = BackendContent.Load(Runtime.Resources.FullPath(ContentPath));
-        var settings = new BackendSettings { ReceiptSigningKey = ReceiptKey(folder) };
-        IDisposable owned = dataFolder is null ? new TemporaryStore(store, folder) : store;
-        return new EmbeddedBackendClient(new BackendService(store, content, settings, new TrustedRatedMatchGate()), owned);
+        // Read on the caller's thread: the run's content folder; the file itself is opened by the first request's worker.
+        var contentPath = Runtime.Resources.FullPath(ContentPath);
+        return new EmbeddedBackendClient(() =>
+        {
+            // Content first: a broken file fails the login with its name before any database is opened.
+            var content = BackendContent.Load(contentPath);
+            var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gildhall-embedded-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(folder);
+            var store = new SqliteBackendStore(Path.Combine(folder, DatabaseFileName));
+            var settings = new BackendSettings { ReceiptSigningKey = ReceiptKey(folder) };
+            IDisposable owned = dataFolder is null ? new TemporaryStore(store, folder) : store;
+            return (new BackendService(store, content, settings, new TrustedRatedMatchGate()), owned);
+        });
     }
 
     /// <summary>The embedded sandbox store's signing key: made once per data folder and kept there, never in code.</summary>

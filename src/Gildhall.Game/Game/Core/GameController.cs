@@ -213,6 +213,10 @@ public class GameController : Component
         EventHandler.Unsubscribe(Events.LocalPlayerWillBeDisconnected, OnLocalPlayerWillBeDisconnected);
         EventHandler.Unsubscribe(Events.GameEnded, OnGameEnded);
         EventHandler.Unsubscribe<GameResult>(Events.GameResultsCalculated, OnGameResultsCalculated);
+
+        // However the match scene is left, no match runs after it; the next start must not be taken for a repeat.
+        IsGameStarted = false;
+        IsGameEnded = false;
     }
 
     private static int ReadMatchDays()

@@ -64,6 +64,12 @@ public sealed class GameEventsController : Component
         EventBus.Execute(Events.DayGameEventsCalculated, vote.Candidates.ToArray());
     }
 
+    /// <summary>Empties the running vote's candidates, so the tutorial can offer its own.</summary>
+    public static void ClearVote() => vote = new GameEventVote();
+
+    /// <summary>Stops the vote's countdown: no random vote is cast and the window shows no timer.</summary>
+    public static void StopVoteTimer() => VoteSecondsLeft = 0;
+
     protected override void OnCreated()
     {
         GameEvents.Clear();
