@@ -73,6 +73,7 @@ public static class HeadlessCommand
         finally
         {
             Runtime.Shutdown();
+            Replay.ReplayLibrary.FinishSaving(TimeSpan.FromSeconds(10));
         }
     }
 
