@@ -111,6 +111,23 @@ public sealed class DesktopFixture : IDisposable
         }
     }
 
+    /// <summary>Presses at one point, moves with the button held in small steps, and releases at another.</summary>
+    public void Drag(Point from, Point to, int steps = 8)
+    {
+        mouse = new MouseInfo { Position = from };
+        Step();
+        mouse.IsLeftButtonDown = true;
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            mouse.Position = new Point(from.X + ((to.X - from.X) * i / steps), from.Y + ((to.Y - from.Y) * i / steps));
+            Step();
+        }
+
+        mouse.IsLeftButtonDown = false;
+        Step();
+    }
+
     public void Click(Point point)
     {
         mouse = new MouseInfo { Position = point };

@@ -18,6 +18,7 @@ public sealed class Painter
     private readonly List<HitRegion> hits = [];
     private readonly Dictionary<string, Rectangle> anchors = new(StringComparer.Ordinal);
     private readonly HashSet<string> shown = new(StringComparer.Ordinal);
+    private readonly List<(Rectangle Bounds, string Text)> tips = [];
     private RenderContext? context;
 
     public Painter(UiKit kit, MatchTextures textures, MatchBoxes boxes)
@@ -37,6 +38,9 @@ public sealed class Painter
 
     /// <summary>The pressable parts of the last frame, in drawing order (the last drawn is on top).</summary>
     public IReadOnlyList<HitRegion> Hits => hits;
+
+    /// <summary>Explanations of the last frame's icons and controls, shown when the pointer rests on them.</summary>
+    public IReadOnlyList<(Rectangle Bounds, string Text)> Tips => tips;
 
     /// <summary>Named places of the last frame (inventory entries, badges, locations...).</summary>
     public IReadOnlyDictionary<string, Rectangle> Anchors => anchors;
@@ -63,6 +67,7 @@ public sealed class Painter
     {
         context = renderContext;
         hits.Clear();
+        tips.Clear();
         anchors.Clear();
         shown.Clear();
         if (layouts.Count > 600)
@@ -77,6 +82,15 @@ public sealed class Painter
 
     public void Anchor(string name, Rectangle bounds) => anchors[name] = bounds;
 
+    /// <summary>Explains what lies in <paramref name="bounds"/> when the pointer rests there; it takes no input.</summary>
+    public void Tip(Rectangle bounds, string text)
+    {
+        if (text.Length > 0)
+        {
+            tips.Add((bounds, text));
+        }
+    }
+
     public void Hit(HitRegion region)
     {
         if (region.Enabled && IsLocked?.Invoke(region.Id) == true)
@@ -89,10 +103,12 @@ public sealed class Painter
     }
 
     /// <summary>A press region with hover; returns whether the pointer is over it.</summary>
-    public bool Hit(string id, Rectangle bounds, bool enabled, Action? click)
+    public bool Hit(string id, Rectangle bounds, bool enabled, Action? click, Action? refused = null)
     {
-        enabled = enabled && IsLocked?.Invoke(id) != true;
-        Hit(new HitRegion(id, bounds, enabled, click));
+        // A part the tutorial locks is silent: its refusal would explain a rule that is not the reason.
+        var locked = IsLocked?.Invoke(id) == true;
+        enabled = enabled && !locked;
+        Hit(new HitRegion(id, bounds, enabled, click) { Refused = locked ? null : refused });
         return enabled && bounds.Contains(Pointer);
     }
 
@@ -186,15 +202,15 @@ public sealed class Painter
     }
 
     /// <summary>A drawn button with hover, press and disabled looks.</summary>
-    public void Button(string id, Rectangle bounds, string label, bool enabled, Action click, MatchBox box = MatchBox.Button, SpriteFontBase? font = null)
+    public void Button(string id, Rectangle bounds, string label, bool enabled, Action click, MatchBox box = MatchBox.Button, SpriteFontBase? font = null, Action? refused = null)
     {
         if (IsHidden?.Invoke(id) == true)
         {
             return;
         }
 
+        var over = Hit(id, bounds, enabled, click, refused);
         enabled = enabled && IsLocked?.Invoke(id) != true;
-        var over = Hit(id, bounds, enabled, click);
         var tint = !enabled ? new Color(120, 115, 125) : over && PointerDown ? new Color(200, 190, 190) : over ? new Color(255, 240, 225) : Color.White;
         Box(enabled ? box : MatchBox.ButtonDisabled, bounds, tint);
         TextCentered(font ?? Fonts.Bold(17), label, bounds, enabled ? UiKit.TextColor : UiKit.DisabledText);

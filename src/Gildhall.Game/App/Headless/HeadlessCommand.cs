@@ -110,6 +110,7 @@ public static class HeadlessCommand
         finally
         {
             Runtime.Shutdown();
+            Replay.ReplayLibrary.FinishSaving(TimeSpan.FromSeconds(10));
         }
     }
 
