@@ -9,7 +9,18 @@ internal static class Program
             return await LoadTesting.LoadTest.RunAsync(args).ConfigureAwait(false);
         }
 
-        var app = ServerHost.Build(args);
+        WebApplication app;
+        try
+        {
+            app = ServerHost.Build(args);
+        }
+        catch (FormatException exception)
+        {
+            // A wrong option or content file: say which, without a stack trace.
+            await Console.Error.WriteLineAsync(exception.Message).ConfigureAwait(false);
+            return 2;
+        }
+
         await app.RunAsync().ConfigureAwait(false);
         return 0;
     }

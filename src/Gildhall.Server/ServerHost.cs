@@ -37,6 +37,12 @@ public static class ServerHost
             });
         }
 
+        if (!string.IsNullOrWhiteSpace(builder.Configuration["db"]))
+        {
+            // A database named on the command line is opened now, so a wrong address stops the start.
+            _ = app.Services.GetRequiredService<BackendHost>().Service;
+        }
+
         return app;
     }
 }

@@ -49,6 +49,13 @@ public sealed class DesktopFixture : IDisposable
 
         LocalizationManager.SetLanguage("en");
         Gildhall.Game.Network.NetworkManager.Disconnect();
+        Gildhall.Game.Tutorial.TutorialMenu.Close();
+
+        // A test may leave a match without leaving it as a player does; the next match must not find it running.
+        if (Gildhall.Game.Core.GameController.IsGameStarted)
+        {
+            Gildhall.Toolbox.EventHandler.Execute(Gildhall.Game.Core.Events.LocalPlayerQuit);
+        }
         SceneManager.Instance!.LoadScene(SceneManager.MenuSceneName);
         StepUntil(() => Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false });
         Step();
@@ -102,6 +109,23 @@ public sealed class DesktopFixture : IDisposable
             Step();
             Thread.Sleep(15);
         }
+    }
+
+    /// <summary>Presses at one point, moves with the button held in small steps, and releases at another.</summary>
+    public void Drag(Point from, Point to, int steps = 8)
+    {
+        mouse = new MouseInfo { Position = from };
+        Step();
+        mouse.IsLeftButtonDown = true;
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            mouse.Position = new Point(from.X + ((to.X - from.X) * i / steps), from.Y + ((to.Y - from.Y) * i / steps));
+            Step();
+        }
+
+        mouse.IsLeftButtonDown = false;
+        Step();
     }
 
     public void Click(Point point)

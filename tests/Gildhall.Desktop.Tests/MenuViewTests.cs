@@ -19,12 +19,12 @@ public sealed class MenuViewTests
     }
 
     [Fact]
-    public void The_menu_shows_every_entry_and_only_the_offline_match_settings_and_quit_work_before_other_screens_exist()
+    public void The_menu_shows_every_entry_and_only_the_offline_match_tutorial_settings_and_quit_work_before_other_screens_exist()
     {
         var buttons = MainMenu.Entries.ToDictionary(e => e.Id, e => fixture.Find<Button>(MenuView.ButtonIdPrefix + e.Id));
 
         Assert.All(buttons.Values, b => Assert.True(b.Visible && b.ActualBounds.Width > 0));
-        Assert.Equal([MainMenu.OfflineMatch, MainMenu.Account, MainMenu.Help, MainMenu.Replays, MainMenu.Settings, MainMenu.Quit], buttons.Where(b => b.Value.Enabled).Select(b => b.Key));
+        Assert.Equal([MainMenu.OfflineMatch, MainMenu.Account, MainMenu.Shop, MainMenu.Tutorial, MainMenu.Help, MainMenu.Replays, MainMenu.Settings, MainMenu.Quit], buttons.Where(b => b.Value.Enabled).Select(b => b.Key));
         Assert.Equal("Offline match", ((Label)buttons[MainMenu.OfflineMatch].Content).Text);
         Assert.Equal("v" + Runtime.App.Version, fixture.Find<Label>("version").Text);
     }
@@ -55,33 +55,30 @@ public sealed class MenuViewTests
     [Fact]
     public void A_disabled_entry_ignores_a_click_and_a_registered_screen_makes_it_work()
     {
-        // Any entry whose screen is not built yet serves; which ones those are changes as screens arrive.
-        var entry = MainMenu.Entries.FirstOrDefault(e => !string.IsNullOrEmpty(e.Destination) && !fixture.Shell.Registry.Has(e.Destination) && !fixture.Find<Button>(MenuView.ButtonIdPrefix + e.Id).Enabled);
-        if (entry is null)
-        {
-            return;
-        }
-
-        fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + entry.Id));
+        // The account screen is taken away for this test, so its entry stands for one without a screen.
+        fixture.Shell.Registry.Unregister(SceneManager.AccountSceneName);
+        fixture.Shell.ShowScreen(SceneManager.MenuSceneName);
+        fixture.Step();
+        fixture.Click(fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Account));
         fixture.Step(2);
         Assert.Equal(SceneManager.MenuSceneName, fixture.Shell.CurrentName);
 
-        fixture.Shell.Registry.Register(entry.Destination, context => new PlaceholderView(context, entry.Id));
+        fixture.Shell.Registry.Register(SceneManager.AccountSceneName, context => new PlaceholderView(context, "Account"));
         try
         {
             fixture.Shell.ShowScreen(SceneManager.MenuSceneName);
             fixture.Step();
-            var button = fixture.Find<Button>(MenuView.ButtonIdPrefix + entry.Id);
+            var button = fixture.Find<Button>(MenuView.ButtonIdPrefix + MainMenu.Account);
             Assert.True(button.Enabled);
 
             fixture.Click(button);
             fixture.Step(2);
 
-            Assert.Equal(entry.Destination, fixture.Shell.CurrentName);
+            Assert.Equal((SceneManager.AccountSceneName, SceneManager.AccountSceneName), (SceneManager.CurrentScene, fixture.Shell.CurrentName));
         }
         finally
         {
-            fixture.Shell.Registry.Unregister(entry.Destination);
+            fixture.Shell.Registry.Register(SceneManager.AccountSceneName, context => new Screens.Account.AccountView(context));
         }
     }
 

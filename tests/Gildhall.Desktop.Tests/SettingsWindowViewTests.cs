@@ -53,6 +53,42 @@ public sealed class SettingsWindowViewTests
         Assert.False(view.Frame.Visible);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 600)]
+    public void The_volume_knob_follows_a_drag(int width, int height)
+    {
+        OpenSettings();
+        fixture.Game.SetBackBufferSize(width, height);
+        fixture.Step(2);
+        try
+        {
+            DragKnob();
+        }
+        finally
+        {
+            fixture.Game.SetBackBufferSize(1280, 720);
+            fixture.Step();
+        }
+    }
+
+    private void DragKnob()
+    {
+        var slider = fixture.Shell.Windows!.Settings.Music;
+        slider.Value = 0.5f;
+        fixture.Step();
+        var origin = slider.ToGlobal(Point.Zero);
+        var scale = fixture.Shell.Desktop.Scale.X;
+        var width = (int)(slider.ActualBounds.Width * scale);
+        var knob = new Point(origin.X + (width / 2), origin.Y + (int)(slider.ActualBounds.Height * scale / 2));
+
+        fixture.Drag(knob, new Point(origin.X + (width * 9 / 10), knob.Y));
+
+        Assert.True(slider.Value > 0.75f, $"the knob stayed at {slider.Value}");
+        Assert.Equal(slider.Value, Runtime.Settings.GetFloat("MusicVolume"), 3);
+    }
+
     [Fact]
     public void Choosing_a_language_switches_the_texts_of_the_open_screens()
     {

@@ -33,7 +33,7 @@ public sealed class RatedResultTrustTests
         await Until(() => bobRoom.InRoom, annRoom, bobRoom);
         annRoom.SetLocalProperties(new Dictionary<string, object?> { ["PlayerRating"] = 1000, ["PlayerBackendId"] = annId });
         bobRoom.SetLocalProperties(new Dictionary<string, object?> { ["PlayerRating"] = 1000, ["PlayerBackendId"] = bobId });
-        await Until(() => annRoom.Room!.Members.All(m => m.Properties.ContainsKey("PlayerBackendId")), annRoom, bobRoom);
+        await Until(() => annRoom.Room!.Members.Count == 2 && annRoom.Room.Members.All(m => m.Properties.ContainsKey("PlayerBackendId")), annRoom, bobRoom);
 
         // Before the match starts nobody may report.
         Assert.Equal(BackendErrorCode.Refused, (await Report(ann, 1, true, 5))?.Code);

@@ -12,8 +12,8 @@ if (arguments is null)
     return 2;
 }
 
-// Faults on the line need the in-memory server; over real WebSockets only these two run.
-string[] serverScenarios = ["basic", "master-leaves"];
+// Faults on the line need the in-memory server; over real WebSockets only these run.
+string[] serverScenarios = ["basic", "master-leaves", "lobby", "rated-search"];
 var names = arguments.Scenario == "all"
     ? (arguments.Server is null ? ScenarioCatalog.Names : serverScenarios)
     : [arguments.Scenario];
@@ -28,7 +28,7 @@ foreach (var name in names)
 
     if (arguments.Server is not null && !serverScenarios.Contains(name))
     {
-        Console.Error.WriteLine($"scenario {name} injects faults on the in-memory line; with --server only {string.Join(" and ", serverScenarios)} run");
+        Console.Error.WriteLine($"scenario {name} injects faults on the in-memory line; with --server only {string.Join(", ", serverScenarios)} run");
         return 2;
     }
 

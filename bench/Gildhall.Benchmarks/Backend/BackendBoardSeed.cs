@@ -21,6 +21,11 @@ internal static class BackendBoardSeed
 
             transaction.Commit();
         }
+
+        // The value counts the store keeps beside the statistics, rebuilt once for the seeded rows.
+        using var counts = connection.CreateCommand();
+        counts.CommandText = "DELETE FROM statistic_values; INSERT INTO statistic_values (name, value, accounts) SELECT name, value, COUNT(*) FROM statistics GROUP BY name, value";
+        counts.ExecuteNonQuery();
     }
 
     public static string Id(int i) => "B" + i.ToString("D15", CultureInfo.InvariantCulture);

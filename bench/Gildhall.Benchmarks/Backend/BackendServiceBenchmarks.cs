@@ -57,7 +57,8 @@ public class BackendServiceBenchmarks
             using var connection = new NpgsqlConnection(scoped);
             connection.Open();
             BackendBoardSeed.Write(connection, Accounts);
-            using var analyze = new NpgsqlCommand("ANALYZE", connection);
+            // A served database is vacuumed by autovacuum; the fresh one is, too, so index-only counts apply.
+            using var analyze = new NpgsqlCommand("VACUUM ANALYZE", connection);
             analyze.ExecuteNonQuery();
         }
 
@@ -95,6 +96,13 @@ public class BackendServiceBenchmarks
     /// <summary>A first start: the account and its starting balance are created.</summary>
     [Benchmark]
     public string NewAccountLogin() => service!.Login("bench-new-" + Engine + "-" + device++.ToString(System.Globalization.CultureInfo.InvariantCulture)).Ticket;
+
+    /// <summary>A rated result: two statistics of the game type and two of the total, with their value counts.</summary>
+    [Benchmark]
+    public object? RatedResult() => service!.ExecuteFunction(
+        BackendBoardSeed.Id(device++ % Accounts),
+        ServerFunctionNames.OnRatingMatchEnded,
+        System.Text.Json.JsonSerializer.SerializeToElement(new { gameType = 1, isWin = true, points = 3 }));
 
     [Benchmark]
     public int Top100() => service!.GetLeaderboard("Stats_Points_1", 100).Count;

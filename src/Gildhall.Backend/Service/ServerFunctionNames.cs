@@ -6,4 +6,5 @@ public static class ServerFunctionNames
     public const string OnRatingMatchEnded = "onRatingMatchEnded";
     public const string GetCalculatedItemPrice = "getCalculatedItemPrice";
     public const string PurchaseItemByCalculatedPrice = "purchaseItemByCalculatedPrice";
+    public const string GrantAdReward = "grantAdReward";
 }

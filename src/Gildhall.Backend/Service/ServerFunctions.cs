@@ -34,6 +34,7 @@ internal sealed class ServerFunctions
         ServerFunctionNames.OnRatingMatchEnded => OnRatingMatchEnded(accountId, ReadObject(arguments)),
         ServerFunctionNames.GetCalculatedItemPrice => CalculatedPrice(accountId, ItemId(ReadObject(arguments))) is { } price ? JsonValue.Create((ulong)price) : null,
         ServerFunctionNames.PurchaseItemByCalculatedPrice => PurchaseByCalculatedPrice(accountId, ItemId(ReadObject(arguments))),
+        ServerFunctionNames.GrantAdReward => AdRewards.Grant(store, accountId, service.Now),
         _ => throw new BackendException(BackendErrorCode.NotFound, $"There is no server function {InputRules.Key(name, "function name")}."),
     };
 

@@ -52,6 +52,8 @@ public sealed class PostgresBackendStore : SqlBackendStore
 
     protected override DbConnection OpenConnection() => dataSource.OpenConnection();
 
+    protected override string LockRowClause => " FOR UPDATE";
+
     protected override void LockForMigration(DbConnection connection, DbTransaction transaction) =>
         SqlCommands.Execute(connection, transaction, "SELECT pg_advisory_xact_lock(7201504)");
 

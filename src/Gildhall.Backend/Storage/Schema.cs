@@ -20,5 +20,12 @@ internal static class Schema
             "CREATE TABLE receipts (transaction_id TEXT PRIMARY KEY, account_id TEXT NOT NULL, product_id TEXT NOT NULL, redeemed_at BIGINT NOT NULL)",
             "CREATE TABLE rated_results (match_key TEXT NOT NULL, account_id TEXT NOT NULL, recorded_at BIGINT NOT NULL, PRIMARY KEY (match_key, account_id))",
         ],
+
+        // How many accounts hold each value of each statistic, so a place on a board is a sum over
+        // the distinct values above it instead of a count of every account above it.
+        [
+            "CREATE TABLE statistic_values (name TEXT NOT NULL, value BIGINT NOT NULL, accounts BIGINT NOT NULL, PRIMARY KEY (name, value))",
+            "INSERT INTO statistic_values (name, value, accounts) SELECT name, value, COUNT(*) FROM statistics GROUP BY name, value",
+        ],
     ];
 }

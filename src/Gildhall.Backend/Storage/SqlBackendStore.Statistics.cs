@@ -1,3 +1,5 @@
+using System.Data.Common;
+using System.Globalization;
 using Gildhall.Backend.Contracts;
 
 namespace Gildhall.Backend.Storage;
@@ -16,19 +18,14 @@ public abstract partial class SqlBackendStore
     {
         using var connection = OpenConnection();
         using var transaction = connection.BeginTransaction();
-        foreach (var value in values)
+        var moves = new List<(string Name, long From, long To)>();
+        // Rows are written in name order, as in every other statistics write, so writers never wait in a circle.
+        foreach (var value in values.OrderBy(v => v.Name, StringComparer.Ordinal))
         {
-            SqlCommands.Execute(
-                connection,
-                transaction,
-                "INSERT INTO statistics (account_id, name, value, updated_at) VALUES (@a, @n, @v, @now) " +
-                "ON CONFLICT (account_id, name) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at",
-                ("@a", accountId),
-                ("@n", value.Name),
-                ("@v", (long)value.Value),
-                ("@now", now));
+            Write(connection, transaction, accountId, value.Name, _ => value.Value, now, moves);
         }
 
+        MoveCounts(connection, transaction, moves);
         transaction.Commit();
     }
 
@@ -47,24 +44,82 @@ public abstract partial class SqlBackendStore
             return false;
         }
 
-        foreach (var change in changes)
+        var moves = new List<(string Name, long From, long To)>();
+        foreach (var change in changes.OrderBy(c => c.Name, StringComparer.Ordinal))
         {
             var floor = pointsPrefix is not null && change.Name.StartsWith(pointsPrefix, StringComparison.Ordinal) ? 0L : long.MinValue;
-            SqlCommands.Execute(
-                connection,
-                transaction,
-                "INSERT INTO statistics (account_id, name, value, updated_at) VALUES (@a, @n, CASE WHEN @d < @floor THEN @floor ELSE @d END, @now) " +
-                "ON CONFLICT (account_id, name) DO UPDATE SET value = CASE WHEN statistics.value + @d < @floor THEN @floor ELSE statistics.value + @d END, updated_at = excluded.updated_at",
-                ("@a", accountId),
-                ("@n", change.Name),
-                ("@d", (long)change.Value),
-                ("@floor", floor),
-                ("@now", now));
+            Write(connection, transaction, accountId, change.Name, old => Math.Max(floor, (old ?? 0L) + change.Value), now, moves);
         }
 
+        MoveCounts(connection, transaction, moves);
         transaction.Commit();
         return true;
     }
+
+    /// <summary>Row-lock clause for reading a value the transaction then rewrites; SQLite's write transaction already excludes others.</summary>
+    protected virtual string LockRowClause => string.Empty;
+
+    /// <summary>
+    /// Sets one statistic from its old value (null when the account has none) and notes the move
+    /// between value counts. A fresh row is inserted first, so a concurrent first write waits on it.
+    /// </summary>
+    private void Write(DbConnection connection, DbTransaction transaction, string accountId, string name, Func<long?, long> next, long now, List<(string, long, long)> moves)
+    {
+        var fresh = next(null);
+        if (SqlCommands.Execute(
+                connection,
+                transaction,
+                "INSERT INTO statistics (account_id, name, value, updated_at) VALUES (@a, @n, @v, @now) ON CONFLICT (account_id, name) DO NOTHING",
+                ("@a", accountId),
+                ("@n", name),
+                ("@v", fresh),
+                ("@now", now)) == 1)
+        {
+            moves.Add((name, NoValue, fresh));
+            return;
+        }
+
+        var old = Convert.ToInt64(SqlCommands.Scalar(connection, transaction, "SELECT value FROM statistics WHERE account_id = @a AND name = @n" + LockRowClause, ("@a", accountId), ("@n", name)), CultureInfo.InvariantCulture);
+        var value = next(old);
+        SqlCommands.Execute(connection, transaction, "UPDATE statistics SET value = @v, updated_at = @now WHERE account_id = @a AND name = @n", ("@v", value), ("@now", now), ("@a", accountId), ("@n", name));
+        if (value != old)
+        {
+            moves.Add((name, old, value));
+        }
+    }
+
+    /// <summary>Applies the moves to the value counts in one order (name, value), so two writers never wait on each other in a circle.</summary>
+    private static void MoveCounts(DbConnection connection, DbTransaction transaction, List<(string Name, long From, long To)> moves)
+    {
+        var deltas = new SortedDictionary<(string Name, long Value), long>(Comparer<(string, long)>.Create((x, y) =>
+        {
+            var byName = string.CompareOrdinal(x.Item1, y.Item1);
+            return byName != 0 ? byName : x.Item2.CompareTo(y.Item2);
+        }));
+        foreach (var (name, from, to) in moves)
+        {
+            if (from != NoValue)
+            {
+                deltas[(name, from)] = deltas.GetValueOrDefault((name, from)) - 1;
+            }
+
+            deltas[(name, to)] = deltas.GetValueOrDefault((name, to)) + 1;
+        }
+
+        foreach (var ((name, value), delta) in deltas.Where(entry => entry.Value != 0))
+        {
+            SqlCommands.Execute(
+                connection,
+                transaction,
+                "INSERT INTO statistic_values (name, value, accounts) VALUES (@n, @v, @d) ON CONFLICT (name, value) DO UPDATE SET accounts = statistic_values.accounts + excluded.accounts",
+                ("@n", name),
+                ("@v", value),
+                ("@d", delta));
+        }
+    }
+
+    /// <summary>Marks "the account had no value" in a move; no statistic stores it, values are int-sized.</summary>
+    private const long NoValue = long.MinValue;
 
     public IReadOnlyList<LeaderboardRow> GetRange(string statistic, int offset, int count)
     {
@@ -95,8 +150,8 @@ public abstract partial class SqlBackendStore
             return null;
         }
 
-        // PERF: two range counts over the board index instead of one OR, which no index serves.
-        var higher = Count(connection, "SELECT COUNT(*) FROM statistics WHERE name = @n AND value > @v", ("@n", statistic), ("@v", own[0].Value));
+        // PERF: the accounts above are summed over the distinct values above, not counted one by one.
+        var higher = Count(connection, "SELECT COALESCE(SUM(accounts), 0) FROM statistic_values WHERE name = @n AND value > @v", ("@n", statistic), ("@v", own[0].Value));
         var tiedBefore = Count(connection, "SELECT COUNT(*) FROM statistics WHERE name = @n AND value = @v AND account_id < @a", ("@n", statistic), ("@v", own[0].Value), ("@a", accountId));
         var ahead = higher + tiedBefore;
         return new LeaderboardRow(SqlCommands.ToInt(ahead), accountId, own[0].Name, SqlCommands.ToInt(own[0].Value));

@@ -51,6 +51,15 @@ public sealed record DesktopOptions
     /// <summary>With an offline-match screenshot: real seconds the window's own loop runs at the end, to measure its frame rate.</summary>
     public float FpsSeconds { get; init; }
 
+    /// <summary>With a screenshot and a server: the named room to create (with <see cref="HostRoom"/>) or join from the room list.</summary>
+    public string? Room { get; init; }
+
+    /// <summary>With <see cref="Room"/>: this window creates the room, adds <see cref="Bots"/> bots and starts once <see cref="Players"/> people are ready.</summary>
+    public bool HostRoom { get; init; }
+
+    /// <summary>With <see cref="Room"/>: how many people the room waits for.</summary>
+    public int Players { get; init; } = 2;
+
     /// <summary>Developer console commands ("give_item 3 5; give_card 2") run once a match has started.</summary>
     public string? ConsoleScript { get; init; }
 
@@ -84,6 +93,9 @@ public sealed record DesktopOptions
                 "--moment" => options with { Moment = Value(args, ref i) },
                 "--replay" => options with { ReplayFile = Value(args, ref i) },
                 "--fps-seconds" => options with { FpsSeconds = Seconds(args, ref i) },
+                "--room" => options with { Room = Value(args, ref i) },
+                "--host-room" => options with { HostRoom = true },
+                "--players" => options with { Players = Number<int>(args, ref i) },
                 "--console" => options with { ConsoleScript = Value(args, ref i) },
                 _ => Collect(options, unknown, arg),
             };

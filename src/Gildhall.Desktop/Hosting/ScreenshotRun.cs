@@ -32,6 +32,11 @@ public static class ScreenshotRun
             return Screens.Match.MatchScreenshot.Run(game, options);
         }
 
+        if (options.Room is not null)
+        {
+            return Screens.Lobby.OnlineRoomRun.Run(game, options);
+        }
+
         var asked = options.Scene ?? SceneManager.MenuSceneName;
         var target = asked == SettingsWindow ? SceneManager.MenuSceneName : asked;
         LauncherController.StayOnLauncher = target == SceneManager.LauncherSceneName;

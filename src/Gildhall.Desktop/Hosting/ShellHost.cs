@@ -209,6 +209,7 @@ public sealed class ShellHost : IDisposable
         var scale = Math.Clamp(Math.Min(viewport.Width / (float)design.X, viewport.Height / (float)design.Y), 0.5f, 3f);
         Desktop.Scale = new Vector2(scale, scale);
         layoutBounds = new Rectangle(0, 0, (int)(viewport.Width / scale), (int)(viewport.Height / scale));
+        FontRescaler.Apply(Kit!, scale, root);
     }
 
     /// <summary>The painted backdrop, scaled to cover the window and centred, with its twinkling stars.</summary>

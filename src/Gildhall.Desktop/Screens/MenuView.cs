@@ -154,6 +154,11 @@ public sealed class MenuView : ScreenView
             var isFooter = entry.Id is MainMenu.Settings or MainMenu.Quit;
             var button = kit.Button(ButtonIdPrefix + entry.Id, string.Empty, secondary: isFooter, width: isPaired ? 164 : 340);
             button.Height = entry.Id == MainMenu.OfflineMatch ? 56 : isPaired ? 44 : 46;
+            if (isPaired)
+            {
+                // Longer names ("Einstellungen") fit the half-width buttons.
+                ((Label)button.Content).Font = kit.Fonts.Bold(19);
+            }
             button.Enabled = menu.IsAvailable(entry);
             button.Click += (_, _) =>
             {

@@ -7,11 +7,14 @@ public static class ScreenCatalog
     {
         var registry = new ScreenRegistry();
         registry.Register(Game.App.SceneManager.LauncherSceneName, context => new LauncherView(context));
-        registry.Register(Game.App.SceneManager.MenuSceneName, context => new MenuView(context));
+        // Back from a tutorial part, the menu opens on the tutorial window so the player goes on from there.
+        registry.Register(Game.App.SceneManager.MenuSceneName, context => Game.Tutorial.TutorialMenu.IsOpenWhenMenuBuilt ? new Tutorial.TutorialWindowView(context) : new MenuView(context));
+        registry.Register(Game.App.Menu.MainMenu.TutorialScreen, context => new Tutorial.TutorialWindowView(context));
         registry.Register(Game.App.SceneManager.GameSceneName, context => Game.App.Replay.ReplaySession.Current is { } replay
             ? new Replay.ReplayView(context, replay)
             : new Match.MatchView(context));
         registry.Register(Game.App.Menu.MainMenu.ReplaysScreen, context => new Replay.ReplayListView(context));
+        registry.Register(Game.App.Menu.MainMenu.ShopScreen, context => new Shop.ShopView(context));
         registry.Register(Game.App.SceneManager.RoomListSceneName, context => new Lobby.RoomListView(context));
         registry.Register(Game.App.SceneManager.RatingLobbySceneName, context => new Lobby.RatingLobbyView(context));
         registry.Register(Game.App.SceneManager.AccountSceneName, context => new Account.AccountView(context));

@@ -168,9 +168,29 @@ public sealed class UiKit
             itemLabel.TextColor = TextColor;
         }
 
-        if (combo.ListBoxStyle is not null)
+        // The drop-down list: dark ground, the chosen entry in gold, the hovered one lighter.
+        foreach (var list in new[] { combo.ListBoxStyle, sheet.ListBoxStyle })
         {
-            combo.ListBoxStyle.Background = skin.Panel;
+            if (list is null)
+            {
+                continue;
+            }
+
+            list.Background = new Myra.Graphics2D.Brushes.SolidBrush(new Color(30, 24, 42, 250));
+            list.Border = new Myra.Graphics2D.Brushes.SolidBrush(GoldText);
+            list.BorderThickness = new Thickness(1);
+            if (list.ListItemStyle is { } item)
+            {
+                item.Background = null;
+                item.OverBackground = new Myra.Graphics2D.Brushes.SolidBrush(new Color(70, 58, 86));
+                item.PressedBackground = new Myra.Graphics2D.Brushes.SolidBrush(new Color(150, 104, 36));
+                item.Padding = new Thickness(10, 4, 10, 4);
+                if (item.LabelStyle is { } label)
+                {
+                    label.Font = fonts.Body;
+                    label.TextColor = TextColor;
+                }
+            }
         }
 
         return sheet;

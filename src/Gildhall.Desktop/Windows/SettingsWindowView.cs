@@ -56,7 +56,7 @@ public sealed class SettingsWindowView
         content.Widgets.Add(grid);
 
         var footer = new HorizontalStackPanel { Spacing = 16, HorizontalAlignment = HorizontalAlignment.Center };
-        restore = kit.Button("settings-restore", string.Empty, secondary: true, width: 240);
+        restore = kit.Button("settings-restore", string.Empty, secondary: true, width: 300);
         close = kit.Button("settings-close", string.Empty, width: 200);
         footer.Widgets.Add(restore);
         footer.Widgets.Add(close);

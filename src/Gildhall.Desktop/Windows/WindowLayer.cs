@@ -1,5 +1,7 @@
 using Gildhall.Desktop.Theme;
+using Gildhall.Desktop.Windows.Shop;
 using Gildhall.Game.App;
+using Gildhall.Game.Monetization;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D.Brushes;
 using Myra.Graphics2D.UI;
@@ -21,8 +23,10 @@ public sealed class WindowLayer
         Alert = new AlertWindowView(kit, manager.Alert);
         Confirm = new ConfirmWindowView(kit, manager.Confirm);
         Help = new GameHelpWindowView(kit, manager.GameHelp);
-        GpShop = new ShopPlaceholderWindowView(kit, manager.GpShop, "gp-shop-window", "GpShopTitle", "ToPremiumShop", manager.PremiumShop.Open);
-        PremiumShop = new ShopPlaceholderWindowView(kit, manager.PremiumShop, "premium-shop-window", "PremiumShopTitle", "ToGpShop", manager.GpShop.Open);
+        GpShop = new GpShopWindowView(kit, manager.GpShop, manager.PremiumShop.Open);
+        PremiumShop = new PremiumShopWindowView(kit, manager.PremiumShop, manager.GpShop.Open);
+        StoreDialog = IAPManager.StoreService is SandboxStore store ? new SandboxStoreDialogView(kit, store) : null;
+        AdOverlay = AdsManager.AdsService is SandboxAdsService ads ? new SandboxAdOverlayView(kit, ads) : null;
         loading = kit.Label(string.Empty, kit.Fonts.Bold(20), UiKit.GoldText);
         loading.Id = "data-loading";
         loading.HorizontalAlignment = HorizontalAlignment.Right;
@@ -35,6 +39,16 @@ public sealed class WindowLayer
         Root.Widgets.Add(Settings.Frame);
         Root.Widgets.Add(Confirm.Frame);
         Root.Widgets.Add(Alert.Frame);
+        if (StoreDialog is not null)
+        {
+            Root.Widgets.Add(StoreDialog.Frame);
+        }
+
+        if (AdOverlay is not null)
+        {
+            Root.Widgets.Add(AdOverlay.Root);
+        }
+
         Root.Widgets.Add(loading);
         Root.Widgets.Add(blackScreen);
         manager.Settings.Changed += OnSettingsChanged;
@@ -52,17 +66,32 @@ public sealed class WindowLayer
 
     public GameHelpWindowView Help { get; }
 
-    public ShopPlaceholderWindowView GpShop { get; }
+    public GpShopWindowView GpShop { get; }
 
-    public ShopPlaceholderWindowView PremiumShop { get; }
+    public PremiumShopWindowView PremiumShop { get; }
+
+    /// <summary>The sandbox store's purchase dialog; null when another store sells.</summary>
+    public SandboxStoreDialogView? StoreDialog { get; }
+
+    /// <summary>The sandbox advertisement overlay; null when another service shows them.</summary>
+    public SandboxAdOverlayView? AdOverlay { get; }
 
     /// <summary>Whether an open window takes the input from the screen below.</summary>
-    public bool IsBlocking => manager.Settings.IsOpen || manager.Alert.IsOpen || manager.Confirm.IsOpen || manager.GameHelp.IsOpen || manager.GpShop.IsOpen || manager.PremiumShop.IsOpen;
+    public bool IsBlocking => manager.Settings.IsOpen || manager.Alert.IsOpen || manager.Confirm.IsOpen || manager.GameHelp.IsOpen || manager.GpShop.IsOpen || manager.PremiumShop.IsOpen
+        || StoreDialog is { IsOpen: true } || AdOverlay is { IsOpen: true };
 
     /// <summary>Escape closes the window on top (a question counts it as no); true when it did.</summary>
     public bool HandleEscape()
     {
-        if (manager.Alert.IsOpen)
+        if (StoreDialog is { IsOpen: true } && IAPManager.StoreService is SandboxStore store)
+        {
+            store.Pending?.Cancel();
+        }
+        else if (AdOverlay is { IsOpen: true } && AdsManager.AdsService is SandboxAdsService ads)
+        {
+            ads.Close();
+        }
+        else if (manager.Alert.IsOpen)
         {
             manager.Alert.Close();
         }
@@ -93,6 +122,9 @@ public sealed class WindowLayer
 
     public void Update()
     {
+        GpShop.Update();
+        PremiumShop.Update();
+        AdOverlay?.Update();
         loading.Visible = manager.DataLoading.IsOpen;
         var opacity = manager.BlackScreen.IsOpen ? manager.BlackScreen.Opacity : 0f;
         blackScreen.Visible = opacity > 0.001f;
@@ -108,6 +140,8 @@ public sealed class WindowLayer
         Help.Relocalize();
         GpShop.Relocalize();
         PremiumShop.Relocalize();
+        StoreDialog?.Relocalize();
+        AdOverlay?.Relocalize();
     }
 
     private void OnSettingsChanged()

@@ -16,6 +16,7 @@ public static class ResourcesManager
     public const string GameTypesPath = "GameTypes/";
     public const string BotBrainsPath = "AI/Brains/";
     public const string LocationsGeneratorStatesPath = "LocationGenerators/";
+    public const string TutorialPartsPath = "Tutorial/Parts/";
 
     /// <summary>The folder of the term tables, one JSON file per language.</summary>
     public const string LocalizationPath = "Localization/";

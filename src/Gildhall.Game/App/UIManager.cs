@@ -15,9 +15,9 @@ public sealed class UIManager : Singleton<UIManager>
 
     public LoadingIndicatorModel DataLoading { get; } = new();
 
-    public WindowModel GpShop { get; } = new();
+    public Monetization.GpShopModel GpShop { get; } = new();
 
-    public WindowModel PremiumShop { get; } = new();
+    public Monetization.PremiumShopModel PremiumShop { get; } = new();
 
     public AlertWindowModel Alert { get; } = new();
 

@@ -32,7 +32,8 @@ public sealed class MatchChronicle : Component
     {
         if (Network.RoomPlayer.LocalRoomPlayer is { } local)
         {
-            UILogPanel.DoLocalLog(TextData.GetCardPlayedMessage(local, card.Model));
+            var model = card.Model;
+            UILogPanel.DoLocalLog(() => TextData.GetCardPlayedMessage(local, model));
         }
     }
 
@@ -40,18 +41,18 @@ public sealed class MatchChronicle : Component
     {
         foreach (var model in cards.Keys)
         {
-            UILogPanel.DoLocalLog(TextData.GetCardPlayedMessage(actor, model));
+            UILogPanel.DoLocalLog(() => TextData.GetCardPlayedMessage(actor, model));
         }
     }
 
     private static void OnQuestCompleted(RoomActor actor, QuestModel quest) =>
-        UILogPanel.DoLocalLog(TextData.GetQuestCompletedMessage(actor, quest));
+        UILogPanel.DoLocalLog(() => TextData.GetQuestCompletedMessage(actor, quest));
 
     private static void OnBossReceivedDamage(RoomActor damager, int damage)
     {
         if (damage > 0)
         {
-            UILogPanel.DoLocalLog(TextData.GetBossDamageMessage(damager, damage));
+            UILogPanel.DoLocalLog(() => TextData.GetBossDamageMessage(damager, damage));
         }
     }
 }

@@ -1,4 +1,5 @@
 using Gildhall.Engine.Hosting;
+using Gildhall.Game.App;
 using Gildhall.Game.Core;
 using Gildhall.Game.Locations;
 using Gildhall.Game.Network;
@@ -30,12 +31,21 @@ public class UILogPanel : Component
     /// <summary>Adds a line on this client only.</summary>
     public static void DoLocalLog(string message) => Current?.AddLine(new UILogLine(message, []));
 
+    /// <summary>Adds a line on this client only, composed again when the player switches language.</summary>
+    public static void DoLocalLog(Func<string> compose)
+    {
+        if (Current is { } panel)
+        {
+            panel.AddLine(new UILogLine(compose, []));
+        }
+    }
+
     /// <summary>Sends a line to every client, each rendering it in its own language.</summary>
     public static void DoNetworkLog(NetworkLog log) => MatchRoom.Send(NetworkEvents.LogMessage, log);
 
     /// <summary>Adds the dice line of <paramref name="actor"/> with one picture per rolled side.</summary>
     public static void DoDiceLog(RoomActor actor, IEnumerable<DiceSide> sides) =>
-        Current?.AddLine(new UILogLine(TextData.GetDiceMessage(actor), [.. sides.Select(side => side.Sprite)]));
+        Current?.AddLine(new UILogLine(() => TextData.GetDiceMessage(actor), [.. sides.Select(side => side.Sprite)]));
 
     public void AddLine(UILogLine line)
     {
@@ -56,15 +66,25 @@ public class UILogPanel : Component
     protected override void OnCreated()
     {
         Current = this;
+        LocalizationManager.LanguageChanged += OnLanguageChanged;
         MatchRoom.AddListener(OnNetworkEvent);
     }
 
     protected override void OnDestroyed()
     {
+        LocalizationManager.LanguageChanged -= OnLanguageChanged;
         MatchRoom.RemoveListener(OnNetworkEvent);
         if (Current == this)
         {
             Current = null;
+        }
+    }
+
+    private void OnLanguageChanged(string language)
+    {
+        foreach (var line in lines)
+        {
+            line.Relocalize();
         }
     }
 
@@ -88,6 +108,6 @@ public class UILogPanel : Component
             return;
         }
 
-        AddLine(new UILogLine(TextData.GetNetworkLog(log), []));
+        AddLine(new UILogLine(() => TextData.GetNetworkLog(log), []));
     }
 }

@@ -112,6 +112,9 @@ public sealed class UIMatchScreen : UIModel
 
     public UIChatWindow Chat { get; }
 
+    /// <summary>Why the last press did nothing, shown beside its control.</summary>
+    public UIRefusals Refusals { get; } = new();
+
     /// <summary>Where the reader of the game log is.</summary>
     public UILogScroll LogScroll { get; } = new();
 
@@ -128,6 +131,7 @@ public sealed class UIMatchScreen : UIModel
     public void Tick(float deltaTime)
     {
         LogScroll.Attach(UILogPanel.Current);
+        Refusals.Tick(deltaTime);
         Board.Sync();
         Participants.SyncBots();
         EndTurn.NoteInteractable(IsEndTurnInteractable);

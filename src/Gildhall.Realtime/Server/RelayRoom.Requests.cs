@@ -74,10 +74,9 @@ internal sealed partial class RelayRoom
             MaxPlayers = changes.MaxPlayers ?? MaxPlayers;
             PlayerTtlMs = Math.Min(changes.PlayerTtlMs ?? PlayerTtlMs, server.Options.MaxPlayerTtlMs);
             EmptyRoomTtlMs = Math.Min(changes.EmptyRoomTtlMs ?? EmptyRoomTtlMs, server.Options.MaxEmptyRoomTtlMs);
-
-            // Recorded before anyone hears of it: a member may report the match the moment the room closes.
             if (closing)
             {
+                // Recorded before anyone hears of it, so a result reported at once finds its match.
                 server.Options.RoomClosed?.Invoke(Snapshot());
             }
 

@@ -21,9 +21,13 @@ public sealed class RatedRoomRecords : IRatedMatchGate
     public static readonly TimeSpan ReportWindow = TimeSpan.FromHours(6);
 
     private readonly Dictionary<string, List<RatedSeat>> seatsByAccount = new(StringComparer.Ordinal);
-    private readonly HashSet<(string MatchKey, string Account)> counted = [];
+    /// <summary>Closed rooms between two sweeps of what has aged past the report window.</summary>
+    private const int SweepEvery = 256;
+
+    private readonly Dictionary<(string MatchKey, string Account), DateTimeOffset> counted = [];
     private readonly ValueCodec codec = new(new CustomTypeRegistry());
     private readonly TimeProvider clock;
+    private int recordedSinceSweep;
     private readonly ILogger<RatedRoomRecords> logger;
 
     public RatedRoomRecords(TimeProvider clock, ILogger<RatedRoomRecords> logger)
@@ -45,6 +49,11 @@ public sealed class RatedRoomRecords : IRatedMatchGate
         var seated = room.Seats.Select(seat => (Account: Read(seat.Properties, AccountKey) as string, Rating: Read(seat.Properties, RatingKey) is int rating ? Math.Max(0, rating) : 0)).ToList();
         lock (seatsByAccount)
         {
+            if (++recordedSinceSweep >= SweepEvery)
+            {
+                Sweep(now);
+            }
+
             for (var i = 0; i < seated.Count; i++)
             {
                 if (seated[i].Account is not { Length: > 0 and <= 64 } account)
@@ -66,7 +75,7 @@ public sealed class RatedRoomRecords : IRatedMatchGate
         {
             var now = clock.GetUtcNow();
             var candidates = seatsByAccount.GetValueOrDefault(accountId)?
-                .Where(seat => seat.GameType == report.GameType && now - seat.StartedAt <= ReportWindow && !counted.Contains((seat.MatchKey, accountId)))
+                .Where(seat => seat.GameType == report.GameType && now - seat.StartedAt <= ReportWindow && !counted.ContainsKey((seat.MatchKey, accountId)))
                 .Reverse()
                 .ToList() ?? [];
             if (candidates.Count == 0)
@@ -80,7 +89,7 @@ public sealed class RatedRoomRecords : IRatedMatchGate
                 throw Refuse(accountId, report, "the points are outside what the room's ratings allow");
             }
 
-            counted.Add((seat.MatchKey, accountId));
+            counted[(seat.MatchKey, accountId)] = seat.StartedAt;
             return seat.MatchKey;
         }
     }
@@ -110,6 +119,26 @@ public sealed class RatedRoomRecords : IRatedMatchGate
         }
 
         return (min, max);
+    }
+
+    /// <summary>Drops seats and counted matches older than the report window, so memory follows the live matches.</summary>
+    private void Sweep(DateTimeOffset now)
+    {
+        recordedSinceSweep = 0;
+        foreach (var account in seatsByAccount.Keys.ToList())
+        {
+            var seats = seatsByAccount[account];
+            seats.RemoveAll(seat => now - seat.StartedAt > ReportWindow);
+            if (seats.Count == 0)
+            {
+                seatsByAccount.Remove(account);
+            }
+        }
+
+        foreach (var key in counted.Where(entry => now - entry.Value > ReportWindow).Select(entry => entry.Key).ToList())
+        {
+            counted.Remove(key);
+        }
     }
 
     private static bool Allows(RatedSeat seat, RatedMatchReport report)

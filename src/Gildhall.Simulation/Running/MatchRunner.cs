@@ -209,6 +209,9 @@ public sealed class MatchRunner
             ["rating"] = slot < settings.Ratings.Count ? settings.Ratings[slot] : 0,
             ["contentFolder"] = settings.ContentFolder ?? ContentFolder.Find(),
             ["serverAddress"] = settings.ServerAddress ?? "memory",
+            ["flow"] = settings.Flow,
+            ["gameTypes"] = new JsonArray([.. (slot < settings.SearchedGameTypes.Count ? settings.SearchedGameTypes[slot] : []).Select(type => (JsonNode)type)]),
+            ["searchDelay"] = slot < settings.SearchDelays.Count ? settings.SearchDelays[slot] : 0f,
         };
         var probe = ProbeHandle.Create(context, line?.Connect, setup.ToJsonString());
         return new SimulatedClient(slot, context, probe, line);

@@ -26,6 +26,15 @@ public sealed record MatchSettings
     /// <summary>Each client's rating in a rated room, by slot.</summary>
     public IReadOnlyList<int> Ratings { get; init; } = [];
 
+    /// <summary>How the clients reach the match: "direct", "lobby" (room list and lobby) or "rated-search".</summary>
+    public string Flow { get; init; } = "direct";
+
+    /// <summary>The game types each client's rating search selects, by slot.</summary>
+    public IReadOnlyList<IReadOnlyList<int>> SearchedGameTypes { get; init; } = [];
+
+    /// <summary>Seconds each client spends on the rating screen before searching, by slot.</summary>
+    public IReadOnlyList<float> SearchDelays { get; init; } = [];
+
     /// <summary>A running relay to use instead of the in-memory server; null keeps everything in this process.</summary>
     public string? ServerAddress { get; init; }
 

@@ -13,6 +13,8 @@ public static class ReportReader
             .Select(entry => (entry.GetProperty("index").GetInt32(), entry.GetProperty("isBot").GetBoolean(), entry.GetProperty("isWinner").GetBoolean()))
             .ToList());
 
+    public static int Days(string report) => Match(report, root => root.GetProperty("days").GetInt32());
+
     public static int Actor(string report) => Summary(report, root => root.GetProperty("actor").GetInt32());
 
     public static int RatingScore(string report) => Summary(report, root => root.GetProperty("ratingScore").GetInt32());

@@ -15,6 +15,8 @@ public static class ScenarioCatalog
         new RatedScenario(),
         new VoteWaitScenario(),
         new HostilePeerScenario(),
+        new LobbyScenario(),
+        new RatedSearchScenario(),
     ];
 
     public static Scenario? Find(string name) => All.FirstOrDefault(scenario => scenario.Name == name);

@@ -90,7 +90,7 @@ public sealed class MatchPlayTests
         Assert.True(fixture.Play(() => view.Canvas.Painter.Hits.Any(h => h.Id == "end-turn" && h.Enabled)));
         fixture.ClickCanvas(view, "end-turn");
         Assert.True(UIManager.Instance!.Confirm.IsOpen);
-        Assert.Contains(card.Location.Model!.Title, UIManager.Instance.Confirm.Message, StringComparison.Ordinal);
+        Assert.Contains(TextData.GetLocationTitle(card.Location), UIManager.Instance.Confirm.Message, StringComparison.Ordinal);
         fixture.Click(fixture.Find<Button>("confirm-yes"));
         Assert.True(TurnManager.IsWaitingForPlayers || GameController.CurrentPhase != Phase.Prepare);
 

@@ -9,8 +9,29 @@ internal static class MatchSteps
     public static void EnterOfflineLobby(this DesktopFixture fixture)
     {
         fixture.Click(fixture.Find<Myra.Graphics2D.UI.Button>(Screens.MenuView.ButtonIdPrefix + Game.App.Menu.MainMenu.OfflineMatch));
+        fixture.CloseSandboxAd();
         Assert.True(fixture.Play(() => fixture.Shell.Current is MatchView && Game.Lobby.LobbyController.Current is { IsShown: true }, 120));
         fixture.Step(2);
+    }
+
+    /// <summary>The interstitial before an offline match: closed with its button as a player would.</summary>
+    public static void CloseSandboxAd(this DesktopFixture fixture)
+    {
+        if (Game.Monetization.AdsManager.AdsService is not Game.Monetization.SandboxAdsService ads)
+        {
+            return;
+        }
+
+        for (var i = 0; i < 5 && ads.Showing is null; i++)
+        {
+            fixture.Step();
+        }
+
+        if (ads.Showing is not null)
+        {
+            fixture.Step();
+            fixture.Click(fixture.Find<Myra.Graphics2D.UI.Button>(Windows.Shop.SandboxAdOverlayView.Id + "-close"));
+        }
     }
 
     /// <summary>The master adds a bot with that brain through the lobby's popup.</summary>

@@ -22,9 +22,13 @@ public static class BackendRun
         PlayerData.Start();
         PlayerInventory.Start();
         var inventoryRead = false;
+        var statisticsRead = false;
         PlayerInventory.OnPlayerInventoryUpdated += () => inventoryRead = true;
+        PlayerData.OnStatisticUpdated += () => statisticsRead = true;
         manager.Login.Login();
-        Assert.True(FrameLoop.RunUntil(() => manager.IsLogged && inventoryRead && manager.Catalog.Count > 0));
+
+        // Every first read is in before a test starts counting answers of its own.
+        Assert.True(FrameLoop.RunUntil(() => manager.IsLogged && inventoryRead && statisticsRead && manager.Catalog.Count > 0));
         return manager;
     }
 

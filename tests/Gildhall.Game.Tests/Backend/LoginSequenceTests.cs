@@ -18,11 +18,19 @@ public sealed class LoginSequenceTests
     {
         var manager = BackendRun.Start();
         SceneManager.Instance!.LoadScene(SceneManager.LauncherSceneName);
+        LoginSequence? login = null;
 
-        Assert.True(FrameLoop.RunUntil(() => SceneManager.CurrentScene == SceneManager.MenuSceneName));
+        Assert.True(FrameLoop.RunUntil(() =>
+        {
+            login ??= Runtime.Scenes.FindComponent<LauncherController>()?.Login;
+            return SceneManager.CurrentScene == SceneManager.MenuSceneName;
+        }));
 
         Assert.True(manager.IsLogged);
         Assert.True(manager.IsNewlyCreated);
+
+        // The version fits, so online play is offered; whether it is online then is the relay's answer.
+        Assert.Equal(LoginStage.Online, login!.Stage);
     }
 
     [Fact]
@@ -64,6 +72,21 @@ public sealed class LoginSequenceTests
         Assert.False(login.IsDecided);
         login.PlayOffline();
         Assert.Equal(LoginStage.Offline, login.Stage);
+    }
+
+    [Fact]
+    public void A_broken_backend_content_file_fails_the_login_naming_the_file()
+    {
+        using var content = new TempContent().Write("Backend/Backend.json", "{\"catalogs\": [");
+        GameTestRuntime.Start(1, content.Root);
+        BackendManager.Client = BackendClients.CreateEmbedded(null);
+        var login = new LoginSequence(BackendManager.Instance!);
+
+        login.Begin();
+        Assert.True(FrameLoop.RunUntil(() => login.Stage == LoginStage.LoginFailed));
+
+        Assert.Contains("Backend.json", login.Message, StringComparison.Ordinal);
+        Assert.True(login.ShowsOfflineButton);
     }
 
     private static int ClosedPort()

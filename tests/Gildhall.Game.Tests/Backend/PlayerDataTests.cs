@@ -13,8 +13,9 @@ public sealed class PlayerDataTests
     {
         BackendRun.StartLoggedIn();
 
-        Assert.Equal([1, 2, 3, 4, 0], PlayerData.Statistics.Select(s => s.Model.Id));
-        Assert.Equal(["Stats_Points_1", "Stats_Wins_2", "Stats_Loses_0"], new[] { PlayerData.Statistics[0].PointsKey, PlayerData.Statistics[1].WinsKey, PlayerData.Statistics[4].LosesKey });
+        var gameTypes = Gildhall.Game.App.GameManager.Instance!.GameData.GameTypes.Select(t => t.Index);
+        Assert.Equal([.. gameTypes, 0], PlayerData.Statistics.Select(s => s.Model.Id));
+        Assert.Equal(["Stats_Points_1", "Stats_Wins_2", "Stats_Loses_0"], new[] { PlayerData.Statistics[0].PointsKey, PlayerData.Statistics[1].WinsKey, PlayerData.Statistics[^1].LosesKey });
         Assert.All(PlayerData.Statistics, s => Assert.False(string.IsNullOrEmpty(s.Model.Name)));
         Assert.All(PlayerData.Statistics, s => Assert.Equal((0, 0, 0, 0f), (s.Points, s.Wins, s.Loses, s.WinRate)));
     }
@@ -53,6 +54,8 @@ public sealed class PlayerDataTests
     [InlineData(null, false)]
     [InlineData("abc", true)]
     [InlineData(" a b ", true)]
+    [InlineData("<b>bold</b>", false)]
+    [InlineData("A name of twenty-one!", false)]
     public void Nick_names_need_three_characters_and_more_than_white_space(string? name, bool accepted) =>
         Assert.Equal(accepted, PlayerData.IsValidNickName(name));
 

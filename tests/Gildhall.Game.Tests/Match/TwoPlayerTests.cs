@@ -2,6 +2,8 @@ using Gildhall.Engine.Hosting;
 using Gildhall.Game.Core;
 using Gildhall.Game.Items;
 using Gildhall.Game.Network;
+using Gildhall.Realtime.Client;
+using Gildhall.Realtime.Transport;
 
 namespace Gildhall.Game.Tests.Match;
 
@@ -100,5 +102,34 @@ public class TwoPlayerTests
         Assert.False(result.LocalActorResult.IsWinner);
         Assert.Same(point, result.WinItem);
         Assert.Equal(room.OtherActor, Assert.Single(result.Winners).Index);
+    }
+
+    [Fact]
+    public void A_broadcast_after_a_players_end_does_not_change_its_final_items_for_a_client_that_ranks_later()
+    {
+        using var room = TwoPlayerRoom.Open();
+        using var third = new RoomClient(new InMemoryTransportFactory(room.Server.InMemoryEndpoint)) { NickName = "Third" };
+        third.Connect(new ConnectionSettings { ServerAddress = "memory", AppVersion = "test" });
+        room.PumpUntil(() => { third.DispatchPending(); return third.IsReady; });
+        third.EnterRoom("match");
+        room.PumpUntil(() => { third.DispatchPending(); return room.Scene.Rooms.RoomPlayers.Count == 3; });
+        room.Scene.StartMatch();
+        var point = MatchScene.Item("Point");
+        var otherItems = new HostObject("Other").AddComponent(new RemotePlayerInventory());
+        otherItems.AttachTo(room.Scene.Rooms.RoomPlayers[room.OtherActor]);
+        room.Scene.End.DoGameEnd();
+        room.Pump(10);
+
+        // The other player ends on 5 points, then its workers come home and it broadcasts again.
+        room.Other.Broadcast(NetworkEvents.PlayerInventoryChanged, InventorySnapshot.Encode(room.OtherActor, new() { [point.Index] = 5 }));
+        room.Other.Broadcast(NetworkEvents.PlayerEndGame, null);
+        room.Other.Broadcast(NetworkEvents.PlayerInventoryChanged, InventorySnapshot.Encode(room.OtherActor, new() { [point.Index] = 9 }));
+        room.Pump(10);
+        Assert.Empty(room.Scene.Results);
+        third.Broadcast(NetworkEvents.PlayerEndGame, null);
+        room.PumpUntil(() => { third.DispatchPending(); return room.Scene.Results.Count > 0; });
+
+        var other = Assert.Single(room.Scene.Results).Results.Single(entry => entry.RoomActor?.Index == room.OtherActor);
+        Assert.Equal(5, other.Items[point]);
     }
 }

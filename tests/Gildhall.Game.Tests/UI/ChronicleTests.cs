@@ -16,11 +16,13 @@ public sealed partial class ChronicleTests
     {
         var report = OfflineMatchTests.Play(new OfflineMatchOptions { Bots = 3, Days = 4, Locations = 4 }, 42);
         var log = report.Log.Select(line => Tags().Replace(line, string.Empty)).ToList();
-        var locations = MatchScene.Data.Locations.Select(l => l.Title).ToHashSet();
+        // A face-down location is not named, even by a fight there.
+        var locations = MatchScene.Data.Locations.Select(l => l.Title).Append("a hidden location").ToHashSet();
 
         var fights = log.Where(l => l.StartsWith("Fight at ", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(fights);
         Assert.All(fights, l => Assert.Contains(l["Fight at ".Length..^1], locations));
+        Assert.Contains(fights, l => !l.Contains("hidden", StringComparison.Ordinal));
         Assert.Contains(log, l => l.Contains(" played ", StringComparison.Ordinal));
         Assert.Contains(log, l => l.Contains(" completed the quest ", StringComparison.Ordinal));
         Assert.Contains(log, l => l.Contains(" damage to the boss.", StringComparison.Ordinal));
@@ -46,6 +48,26 @@ public sealed partial class ChronicleTests
         {
             LocalizationManager.SetLanguage("en");
         }
+    }
+
+    [Fact]
+    public void Switching_the_language_writes_the_kept_lines_again_in_it()
+    {
+        var scene = MatchScene.Offline();
+        UILogPanel.DoLocalLog(() => TextData.GetDefeatFightMessage(MatchScene.LocalPlayer, 2));
+        UILogPanel.DoLocalLog("a finished line");
+        try
+        {
+            LocalizationManager.SetLanguage("de");
+            Assert.Contains("2 Arbeiter verloren", scene.Log.Lines[0].Text, StringComparison.Ordinal);
+            Assert.Equal("a finished line", scene.Log.Lines[1].Text);
+        }
+        finally
+        {
+            LocalizationManager.SetLanguage("en");
+        }
+
+        Assert.EndsWith("lost the fight and 2 workers.", scene.Log.Lines[0].Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public sealed class EndTurnButtonTests
             var location = UIMatch.Day[0];
             location.AddWorker();
             button.Click();
-            Assert.Contains("to " + location.Model!.Title + ".", confirm.Message, StringComparison.Ordinal);
+            Assert.Contains("to " + TextData.GetLocationTitle(location) + ".", confirm.Message, StringComparison.Ordinal);
 
             // The phase timer ends the turn while the question is open: its yes must not end the next phase.
             ui.Match.Scene.Turns.TurnEnd();

@@ -5,6 +5,7 @@ using Gildhall.Game.Bots;
 using Gildhall.Game.Lobby;
 using Gildhall.Game.Network;
 using Gildhall.Game.Quests;
+using Gildhall.Game.UI.Windows;
 using Myra.Graphics2D;
 using Myra.Graphics2D.Brushes;
 using Myra.Graphics2D.UI;
@@ -22,6 +23,8 @@ public sealed class LobbyOverlay
     private static readonly XnaColor RowColor = new(30, 24, 40, 210);
 
     private readonly UiKit kit;
+    private readonly UIChatWindow chat;
+    private readonly Button chatButton;
     private readonly Panel root = new() { Background = new SolidBrush(new XnaColor(8, 6, 12, 235)) };
     private readonly Panel content = new();
     private readonly Label waiting;
@@ -30,9 +33,9 @@ public sealed class LobbyOverlay
     private readonly ToggleButton unpredictable;
     private readonly VerticalStackPanel players = new() { Spacing = 6 };
     private readonly HorizontalStackPanel colors = new() { Spacing = 8 };
-    private readonly ComboView[] quests = [new ComboView { Id = "lobby-quest-0", Width = 250 }, new ComboView { Id = "lobby-quest-1", Width = 250 }];
-    private readonly ComboView pack = new() { Id = "lobby-pack", Width = 250 };
-    private readonly ComboView skill = new() { Id = "lobby-skill", Width = 250 };
+    private readonly ComboView[] quests = [ChoiceList.Create("lobby-quest-0", 250), ChoiceList.Create("lobby-quest-1", 250)];
+    private readonly ComboView pack = ChoiceList.Create("lobby-pack", 250);
+    private readonly ComboView skill = ChoiceList.Create("lobby-skill", 250);
     private readonly Button addBot;
     private readonly VerticalStackPanel brains = new() { Spacing = 4, Visible = false };
     private readonly ToggleButton ready;
@@ -45,9 +48,12 @@ public sealed class LobbyOverlay
     private string shownChoices = string.Empty;
     private bool refreshing;
 
-    public LobbyOverlay(UiKit kit)
+    /// <param name="kit">The look.</param>
+    /// <param name="chat">The room chat of the match screen; the lobby opens it over itself.</param>
+    public LobbyOverlay(UiKit kit, UIChatWindow chat)
     {
         this.kit = kit;
+        this.chat = chat;
         root.Id = "lobby";
         waiting = kit.Label(Term("Joining"), kit.Fonts.Bold(24), UiKit.MutedText);
         waiting.HorizontalAlignment = HorizontalAlignment.Center;
@@ -118,16 +124,21 @@ public sealed class LobbyOverlay
 
         var footer = new Grid { ColumnSpacing = 16, Margin = new Thickness(0, 8, 0, 0) };
         footer.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
+        footer.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
         footer.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
         footer.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
         footer.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
         var leave = kit.Button("lobby-leave", Term("Leave"), secondary: true, width: 200);
         leave.Click += (_, _) => Toolbox.EventHandler.Execute(Game.Core.Events.LocalPlayerQuit);
         footer.Widgets.Add(leave);
+        chatButton = kit.Button("lobby-chat", Term("Chat"), secondary: true, width: 200);
+        chatButton.Click += (_, _) => chat.Open();
+        Grid.SetColumn(chatButton, 1);
+        footer.Widgets.Add(chatButton);
         readyLabel = kit.Label(Term("Ready"), kit.Fonts.Bold(20));
         readyLabel.VerticalAlignment = VerticalAlignment.Center;
         readyLabel.HorizontalAlignment = HorizontalAlignment.Right;
-        Grid.SetColumn(readyLabel, 1);
+        Grid.SetColumn(readyLabel, 2);
         footer.Widgets.Add(readyLabel);
         ready = kit.Switch("lobby-ready");
         ready.IsToggledChanged += (_, _) =>
@@ -137,7 +148,7 @@ public sealed class LobbyOverlay
                 LobbyController.Current?.SetIsReady(ready.IsToggled);
             }
         };
-        Grid.SetColumn(ready, 2);
+        Grid.SetColumn(ready, 3);
         footer.Widgets.Add(ready);
         start = kit.Button("lobby-start", Term("Start"), width: 240);
         start.Click += (_, _) =>
@@ -145,7 +156,7 @@ public sealed class LobbyOverlay
             SoundManager.Instance?.Play("Click");
             LobbyController.Current?.StartGame();
         };
-        Grid.SetColumn(start, 3);
+        Grid.SetColumn(start, 4);
         footer.Widgets.Add(start);
         column.Widgets.Add(footer);
 
@@ -165,11 +176,17 @@ public sealed class LobbyOverlay
 
     public ToggleButton ReadySwitch => ready;
 
+    /// <summary>The bot brain popup's buttons, one per brain.</summary>
+    public IReadOnlyList<Button> BrainButtons => brains.Widgets.OfType<Button>().ToList();
+
     /// <summary>Reads the lobby again when something changed; hides itself once the match started.</summary>
     public void Update()
     {
         var lobby = LobbyController.Current;
-        root.Visible = lobby is { IsClosed: false };
+
+        // The chat window is the match screen's: while it is open the lobby steps aside.
+        root.Visible = lobby is { IsClosed: false } && !chat.IsOpen;
+        ((Label)chatButton.Content).Text = chat.HasNewMessage ? Term("ChatNew") : Term("Chat");
         if (lobby is null || lobby.IsClosed)
         {
             return;
@@ -199,7 +216,7 @@ public sealed class LobbyOverlay
 
     private void Refresh(LobbyController lobby)
     {
-        roomTitle.Text = NetworkManager.IsOfflineMode ? Term("OfflineRoom") : NetworkManager.Client.Room?.Name ?? string.Empty;
+        roomTitle.Text = NetworkManager.IsOfflineMode ? Term("OfflineRoom") : Match.Markup.Escape(NetworkManager.Client.Room?.Name ?? string.Empty);
         var master = lobby.CanEditOptions;
         foreach (var (option, controls) in options)
         {
@@ -211,10 +228,14 @@ public sealed class LobbyOverlay
 
         unpredictable.IsToggled = LobbyController.UnpredictableFights;
         unpredictable.Enabled = master;
+
+        // A switch others cannot change still shows whether it is on.
+        unpredictable.DisabledBackground = unpredictable.IsToggled ? kit.Skin.SwitchOn : kit.Skin.SwitchOff;
         addBot.Visible = master;
         addBot.Enabled = lobby.CanAddBot;
         brains.Visible &= addBot.Enabled;
         readyLabel.Visible = ready.Visible = !LobbyController.IsMaster;
+        ready.DisabledBackground = kit.Skin.SwitchOff;
         if (RoomPlayer.LocalRoomPlayer is { } local)
         {
             ready.IsToggled = LobbyController.IsReady(local);
@@ -235,12 +256,12 @@ public sealed class LobbyOverlay
             Button? kick = null;
             if (lobby.CanEditOptions && !player.IsLocal)
             {
-                kick = kit.Button("lobby-kick-" + player.Index, Term("Kick"), secondary: true, width: 100);
+                kick = kit.Button("lobby-kick-" + player.Index, Term("Kick"), secondary: true, width: 120);
                 var target = player;
                 kick.Click += (_, _) => UIManager.Instance?.Confirm.Show(LobbyTerms.Format("KickConfirm", target.NickName), () => LobbyController.Current?.Kick(target));
             }
 
-            players.Widgets.Add(Entry(player.ColorIndex, player.NickName + (player.IsLocal ? "  " + Term("You") : string.Empty), status, kick));
+            players.Widgets.Add(Entry(player.ColorIndex, Match.Markup.Escape(player.NickName) + (player.IsLocal ? "  " + Term("You") : string.Empty), status, kick));
         }
 
         foreach (var bot in RoomBotsData.Read())
@@ -248,7 +269,7 @@ public sealed class LobbyOverlay
             Button? remove = null;
             if (lobby.CanEditOptions)
             {
-                remove = kit.Button("lobby-remove-bot-" + bot.Index, Term("Remove"), secondary: true, width: 100);
+                remove = kit.Button("lobby-remove-bot-" + bot.Index, Term("Remove"), secondary: true, width: 120);
                 var slot = bot.Index;
                 remove.Click += (_, _) => LobbyController.Current?.Bots.RemoveBot(slot);
             }
@@ -264,7 +285,7 @@ public sealed class LobbyOverlay
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, 26));
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
-        grid.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, 100));
+        grid.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, 120));
         grid.Widgets.Add(Swatch(colorIndex, 24));
         var label = kit.Label(name, kit.Fonts.Bold(20));
         label.VerticalAlignment = VerticalAlignment.Center;
@@ -291,6 +312,7 @@ public sealed class LobbyOverlay
         {
             Width = size,
             Height = size,
+            HorizontalAlignment = HorizontalAlignment.Center,
             VerticalAlignment = VerticalAlignment.Center,
             Background = new SolidBrush(new XnaColor(color.R, color.G, color.B, color.A)),
         };

@@ -16,8 +16,8 @@ public sealed class RatingLobbyView : ScreenView
     private readonly Panel root = new();
     private readonly List<ToggleButton> typeSwitches = [];
     private readonly HorizontalStackPanel colors = new() { Spacing = 8 };
-    private readonly ComboView skill = new() { Id = "rating-skill", Width = 300 };
-    private readonly ComboView pack = new() { Id = "rating-pack", Width = 300 };
+    private readonly ComboView skill = ChoiceList.Create("rating-skill", 300);
+    private readonly ComboView pack = ChoiceList.Create("rating-pack", 300);
     private readonly Panel searchWindow = new() { Visible = false, Background = new SolidBrush(new XnaColor(8, 6, 12, 200)) };
     private readonly Label searchState;
     private readonly List<int> skillChoices = [];
@@ -91,7 +91,7 @@ public sealed class RatingLobbyView : ScreenView
         search.Click += (_, _) =>
         {
             SoundManager.Instance?.Play("Click");
-            RatingLobby.Current?.Find();
+            Game.Monetization.InterstitialGate.Before(() => RatingLobby.Current?.Find());
         };
         footer.Widgets.Add(back);
         footer.Widgets.Add(search);
@@ -128,6 +128,9 @@ public sealed class RatingLobbyView : ScreenView
         for (var i = 0; i < typeSwitches.Count; i++)
         {
             typeSwitches[i].Enabled = !lobby.IsSearching && lobby.Switches.CanToggle(i);
+
+            // The last switch on cannot go off, and still shows that it is on.
+            typeSwitches[i].DisabledBackground = typeSwitches[i].IsToggled ? Context.Kit.Skin.SwitchOn : Context.Kit.Skin.SwitchOff;
         }
 
         if (shownColor != RatingLobbyPlayerData.ColorIndex)
@@ -155,7 +158,7 @@ public sealed class RatingLobbyView : ScreenView
             var index = color;
             var shade = RoomPlayer.PlayerColors[color];
             var size = color == RatingLobbyPlayerData.ColorIndex ? 30 : 20;
-            var swatch = new Panel { Width = size, Height = size, Background = new SolidBrush(new XnaColor(shade.R, shade.G, shade.B, shade.A)) };
+            var swatch = new Panel { Width = size, Height = size, HorizontalAlignment = HorizontalAlignment.Center, VerticalAlignment = VerticalAlignment.Center, Background = new SolidBrush(new XnaColor(shade.R, shade.G, shade.B, shade.A)) };
             var button = new Button { Id = "rating-color-" + color, Width = 40, Height = 40, Padding = new Thickness(4), Content = swatch };
             button.Click += (_, _) => RatingLobbyPlayerData.ColorIndex = index;
             colors.Widgets.Add(button);

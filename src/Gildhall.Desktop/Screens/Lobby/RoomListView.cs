@@ -66,6 +66,7 @@ public sealed class RoomListView : ScreenView
         nameHint.Wrap = true;
         createColumn.Widgets.Add(nameHint);
         create = kit.Button("rooms-create", Term("Create"), width: 320);
+        create.HorizontalAlignment = HorizontalAlignment.Left;
         create.Click += (_, _) =>
         {
             SoundManager.Instance?.Play("Click");
@@ -95,6 +96,8 @@ public sealed class RoomListView : ScreenView
 
     /// <summary>The join button of each listed room, by room name.</summary>
     public Dictionary<string, Button> JoinButtons { get; } = new(StringComparer.Ordinal);
+
+    public Button CreateButton => create;
 
     public override void Update(float deltaTime)
     {
@@ -140,7 +143,7 @@ public sealed class RoomListView : ScreenView
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
-        var title = kit.Label(room.Name, kit.Fonts.Bold(21), UiKit.TextColor);
+        var title = kit.Label(Match.Markup.Escape(room.Name), kit.Fonts.Bold(21), UiKit.TextColor);
         title.VerticalAlignment = VerticalAlignment.Center;
         grid.Widgets.Add(title);
         var count = kit.Label(string.Format(CultureInfo.InvariantCulture, "{0}/{1}", room.PlayerCount, room.MaxPlayers), kit.Fonts.Bold(21), UiKit.GoldText);

@@ -30,7 +30,7 @@ public static class BoardPainter
         var x = Area.X + ((Area.Width - total) / 2);
         for (var i = 0; i < locations.Count; i++)
         {
-            PaintLocation(p, locations[i], new Rectangle(x + (i * (width + Gap)), Area.Y, width, Area.Height), m.Board.TrapTarget.IsOpen);
+            PaintLocation(p, locations[i], new Rectangle(x + (i * (width + Gap)), Area.Y, width, Area.Height), m.Board.TrapTarget.IsOpen, m.Refusals);
         }
 
         PaintReturnWorkers(p, m);
@@ -38,13 +38,25 @@ public static class BoardPainter
 
     public static Texture2D Worker(Painter p, System.Numerics.Vector4 color) => p.Textures.Worker(color);
 
-    private static void PaintLocation(Painter p, UILocation display, Rectangle card, bool choosing)
+    private static void PaintLocation(Painter p, UILocation display, Rectangle card, bool choosing, UIRefusals refusals)
     {
         var location = display.Location!;
         var index = location.Index;
         var pictureHeight = (int)((card.Width - 12) * 0.625f);
         var picture = new Rectangle(card.X + 6, card.Y + 6, card.Width - 12, pictureHeight);
-        var over = p.Hit("location-" + index, new Rectangle(card.X, card.Y, card.Width, pictureHeight + 64), display.IsPressable, display.Press);
+        // The whole card is the button; its badge and fight-power buttons lie above it and answer first.
+        var id = "location-" + index;
+        void Refuse() => refusals.Show(id, UIRefusals.ForLocation(location));
+        var over = p.Hit(id, card, display.IsPressable, () =>
+        {
+            if (display.PressOverride is null && !location.CanAddWorker())
+            {
+                Refuse();
+                return;
+            }
+
+            display.Press();
+        }, Refuse);
         p.Anchor(UIAnchor.Location(index).Name, picture);
         p.Box(display.IsHidden ? MatchBox.CardHidden : MatchBox.Card, card, over ? new Color(255, 246, 215) : Color.White);
         if (display.IsHidden)
@@ -62,10 +74,11 @@ public static class BoardPainter
         var titleBounds = new Rectangle(card.X, picture.Bottom + 4, card.Width, 24);
         p.TextCentered(p.Fonts.Serif(19), display.IsHidden ? MatchTerms.Get("Unknown") : display.Title, titleBounds, ink, shadow: display.IsHidden);
         PaintGains(p, display, new Rectangle(card.X + 8, titleBounds.Bottom + 2, card.Width - 16, 26), ink);
+        p.Tip(new Rectangle(card.X + 8, titleBounds.Bottom + 2, card.Width - 16, 26), MatchTips.Get("Gains"));
         PaintMarkers(p, display, picture);
         PaintBadge(p, display, new Rectangle(card.X + 8, picture.Bottom + 62, card.Width - 16, 54));
         PaintSlots(p, display.WorkerPlaceController, new Rectangle(card.X + 8, picture.Bottom + 122, card.Width - 16, 58), index);
-        PaintFightPower(p, display.FightPower, new Rectangle(card.X + 8, card.Bottom - 46, card.Width - 16, 38), index);
+        PaintFightPower(p, display.FightPower, new Rectangle(card.X + 8, card.Bottom - 46, card.Width - 16, 38), index, refusals);
         if (choosing)
         {
             var pulse = 0.6f + (0.4f * MathF.Sin(p.Time * 5f));
@@ -102,6 +115,7 @@ public static class BoardPainter
         {
             var trap = new Rectangle(picture.X + 4, picture.Y + 4, 38, 38);
             p.Image(p.Textures.Painted("trap:" + display.Trap.IsOpened, () => MatchArt.Trap(display.Trap.IsOpened)), trap);
+            p.Tip(trap, display.Trap.IsOpened ? MatchTips.Get("TrapOpen", display.Trap.PowerText) : MatchTips.Get("TrapHidden"));
             if (display.Trap.IsOpened)
             {
                 p.Text(p.Fonts.Bold(17), display.Trap.PowerText, new Vector2(trap.Right - 4, trap.Y + 18), new Color(255, 120, 100));
@@ -113,6 +127,7 @@ public static class BoardPainter
         if (display.Bonus.IsShown && Gildhall.Game.Locations.LocationBonus.BonusModel is { } bonus)
         {
             p.Image(bonus.Sprite, new Rectangle(picture.Right - 40, picture.Y + 4, 36, 36));
+            p.Tip(new Rectangle(picture.Right - 40, picture.Y + 4, 36, 36), MatchTips.Get("Bonus"));
             p.Mark("bonus-" + index);
         }
 
@@ -120,6 +135,7 @@ public static class BoardPainter
         {
             var boss = new Rectangle(picture.X + ((picture.Width - 72) / 2), picture.Bottom - 66, 72, 72);
             p.Image(p.Textures.Painted("boss", MatchArt.Boss), boss);
+            p.Tip(boss, MatchTips.Get("Boss", UILocation.BossHealth.ToString(CultureInfo.InvariantCulture)));
             var bar = new Rectangle(picture.X + 10, picture.Bottom - 12, picture.Width - 20, 10);
             p.Fill(bar, new Color(20, 10, 20, 220));
             var health = Math.Clamp(UILocation.BossHealth / (float)LocationBossController.MaxBossHp, 0f, 1f);
@@ -142,6 +158,7 @@ public static class BoardPainter
         }
 
         var over = p.Hit("badge-" + index, spot, badge.IsInteractable, badge.Press);
+        p.Tip(spot, MatchTips.Get("Badge"));
         p.Box(MatchBox.Chip, spot, over ? new Color(255, 225, 200) : Color.White);
         var color = Gildhall.Game.Network.RoomPlayer.LocalRoomPlayer?.Color ?? System.Numerics.Vector4.One;
         p.Image(Worker(p, color), new Rectangle(spot.X + 2, spot.Y + 2, 50, 50));
@@ -173,6 +190,7 @@ public static class BoardPainter
 
             p.Anchor(UIAnchor.WorkerSlot(index, slot.Actor.Index).Name, bounds);
             p.Image(Worker(p, slot.Actor.Color), new Rectangle(bounds.X + ((bounds.Width - 36) / 2), bounds.Y + 2, 36, 36));
+            p.Tip(bounds, MatchTips.Get("Slot", slot.WorkersText).Replace("{TITLE}", slot.Actor.ColoredNickName, StringComparison.Ordinal));
             p.TextCentered(p.Fonts.Bold(15), slot.WorkersText, new Rectangle(bounds.X, bounds.Bottom - 20, bounds.Width, 18), Color.White);
             if (slot.IsWinnerShown)
             {
@@ -188,7 +206,7 @@ public static class BoardPainter
         }
     }
 
-    private static void PaintFightPower(Painter p, UILocationFightPower control, Rectangle area, int index)
+    private static void PaintFightPower(Painter p, UILocationFightPower control, Rectangle area, int index, UIRefusals refusals)
     {
         if (!control.IsShown)
         {
@@ -197,7 +215,10 @@ public static class BoardPainter
 
         p.Box(MatchBox.Chip, area);
         p.Button("power-remove-" + index, new Rectangle(area.X + 3, area.Y + 3, 34, area.Height - 6), "−", control.CanRemove, control.Remove, MatchBox.ButtonSecondary, p.Fonts.Bold(22));
-        p.Button("power-add-" + index, new Rectangle(area.Right - 37, area.Y + 3, 34, area.Height - 6), "+", control.CanAdd, control.Add, MatchBox.Button, p.Fonts.Bold(22));
+        var addId = "power-add-" + index;
+        p.Button(addId, new Rectangle(area.Right - 37, area.Y + 3, 34, area.Height - 6), "+", control.CanAdd, control.Add, MatchBox.Button, p.Fonts.Bold(22),
+            () => refusals.Show(addId, UIRefusals.ForFightPower(control.Location?.FightPower ?? 0)));
+        p.Tip(area, MatchTips.Get("FightPower"));
         if (Gildhall.Game.Locations.Location.FightPowerModel is { } mana)
         {
             p.Image(mana.Sprite, new Rectangle(area.X + (area.Width / 2) - 30, area.Y + 5, 28, 28));

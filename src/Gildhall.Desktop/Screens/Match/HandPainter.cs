@@ -20,6 +20,7 @@ public static class HandPainter
         p.Box(MatchBox.CardHidden, deck);
         p.TextCentered(p.Fonts.Serif(30), m.Deck.DeckSize, new Rectangle(deck.X, deck.Y + 24, deck.Width, 40), UiKit.GoldText);
         p.TextCentered(p.Fonts.Regular(13), MatchTerms.Get("Deck"), new Rectangle(deck.X, deck.Bottom - 34, deck.Width, 20), UiKit.MutedText);
+        p.Tip(deck, MatchTips.Get("Deck"));
         p.Mark("deck-counter");
 
         var cards = m.Hand.UICards;
@@ -67,6 +68,7 @@ public static class HandPainter
         }
 
         p.TextCentered(p.Fonts.Bold(small ? 15 : 18), card.PriceText, price, Color.White);
+        p.Tip(price, MatchTips.Get("CardPrice", card.PriceText));
     }
 
     /// <summary>A large card turned by a swipe: the same face as <see cref="PaintCardFace"/>, every part turned with the card.</summary>
@@ -131,7 +133,9 @@ public static class HandPainter
             if (!swipe)
             {
                 card.CheckAvaliable();
-                p.Button("play-" + i, new Rectangle(rest.X + 6, rest.Bottom + 12, (width / 2) - 10, 42), MatchTerms.Get("Play"), card.IsUseInteractable, card.PressUse, MatchBox.Button, p.Fonts.Bold(17));
+                var playId = "play-" + i;
+                p.Button(playId, new Rectangle(rest.X + 6, rest.Bottom + 12, (width / 2) - 10, 42), MatchTerms.Get("Play"), card.IsUseInteractable, card.PressUse, MatchBox.Button, p.Fonts.Bold(17),
+                    () => m.Refusals.Show(playId, card.Card is { } held ? UIRefusals.ForCard(held.Model) : null));
                 if (UICardLarge.IsRemoveVisible)
                 {
                     p.Button("discard-" + i, new Rectangle(rest.X + (width / 2) + 4, rest.Bottom + 12, (width / 2) - 10, 42), MatchTerms.Get("Discard"), card.IsRemoveInteractable, card.PressRemove, MatchBox.ButtonSecondary, p.Fonts.Bold(17));

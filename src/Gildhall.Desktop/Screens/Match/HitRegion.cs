@@ -16,4 +16,7 @@ public sealed record HitRegion(string Id, Rectangle Bounds, bool Enabled, Action
 
     /// <summary>Called when the wheel turns over it, with notches up (positive) or down.</summary>
     public Action<int>? Wheel { get; init; }
+
+    /// <summary>Called when it is pressed while not enabled, so the refusal can be told.</summary>
+    public Action? Refused { get; init; }
 }

@@ -27,6 +27,7 @@ public static class InventoryPainter
             if (entry.Item is { } item)
             {
                 p.Anchor(UIAnchor.InventoryEntry(item.Index).Name, icon);
+                p.Tip(new Rectangle(icon.X, icon.Y, step - 4, icon.Height), item.Title + ": " + item.Description);
                 var sprite = ReferenceEquals(item, Gildhall.Game.Items.CraftController.WorkerModel) ? null : entry.Sprite;
                 if (sprite is null && Gildhall.Game.Network.RoomPlayer.LocalRoomPlayer is { } local)
                 {
@@ -99,7 +100,7 @@ public static class InventoryPainter
         var y = bounds.Y + 30;
         foreach (var craft in m.Craft.ItemsUI)
         {
-            PaintCraft(p, craft, new Rectangle(bounds.X + 8, y, bounds.Width - 16, 38));
+            PaintCraft(p, craft, new Rectangle(bounds.X + 8, y, bounds.Width - 16, 38), m.Refusals);
             y += 41;
         }
 
@@ -110,16 +111,18 @@ public static class InventoryPainter
         {
             var column = i % 2;
             var row = i / 2;
-            PaintExchange(p, items[i], new Rectangle(bounds.X + 8 + (column * 116), y + (row * 34), 112, 31), i);
+            PaintExchange(p, items[i], new Rectangle(bounds.X + 8 + (column * 116), y + (row * 34), 112, 31), i, m.Refusals);
         }
 
         p.Mark("workshop");
     }
 
-    private static void PaintCraft(Painter p, UICraftItem craft, Rectangle row)
+    private static void PaintCraft(Painter p, UICraftItem craft, Rectangle row, UIRefusals refusals)
     {
         var item = craft.Item!;
-        var over = p.Hit("craft-" + item.Index, row, craft.IsInteractable, craft.Press);
+        var id = "craft-" + item.Index;
+        var over = p.Hit(id, row, craft.IsInteractable, craft.Press, () => refusals.Show(id, UIRefusals.ForCraft(item)));
+        p.Tip(row, MatchTips.Get("Craft").Replace("{TITLE}", item.Title, StringComparison.Ordinal));
         p.Box(craft.IsInteractable ? MatchBox.Chip : MatchBox.Slot, row, over ? new Color(255, 225, 190) : Color.White);
         var product = new Rectangle(row.X + 4, row.Y + 2, 34, 34);
         p.Anchor(UIAnchor.CraftEntry(item.Index).Name, product);
@@ -127,6 +130,7 @@ public static class InventoryPainter
         if (craft.IsAvailableAmountShown)
         {
             p.Text(p.Fonts.Bold(12), craft.AvaliableAmountText, new Vector2(product.X, product.Bottom - 12), UiKit.GoldText);
+            p.Tip(new Rectangle(product.X - 2, product.Bottom - 14, 16, 16), MatchTips.Get("CraftLimit", craft.AvaliableAmountText));
         }
 
         p.Text(p.Fonts.Bold(16), "=", new Vector2(row.X + 42, row.Y + 9), UiKit.MutedText);
@@ -148,9 +152,13 @@ public static class InventoryPainter
         }
     }
 
-    private static void PaintExchange(Painter p, UIItemExchangeItem exchange, Rectangle row, int index)
+    private static void PaintExchange(Painter p, UIItemExchangeItem exchange, Rectangle row, int index, UIRefusals refusals)
     {
-        var over = p.Hit("exchange-" + index, row, exchange.IsInteractable, exchange.Press);
+        var id = "exchange-" + index;
+        var over = p.Hit(id, row, exchange.IsInteractable, exchange.Press, () => refusals.Show(id, exchange.Item is { } offer ? UIRefusals.ForExchange(offer) : null));
+        p.Tip(row, MatchTips.Get("Exchange", exchange.PlayerItem?.AmountText ?? string.Empty)
+            .Replace("{TITLE}", exchange.Item?.PlayerItem?.Title ?? string.Empty, StringComparison.Ordinal)
+            .Replace("{OTHER}", exchange.Item?.BankItem?.Title ?? string.Empty, StringComparison.Ordinal));
         p.Box(exchange.IsInteractable ? MatchBox.Chip : MatchBox.Slot, row, over ? new Color(255, 225, 190) : Color.White);
         var give = exchange.PlayerItem!;
         var take = exchange.BankItem!;

@@ -1,3 +1,4 @@
+using Gildhall.Game.App.Replay;
 using Gildhall.Game.UI;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
@@ -40,6 +41,15 @@ public sealed class MatchCanvas : Widget
 
     public float Time { get; private set; }
 
+    /// <summary>Painted over everything else each frame (the tutorial's layer).</summary>
+    public Action<Painter>? Overlay { get; set; }
+
+    /// <summary>A press region took a click, with its id.</summary>
+    public event Action<string>? RegionClicked;
+
+    /// <summary>The primary button went down, with the id of the region under it (or empty).</summary>
+    public event Action<string>? PointerWentDown;
+
     public float ResultsShownFor { get; private set; }
 
     public int FlightsInProgress => flights.Count;
@@ -69,11 +79,16 @@ public sealed class MatchCanvas : Widget
         region.Down?.Invoke(Center(region.Bounds));
         region.Up?.Invoke(Center(region.Bounds));
         region.Click?.Invoke();
+        RegionClicked?.Invoke(region.Id);
         return true;
     }
 
+    /// <summary>The engine frame the canvas was last painted after, so a replay knows when its pressable places are old.</summary>
+    public long PaintedAtFrame { get; private set; } = -1;
+
     public override void InternalRender(RenderContext context)
     {
+        PaintedAtFrame = Engine.Runtime.Clock.FrameCount;
         Painter.Time = Time;
         DrawTimes.Begin();
         Painter.Begin(context);
@@ -93,23 +108,29 @@ public sealed class MatchCanvas : Widget
     private void PaintAll()
     {
         var p = Painter;
-        TopBarPainter.Paint(p, model, State);
-        ParticipantsPainter.Paint(p, model);
-        InventoryPainter.PaintWorkshop(p, model);
-        LogPainter.Paint(p, model.LogScroll, State);
-        InventoryPainter.PaintBar(p, model);
-        HandPainter.PaintStrip(p, model);
-        ChatPainter.PaintButtons(p, model);
-        EndTurnPainter.Paint(p, model);
+        // Each part is drawn on its own: one that fails is logged and left out, the rest of the screen still shows.
+        Part("top bar", () => TopBarPainter.Paint(p, model, State));
+        Part("participants", () => ParticipantsPainter.Paint(p, model));
+        Part("workshop", () => InventoryPainter.PaintWorkshop(p, model));
+        Part("chronicle", () => LogPainter.Paint(p, model.LogScroll, State));
+        Part("inventory bar", () => InventoryPainter.PaintBar(p, model));
+        Part("hand", () => HandPainter.PaintStrip(p, model));
+        Part("chat buttons", () => ChatPainter.PaintButtons(p, model));
+        Part("end turn", () => EndTurnPainter.Paint(p, model));
         if (model.Board.TrapTarget.IsOpen)
         {
-            WindowsPainter.PaintTrapChoiceShade(p);
+            Part("trap choice", () => WindowsPainter.PaintTrapChoiceShade(p));
         }
 
-        BoardPainter.Paint(p, model);
-        PaintFlights();
-        PaintWindows();
+        Part("board", () => BoardPainter.Paint(p, model));
+        Part("flights", PaintFlights);
+        Part("windows", PaintWindows);
+        Part("overlay", () => Overlay?.Invoke(p));
+        Part("refusal", () => OverlayPainter.PaintRefusal(p, model.Refusals));
+        Part("tooltip", () => OverlayPainter.PaintTip(p, Time));
     }
+
+    private static void Part(string name, Action paint) => Hosting.CrashGuard.Run("Drawing the match screen's " + name, paint);
 
     /// <summary>Escape closes the window on top, the way its close button would.</summary>
     public bool CloseTopWindow()
@@ -255,8 +276,8 @@ public sealed class MatchCanvas : Widget
             return new Point(-1, -1);
         }
 
-        var screen = desktop.TouchPosition ?? desktop.MousePosition;
-        return ToLocal(screen);
+        // The touch position stays where a press began; the mouse position follows a drag.
+        return ToLocal(desktop.MousePosition);
     }
 
     private HitRegion? TopAt(Point point)
@@ -272,6 +293,45 @@ public sealed class MatchCanvas : Widget
         return null;
     }
 
+    /// <summary>Plays back what a person did on this screen, as a recording holds it.</summary>
+    public void Replay(ReplayInput input)
+    {
+        // The match menu (resume, settings, leaving) belongs to the person's session, not to the match watched again.
+        if (input.Target is "menu" or "menu-resume" or "menu-leave" or "menu-settings" or "menu-help")
+        {
+            return;
+        }
+
+        var point = new Point(input.X, input.Y);
+        switch (input.Kind)
+        {
+            case ReplayInputKind.Press:
+                // The region by name, as the person saw it; the painting may lag a frame behind the match.
+                Press(point, Painter.Hits.LastOrDefault(h => h.Id == input.Target) ?? TopAt(point));
+                break;
+            case ReplayInputKind.Drag:
+                Drag(point);
+                break;
+            case ReplayInputKind.Release:
+                Release(point, input.Clicked);
+                break;
+            case ReplayInputKind.CloseTopWindow:
+                CloseTopWindow();
+                break;
+            case ReplayInputKind.Answer when Gildhall.Game.App.UIManager.Instance?.Confirm is { IsOpen: true } question:
+                if (input.Clicked)
+                {
+                    question.Confirm();
+                }
+                else
+                {
+                    question.Cancel();
+                }
+
+                break;
+        }
+    }
+
     /// <summary>A shared window (settings, help, a question) lies above the match and takes its input.</summary>
     private static bool IsCoveredByWindow => Gildhall.Game.App.UIManager.Instance is { } manager
         && (manager.Settings.IsOpen || manager.Alert.IsOpen || manager.Confirm.IsOpen || manager.GameHelp.IsOpen);
@@ -283,10 +343,22 @@ public sealed class MatchCanvas : Widget
             return;
         }
 
+        Press(point, TopAt(point));
+        MatchRecorder.NoteInput(ReplayInputKind.Press, pressed?.Id, point.X, point.Y);
+    }
+
+    private void Press(Point point, HitRegion? target)
+    {
         Painter.Pointer = point;
         Painter.PointerDown = true;
-        pressed = TopAt(point) is { Enabled: true } region ? region : null;
+        if (target is { Enabled: false, Refused: { } refused })
+        {
+            refused();
+        }
+
+        pressed = target is { Enabled: true } region ? region : null;
         pressed?.Down?.Invoke(point);
+        PointerWentDown?.Invoke(target?.Id ?? string.Empty);
     }
 
     private void OnPointerUp(Point point)
@@ -296,6 +368,13 @@ public sealed class MatchCanvas : Widget
             return;
         }
 
+        var clicked = pressed is { } was && TopAt(point) is { Enabled: true } now && now.Id == was.Id;
+        MatchRecorder.NoteInput(ReplayInputKind.Release, pressed?.Id, point.X, point.Y, clicked);
+        Release(point, clicked);
+    }
+
+    private void Release(Point point, bool clicked)
+    {
         Painter.Pointer = point;
         Painter.PointerDown = false;
         var was = pressed;
@@ -306,9 +385,10 @@ public sealed class MatchCanvas : Widget
         }
 
         was.Up?.Invoke(point);
-        if (TopAt(point) is { Enabled: true } now && now.Id == was.Id)
+        if (clicked)
         {
-            now.Click?.Invoke();
+            was.Click?.Invoke();
+            RegionClicked?.Invoke(was.Id);
         }
     }
 
@@ -319,7 +399,21 @@ public sealed class MatchCanvas : Widget
             return;
         }
 
-        Painter.Pointer = IsCoveredByWindow ? new Point(-1, -1) : point;
+        if (pressed is not null)
+        {
+            MatchRecorder.NoteInput(ReplayInputKind.Drag, pressed.Id, point.X, point.Y);
+        }
+
+        Drag(point);
+        if (IsCoveredByWindow)
+        {
+            Painter.Pointer = new Point(-1, -1);
+        }
+    }
+
+    private void Drag(Point point)
+    {
+        Painter.Pointer = point;
         if (pressed is not null)
         {
             pressed.Drag?.Invoke(point);

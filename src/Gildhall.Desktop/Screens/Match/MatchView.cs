@@ -1,5 +1,8 @@
 using Gildhall.Desktop.Screens;
+using Gildhall.Desktop.Screens.Tutorial;
+using Gildhall.Game.Tutorial;
 using Gildhall.Game.UI;
+using Gildhall.Game.UI.Windows;
 using Myra.Graphics2D.UI;
 
 namespace Gildhall.Desktop.Screens.Match;
@@ -10,6 +13,8 @@ public sealed class MatchView : ScreenView
     private readonly Panel root = new() { Width = 1280, Height = 720, HorizontalAlignment = HorizontalAlignment.Center, VerticalAlignment = VerticalAlignment.Center };
     private readonly MatchTextures textures;
     private readonly TextBox chatInput;
+    private readonly UIReconnectWindow reconnectWindow = new();
+    private readonly TutorialOverlay? tutorial;
     private string lastInput = string.Empty;
 
     public MatchView(ScreenContext context)
@@ -20,6 +25,7 @@ public sealed class MatchView : ScreenView
         var painter = new Painter(context.Kit, textures, new MatchBoxes(textures));
         Canvas = new MatchCanvas(Model, painter, new MatchViewState(), SendChat);
         root.Widgets.Add(Canvas);
+        tutorial = TutorialController.IsTutorial ? new TutorialOverlay(Model, Canvas, Canvas.State) : null;
         chatInput = new TextBox
         {
             Id = "chat-input",
@@ -32,13 +38,18 @@ public sealed class MatchView : ScreenView
             HintText = MatchTerms.Get("ChatHint"),
         };
         root.Widgets.Add(chatInput);
-        Lobby = new Lobby.LobbyOverlay(context.Kit);
+        Lobby = new Lobby.LobbyOverlay(context.Kit, Model.Chat);
         root.Widgets.Add(Lobby.Root);
         Lobby.Update();
+        Reconnect = new Lobby.ReconnectBanner(context.Kit, reconnectWindow);
+        root.Widgets.Add(Reconnect.Root);
     }
 
     /// <summary>The lobby over the match until the start.</summary>
     public Lobby.LobbyOverlay Lobby { get; }
+
+    /// <summary>Shown while the connection is lost and being restored.</summary>
+    public Lobby.ReconnectBanner Reconnect { get; }
 
     public override Widget Root => root;
 
@@ -75,14 +86,33 @@ public sealed class MatchView : ScreenView
 
         lastInput = Model.Chat.Input;
         Lobby.Update();
+        Reconnect.Update();
     }
+
+    public override void Relocalize() => chatInput.HintText = MatchTerms.Get("ChatHint");
 
     /// <summary>Escape closes the match's top window, or opens the menu when none is open; Enter sends the chat line.</summary>
     public override bool HandleKey(Microsoft.Xna.Framework.Input.Keys key)
     {
         if (key == Microsoft.Xna.Framework.Input.Keys.Escape)
         {
-            if (!Canvas.CloseTopWindow())
+            // The lobby before the start has its own way out; the match menu waits for the match.
+            if (Lobby.Root.Visible)
+            {
+                return false;
+            }
+
+            // A lesson that holds the screen's windows keeps them; the key does nothing meanwhile.
+            if (TutorialOverlay.HoldsWindows)
+            {
+                return true;
+            }
+
+            if (Canvas.CloseTopWindow())
+            {
+                Game.App.Replay.MatchRecorder.NoteInput(Game.App.Replay.ReplayInputKind.CloseTopWindow, null, 0, 0);
+            }
+            else
             {
                 Canvas.State.IsMenuOpen = true;
             }
@@ -103,7 +133,9 @@ public sealed class MatchView : ScreenView
     {
         if (disposing)
         {
+            tutorial?.Dispose();
             Model.Dispose();
+            reconnectWindow.Dispose();
             textures.Dispose();
         }
 

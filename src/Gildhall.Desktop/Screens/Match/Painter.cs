@@ -18,6 +18,7 @@ public sealed class Painter
     private readonly List<HitRegion> hits = [];
     private readonly Dictionary<string, Rectangle> anchors = new(StringComparer.Ordinal);
     private readonly HashSet<string> shown = new(StringComparer.Ordinal);
+    private readonly List<(Rectangle Bounds, string Text)> tips = [];
     private RenderContext? context;
 
     public Painter(UiKit kit, MatchTextures textures, MatchBoxes boxes)
@@ -38,6 +39,9 @@ public sealed class Painter
     /// <summary>The pressable parts of the last frame, in drawing order (the last drawn is on top).</summary>
     public IReadOnlyList<HitRegion> Hits => hits;
 
+    /// <summary>Explanations of the last frame's icons and controls, shown when the pointer rests on them.</summary>
+    public IReadOnlyList<(Rectangle Bounds, string Text)> Tips => tips;
+
     /// <summary>Named places of the last frame (inventory entries, badges, locations...).</summary>
     public IReadOnlyDictionary<string, Rectangle> Anchors => anchors;
 
@@ -51,12 +55,19 @@ public sealed class Painter
 
     public float Time { get; set; }
 
+    /// <summary>Answers whether an id is locked from outside (the tutorial): a locked part is drawn and pressed as disabled.</summary>
+    public Func<string, bool>? IsLocked { get; set; }
+
+    /// <summary>Answers whether a button is taken off the screen from outside (the tutorial): it is neither drawn nor pressed.</summary>
+    public Func<string, bool>? IsHidden { get; set; }
+
     private RenderContext Context => context ?? throw new InvalidOperationException("Not drawing.");
 
     public void Begin(RenderContext renderContext)
     {
         context = renderContext;
         hits.Clear();
+        tips.Clear();
         anchors.Clear();
         shown.Clear();
         if (layouts.Count > 600)
@@ -71,16 +82,33 @@ public sealed class Painter
 
     public void Anchor(string name, Rectangle bounds) => anchors[name] = bounds;
 
+    /// <summary>Explains what lies in <paramref name="bounds"/> when the pointer rests there; it takes no input.</summary>
+    public void Tip(Rectangle bounds, string text)
+    {
+        if (text.Length > 0)
+        {
+            tips.Add((bounds, text));
+        }
+    }
+
     public void Hit(HitRegion region)
     {
+        if (region.Enabled && IsLocked?.Invoke(region.Id) == true)
+        {
+            region = region with { Enabled = false };
+        }
+
         hits.Add(region);
         shown.Add(region.Id);
     }
 
     /// <summary>A press region with hover; returns whether the pointer is over it.</summary>
-    public bool Hit(string id, Rectangle bounds, bool enabled, Action? click)
+    public bool Hit(string id, Rectangle bounds, bool enabled, Action? click, Action? refused = null)
     {
-        Hit(new HitRegion(id, bounds, enabled, click));
+        // A part the tutorial locks is silent: its refusal would explain a rule that is not the reason.
+        var locked = IsLocked?.Invoke(id) == true;
+        enabled = enabled && !locked;
+        Hit(new HitRegion(id, bounds, enabled, click) { Refused = locked ? null : refused });
         return enabled && bounds.Contains(Pointer);
     }
 
@@ -174,9 +202,15 @@ public sealed class Painter
     }
 
     /// <summary>A drawn button with hover, press and disabled looks.</summary>
-    public void Button(string id, Rectangle bounds, string label, bool enabled, Action click, MatchBox box = MatchBox.Button, SpriteFontBase? font = null)
+    public void Button(string id, Rectangle bounds, string label, bool enabled, Action click, MatchBox box = MatchBox.Button, SpriteFontBase? font = null, Action? refused = null)
     {
-        var over = Hit(id, bounds, enabled, click);
+        if (IsHidden?.Invoke(id) == true)
+        {
+            return;
+        }
+
+        var over = Hit(id, bounds, enabled, click, refused);
+        enabled = enabled && IsLocked?.Invoke(id) != true;
         var tint = !enabled ? new Color(120, 115, 125) : over && PointerDown ? new Color(200, 190, 190) : over ? new Color(255, 240, 225) : Color.White;
         Box(enabled ? box : MatchBox.ButtonDisabled, bounds, tint);
         TextCentered(font ?? Fonts.Bold(17), label, bounds, enabled ? UiKit.TextColor : UiKit.DisabledText);

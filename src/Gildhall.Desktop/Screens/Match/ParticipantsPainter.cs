@@ -42,6 +42,7 @@ public static class ParticipantsPainter
         if (panel.SkillIcon.IsShown)
         {
             p.Image(panel.SkillIcon.Sprite, new Rectangle(bounds.X + 52, bounds.Y + 32, 18, 18));
+            p.Tip(new Rectangle(bounds.X + 52, bounds.Y + 30, 180, 22), MatchTips.Get("Skill").Replace("{TITLE}", panel.SkillIcon.Text, StringComparison.Ordinal));
             p.Text(p.Fonts.Regular(13), TopBarPainter.Clip(p, panel.SkillIcon.Text, 160, 13), new Vector2(bounds.X + 74, bounds.Y + 33), UiKit.MutedText);
             p.Mark("skill-icon-" + actor.Index);
         }
@@ -55,6 +56,11 @@ public static class ParticipantsPainter
             }
 
             var icon = new Rectangle(x, bounds.Y + 54, 28, 28);
+            if (entry.Item is { } shown)
+            {
+                p.Tip(icon, shown.Title);
+            }
+
             if (ReferenceEquals(entry.Item, Gildhall.Game.Items.CraftController.WorkerModel))
             {
                 p.Image(BoardPainter.Worker(p, actor.Color), icon);

@@ -22,6 +22,7 @@ public static class QuestsPainter
         foreach (var quest in m.Quests.UIQuests.Take(2))
         {
             p.Image(quest.Sprite, new Rectangle(bounds.X + 10, y, 24, 24));
+            p.Tip(new Rectangle(bounds.X + 8, y - 2, bounds.Width - 16, 28), quest.Title + ": " + Markup.Strip(quest.Description));
             p.Text(p.Fonts.Regular(14), TopBarPainter.Clip(p, quest.Title, 196, 14), new Vector2(bounds.X + 40, y + 3), UiKit.TextColor);
             y += 28;
         }

@@ -25,12 +25,31 @@ public static class ResultsPainter
 
         var columns = end.Columns;
         var nameWidth = 250;
-        var columnWidth = Math.Min(80, (content.Width - nameWidth - 60) / Math.Max(1, columns.Count));
+        // The items' columns, then one for the completed quests.
+        var columnWidth = Math.Min(76, (content.Width - nameWidth - 60) / Math.Max(1, columns.Count + 1));
         var y = content.Y + 6;
+        var tableTop = y;
+        var tableBottom = y + 46 + (end.Rows.Count * 52);
+        if (end.DecidingColumn >= 0)
+        {
+            // The kind that decided the ranking stands out, and says so.
+            var band = new Rectangle(content.X + 60 + nameWidth + (end.DecidingColumn * columnWidth) + 2, tableTop - 4, columnWidth - 4, tableBottom - tableTop);
+            p.Fill(band, new Color(232, 176, 74) * 0.22f);
+            p.Outline(band, UiKit.GoldText, 1.5f);
+            p.Tip(band, MatchTips.Get("Decided").Replace("{TITLE}", columns[end.DecidingColumn].Title, StringComparison.Ordinal));
+            p.Mark("deciding-column");
+        }
+
         for (var c = 0; c < columns.Count; c++)
         {
-            p.Image(columns[c].Sprite, new Rectangle(content.X + 60 + nameWidth + (c * columnWidth) + ((columnWidth - 36) / 2), y, 36, 36));
+            var icon = new Rectangle(content.X + 60 + nameWidth + (c * columnWidth) + ((columnWidth - 36) / 2), y, 36, 36);
+            p.Image(columns[c].Sprite, icon);
+            p.Tip(icon, columns[c].Title);
         }
+
+        var questsHeader = new Rectangle(content.X + 60 + nameWidth + (columns.Count * columnWidth), y, columnWidth, 36);
+        p.TextCentered(p.Fonts.Bold(14), MatchTerms.Get("QuestsShort"), questsHeader, UiKit.GoldText);
+        p.Tip(questsHeader, MatchTips.Get("QuestsDone"));
 
         y += 46;
         foreach (var row in end.Rows)
@@ -40,6 +59,7 @@ public static class ResultsPainter
             if (row.IsWinner)
             {
                 p.Image(p.Textures.Painted("crown", MatchArt.Crown), new Rectangle(line.X + 8, line.Y + 8, 38, 28));
+                p.Tip(new Rectangle(line.X + 8, line.Y + 8, 38, 28), MatchTips.Get("Winner"));
             }
 
             if (row.RoomActor is { } actor)
@@ -51,13 +71,20 @@ public static class ResultsPainter
             if (row.IsBossKiller)
             {
                 p.Image(p.Textures.Painted("skull", MatchArt.Skull), new Rectangle(line.X + nameWidth + 16, line.Y + 8, 30, 30));
+                p.Tip(new Rectangle(line.X + nameWidth + 16, line.Y + 8, 30, 30), MatchTips.Get("BossKiller"));
                 p.Mark("boss-killer");
             }
 
             for (var c = 0; c < row.Amounts.Count; c++)
             {
                 var cell = new Rectangle(content.X + 60 + nameWidth + (c * columnWidth), line.Y, columnWidth, line.Height);
-                p.TextCentered(p.Fonts.Bold(19), row.Amounts[c].ToString(CultureInfo.InvariantCulture), cell, Color.White);
+                p.TextCentered(p.Fonts.Bold(19), row.Amounts[c].ToString(CultureInfo.InvariantCulture), cell, c == end.DecidingColumn ? UiKit.GoldText : Color.White);
+            }
+
+            if (row.RoomActor is { } participant)
+            {
+                var quests = new Rectangle(content.X + 60 + nameWidth + (row.Amounts.Count * columnWidth), line.Y, columnWidth, line.Height);
+                p.TextCentered(p.Fonts.Bold(19), end.CompletedQuests(participant).ToString(CultureInfo.InvariantCulture), quests, UiKit.MutedText);
             }
 
             y += 52;
@@ -69,6 +96,11 @@ public static class ResultsPainter
         {
             y += p.Rich(p.Fonts.Bold(18), end.ItemWinText, new Vector2(content.X, y), UiKit.TextColor, content.Width, centred: true) + 6;
             p.Mark("item-win");
+        }
+
+        if (end.Rows.FirstOrDefault(r => r.IsBossKiller) is { } killer)
+        {
+            y += p.Rich(p.Fonts.Bold(18), MatchTerms.Get("BossSlainBy").Replace("{NICKNAME}", killer.ColoredNickName, StringComparison.Ordinal), new Vector2(content.X, y), UiKit.TextColor, content.Width, centred: true) + 6;
         }
 
         if (end.IsRatingShown)

@@ -11,14 +11,16 @@ public static class TopBarPainter
     public static void Paint(Painter p, UIMatchScreen m, MatchViewState state)
     {
         p.Box(MatchBox.Panel, new Rectangle(8, 6, 1264, 50));
-        PaintStage(p, m);
+        var stageEnd = PaintStage(p, m);
         if (m.ActiveEvent.GameEvent is { } gameEvent)
         {
-            var bounds = new Rectangle(470, 12, 340, 38);
+            // The event's label starts after the phase tabs, which are longer in some languages.
+            var left = Math.Max(470, stageEnd + 12);
+            var bounds = new Rectangle(left, 12, 810 - left, 38);
             var over = p.Hit("active-event", bounds, true, m.ActiveEvent.Open);
             p.Box(MatchBox.Chip, bounds, over ? new Color(255, 235, 200) : Color.White);
             p.Image(gameEvent.Sprite, new Rectangle(bounds.X + 4, bounds.Y + 3, 32, 32));
-            p.Text(p.Fonts.Bold(16), Clip(p, gameEvent.Title, 290), new Vector2(bounds.X + 44, bounds.Y + 9), UiKit.GoldText);
+            p.Text(p.Fonts.Bold(16), Clip(p, gameEvent.Title, bounds.Width - 50), new Vector2(bounds.X + 44, bounds.Y + 9), UiKit.GoldText);
             p.Mark("active-event-label");
         }
 
@@ -41,7 +43,8 @@ public static class TopBarPainter
         p.Button("menu", new Rectangle(1150, 12, 114, 38), MatchTerms.Get("Menu"), true, () => state.IsMenuOpen = true, MatchBox.ButtonSecondary, p.Fonts.Bold(16));
     }
 
-    private static void PaintStage(Painter p, UIMatchScreen m)
+    /// <summary>Draws the day, round pips and phase tabs; returns where the tabs end.</summary>
+    private static int PaintStage(Painter p, UIMatchScreen m)
     {
         var stage = m.Stage;
         // After the last day the clock runs one stage on; the indicator stays on the last day.
@@ -49,7 +52,9 @@ public static class TopBarPainter
         var day = MatchTerms.Get("DayOf").Replace("{0}", shownDay, StringComparison.Ordinal)
             .Replace("{1}", GameController.MatchDays.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         p.Text(p.Fonts.Serif(22), day, new Vector2(22, 15), UiKit.GoldText);
-        var x = 150;
+        // The round pips follow the day's text, however long it is in the chosen language.
+        var x = Math.Max(150, 22 + (int)p.Measure(p.Fonts.Serif(22), day).X + 12);
+        var pipsStart = x;
         for (var round = 1; round <= GameController.RoundsInDay; round++)
         {
             var done = round < stage.Round;
@@ -58,9 +63,11 @@ public static class TopBarPainter
             p.Image(p.Textures.Painted("disc", MatchArt.Disc), pip, now ? new Color(232, 176, 74) : done ? new Color(140, 110, 60) : new Color(60, 55, 70));
         }
 
+        p.Tip(new Rectangle(14, 12, pipsStart + 60, 38), MatchTips.Get("Rounds", stage.Round.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
         p.Mark("stage");
         var phases = new[] { Phase.Prepare, Phase.Fight, Phase.EndRound };
-        x = 232;
+        x = Math.Max(232, pipsStart + (GameController.RoundsInDay * 22) + 16);
         foreach (var phase in phases)
         {
             var label = MatchTerms.Get("Phase_" + phase);
@@ -73,8 +80,11 @@ public static class TopBarPainter
             }
 
             p.TextCentered(p.Fonts.Bold(16), label, bounds, current ? UiKit.TextColor : UiKit.MutedText, current);
+            p.Tip(bounds, MatchTips.Get("Phase_" + phase));
             x = bounds.Right + 6;
         }
+
+        return x;
     }
 
     public static string Clip(Painter p, string text, int width, float size = 16)

@@ -12,6 +12,7 @@ using Gildhall.Game.Locations.Fights;
 using Gildhall.Game.Network;
 using Gildhall.Game.Quests;
 using Gildhall.Game.Skills;
+using Gildhall.Game.Tutorial;
 using Gildhall.Game.UI;
 
 namespace Gildhall.Game.App.Match;
@@ -30,6 +31,9 @@ public static class MatchSceneBuilder
         var host = new HostObject(HostName);
         // First, so that a replay sets the random state before anything of the scene draws from it.
         host.AddComponent(new Replay.MatchRecorder());
+
+        // Early, so it hears the room make the local player; outside a tutorial it removes itself at once.
+        host.AddComponent(new TutorialController());
         host.AddComponent(new UILogPanel());
         host.AddComponent(new MatchChronicle());
         var timer = host.AddComponent(new UITimer());

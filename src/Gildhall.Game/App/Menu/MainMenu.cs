@@ -80,7 +80,7 @@ public sealed class MainMenu
                 Runtime.App.Quit();
                 break;
             case OfflineMatch:
-                OfflineRoomEntry.Enter();
+                Monetization.InterstitialGate.Before(() => OfflineRoomEntry.Enter());
                 break;
             default:
                 if (SceneManager.SceneNames.Contains(entry.Destination))

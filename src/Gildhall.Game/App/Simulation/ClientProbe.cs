@@ -20,7 +20,7 @@ public sealed class ClientProbe
 {
     private readonly ProbeSetup setup;
     private readonly StateRecorder recorder;
-    private readonly ProbeMatchFlow flow;
+    private readonly IProbeFlow flow;
     private readonly List<string> errors = [];
     private readonly List<string> warnings = [];
     private Replay.ReplayRecording? recording;
@@ -45,9 +45,9 @@ public sealed class ClientProbe
         LocalRating.PointsByGameType = setup.Rated ? _ => setup.Rating : null;
         recorder = new StateRecorder();
         Replay.MatchRecorder.Recorded += OnRecorded;
-        flow = new ProbeMatchFlow(setup);
         if (setup.Replay is { } replay)
         {
+            flow = new ProbeMatchFlow(setup);
             replayed = Replay.ReplayRunner.Play(Replay.ReplayFile.Read(Convert.FromBase64String(replay)));
 
             // The harness's reports hold the log panel's lines, so the replay's report does too.
@@ -64,7 +64,21 @@ public sealed class ClientProbe
         NetworkManager.IsOnline = true;
         NetworkManager.ServerAddress = setup.ServerAddress;
         NetworkManager.Client.NickName = setup.NickName;
-        NetworkManager.Connect();
+        flow = CreateFlow(setup);
+    }
+
+    private static IProbeFlow CreateFlow(ProbeSetup setup)
+    {
+        switch (setup.Flow)
+        {
+            case ProbeSetup.LobbyFlow:
+                return new ProbeLobbyFlow(setup);
+            case ProbeSetup.RatedSearchFlow:
+                return new ProbeRatedSearchFlow(setup);
+            default:
+                NetworkManager.Connect();
+                return new ProbeMatchFlow(setup);
+        }
     }
 
     /// <summary>One frame of this client's engine, then the lobby steps the harness asked for.</summary>
@@ -109,6 +123,7 @@ public sealed class ClientProbe
         Log.MessageLogged -= OnLogged;
         Replay.MatchRecorder.Recorded -= OnRecorded;
         recorder.Dispose();
+        (flow as IDisposable)?.Dispose();
         if (NetworkManager.Client.State != ConnectionState.Disconnected)
         {
             NetworkManager.Client.Dispose();

@@ -14,7 +14,7 @@ namespace Gildhall.Game.App.Simulation;
 /// opens the room with the match options, the others join it, every client builds the match scene
 /// with the autoplayer, and the host adds the bots and starts once every player is in.
 /// </summary>
-public sealed class ProbeMatchFlow
+public sealed class ProbeMatchFlow : IProbeFlow
 {
     // Frames the host lets the players' entry properties settle before it starts.
     private const int SettleFrames = 10;

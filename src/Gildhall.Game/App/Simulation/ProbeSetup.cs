@@ -41,6 +41,19 @@ public sealed record ProbeSetup
     /// <summary>The relay's address when the harness gives no in-memory line.</summary>
     public string ServerAddress { get; init; } = "memory";
 
+    /// <summary>How the client reaches the match: "direct" (the harness's own room), "lobby" (room list and lobby) or "rated-search".</summary>
+    public string Flow { get; init; } = DirectFlow;
+
+    /// <summary>The game types this client's rating search selects.</summary>
+    public IReadOnlyList<int> GameTypes { get; init; } = [];
+
+    /// <summary>Seconds on the rating screen before the search is started.</summary>
+    public float SearchDelay { get; init; }
+
+    public const string DirectFlow = "direct";
+    public const string LobbyFlow = "lobby";
+    public const string RatedSearchFlow = "rated-search";
+
     /// <summary>A recording (base64) to play back instead of joining a match.</summary>
     public string? Replay { get; init; }
 
@@ -66,6 +79,11 @@ public sealed record ProbeSetup
             ContentFolder = Text(root, "contentFolder"),
             AppVersion = Text(root, "appVersion") ?? "1.0.0",
             ServerAddress = Text(root, "serverAddress") ?? "memory",
+            Flow = Text(root, "flow") ?? DirectFlow,
+            GameTypes = root.TryGetProperty("gameTypes", out var types) && types.ValueKind == JsonValueKind.Array
+                ? types.EnumerateArray().Where(type => type.TryGetInt32(out _)).Select(type => type.GetInt32()).ToList()
+                : [],
+            SearchDelay = root.TryGetProperty("searchDelay", out var delay) && delay.TryGetSingle(out var seconds) ? seconds : 0f,
             Replay = Text(root, "replay"),
         };
     }

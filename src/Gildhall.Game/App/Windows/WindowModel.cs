@@ -11,6 +11,7 @@ public class WindowModel
     public void Open()
     {
         IsOpen = true;
+        OnOpened();
         RaiseChanged();
     }
 
@@ -27,6 +28,10 @@ public class WindowModel
     }
 
     protected void RaiseChanged() => Changed?.Invoke();
+
+    protected virtual void OnOpened()
+    {
+    }
 
     protected virtual void OnClosed()
     {

@@ -19,18 +19,36 @@ public static class BackendClients
     /// <summary>The hosted backend's address ("--server"); null runs the embedded one.</summary>
     public static Uri? ServerAddress { get; set; }
 
-    public static IBackendClient Create() => ServerAddress is { } server ? new HttpBackendClient(server) : CreateEmbedded(Runtime.DataFolder);
+    public static IBackendClient Create()
+    {
+        if (ServerAddress is { } server)
+        {
+            // A hosted backend checks its own key; an embedded one's from earlier must not sign for it.
+            Monetization.SandboxReceiptKey.Embedded = null;
+            return new HttpBackendClient(server);
+        }
+
+        return CreateEmbedded(Runtime.DataFolder);
+    }
 
     /// <summary>The core in process; without a data folder (tests) its file goes to a fresh temporary folder.</summary>
     public static EmbeddedBackendClient CreateEmbedded(string? dataFolder)
     {
-        var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gildhall-embedded-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var store = new SqliteBackendStore(Path.Combine(folder, DatabaseFileName));
-        var content = BackendContent.Load(Runtime.Resources.FullPath(ContentPath));
-        var settings = new BackendSettings { ReceiptSigningKey = ReceiptKey(folder) };
-        IDisposable owned = dataFolder is null ? new TemporaryStore(store, folder) : store;
-        return new EmbeddedBackendClient(new BackendService(store, content, settings, new TrustedRatedMatchGate()), owned);
+        // Read on the caller's thread: the run's content folder; the file itself is opened by the first request's worker.
+        var contentPath = Runtime.Resources.FullPath(ContentPath);
+        return new EmbeddedBackendClient(() =>
+        {
+            // Content first: a broken file fails the login with its name before any database is opened.
+            var content = BackendContent.Load(contentPath);
+            var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "gildhall-embedded-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(folder);
+            var store = new SqliteBackendStore(Path.Combine(folder, DatabaseFileName));
+            var settings = new BackendSettings { ReceiptSigningKey = ReceiptKey(folder) };
+            // The sandbox store signs with the key this backend checks; it is read after the login, so set by then.
+            Monetization.SandboxReceiptKey.Embedded = settings.ReceiptSigningKey;
+            IDisposable owned = dataFolder is null ? new TemporaryStore(store, folder) : store;
+            return (new BackendService(store, content, settings, new TrustedRatedMatchGate()), owned);
+        });
     }
 
     /// <summary>The embedded sandbox store's signing key: made once per data folder and kept there, never in code.</summary>

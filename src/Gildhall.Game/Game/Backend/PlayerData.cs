@@ -51,8 +51,12 @@ public static class PlayerData
     /// <summary>One entry per game type of the game data, in its order, then the total.</summary>
     public static IReadOnlyList<GameTypeStatistic> Statistics => statistics;
 
-    /// <summary>Whether an edited nick name is taken: at least 3 characters and not only white space.</summary>
-    public static bool IsValidNickName(string? name) => name is { Length: >= MinNickNameLength } && !string.IsNullOrWhiteSpace(name);
+    /// <summary>
+    /// Whether an edited nick name is taken: at least 3 characters, not only white space, and a name
+    /// the room service accepts as it stands (so no other players see a different one).
+    /// </summary>
+    public static bool IsValidNickName(string? name) =>
+        name is { Length: >= MinNickNameLength } && !string.IsNullOrWhiteSpace(name) && Realtime.Protocol.NickNames.Normalize(name, out _) is not null;
 
     /// <summary>Once per run: the room service's nick name, the statistics entries, and loading once logged in.</summary>
     public static void Start()

@@ -101,7 +101,7 @@ public sealed class AutoPlayer : Component
     private static void Vote(RoomPlayer local)
     {
         var candidates = GameEventsController.VotingGameEvents;
-        if (GameEventsController.IsVoting && candidates.Count > 0 && !GameEventsController.VotedPlayers.Contains(local.Index))
+        if (GameEventsController.IsVoting && candidates.Count > 0 && !GameEventsController.HasLocalPlayerVoted)
         {
             GameEventsController.VoteForGameEvent(candidates[Runtime.Random.Range(0, candidates.Count)]);
         }

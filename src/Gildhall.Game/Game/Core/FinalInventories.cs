@@ -9,7 +9,10 @@ public static class FinalInventories
     private static readonly IReadOnlyDictionary<ItemModel, int> NoItems = new Dictionary<ItemModel, int>();
 
     /// <param name="localFinal">The amounts of the local player's final snapshot; null takes them from its inventory now.</param>
-    public static OrderedDictionary<RoomActor, IReadOnlyDictionary<ItemModel, int>> Collect(IReadOnlyDictionary<ItemModel, int>? localFinal = null)
+    /// <param name="kept">Other players' final snapshots, kept when they ended; the rest are read now.</param>
+    public static OrderedDictionary<RoomActor, IReadOnlyDictionary<ItemModel, int>> Collect(
+        IReadOnlyDictionary<ItemModel, int>? localFinal = null,
+        IReadOnlyDictionary<RoomActor, IReadOnlyDictionary<ItemModel, int>>? kept = null)
     {
         var results = new OrderedDictionary<RoomActor, IReadOnlyDictionary<ItemModel, int>>();
         if (RoomPlayer.LocalRoomPlayer is { } local)
@@ -21,7 +24,7 @@ public static class FinalInventories
         {
             if (!player.IsLocal)
             {
-                results[player] = Snapshot(player);
+                results[player] = kept?.GetValueOrDefault(player) ?? Snapshot(player);
             }
         }
 

@@ -196,6 +196,9 @@ public class GameController : Component
 
     protected override void OnCreated()
     {
+        // A new match scene holds no match yet: flags left by a match that was left without quitting must not act in it.
+        IsGameStarted = false;
+        IsGameEnded = false;
         MatchRoom.AddListener(OnNetworkEvent);
         EventHandler.Subscribe(Events.LocalPlayerQuit, OnLocalPlayerQuit);
         EventHandler.Subscribe(Events.LocalPlayerWillBeDisconnected, OnLocalPlayerWillBeDisconnected);
@@ -210,6 +213,10 @@ public class GameController : Component
         EventHandler.Unsubscribe(Events.LocalPlayerWillBeDisconnected, OnLocalPlayerWillBeDisconnected);
         EventHandler.Unsubscribe(Events.GameEnded, OnGameEnded);
         EventHandler.Unsubscribe<GameResult>(Events.GameResultsCalculated, OnGameResultsCalculated);
+
+        // However the match scene is left, no match runs after it; the next start must not be taken for a repeat.
+        IsGameStarted = false;
+        IsGameEnded = false;
     }
 
     private static int ReadMatchDays()
@@ -237,7 +244,7 @@ public class GameController : Component
                 IsEndFightInvoked = false;
                 SetClockForNewMatch();
                 EventHandler.Execute(Events.GameStarted);
-                UILogPanel.DoLocalLog(TextData.GetGameStartedMessage());
+                UILogPanel.DoLocalLog(TextData.GetGameStartedMessage);
                 break;
             case NetworkEvents.RequestGameStart when networkEvent.Content is null:
                 StartGame();

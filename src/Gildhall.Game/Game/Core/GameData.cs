@@ -8,6 +8,7 @@ using Gildhall.Game.Items;
 using Gildhall.Game.Locations;
 using Gildhall.Game.Quests;
 using Gildhall.Game.Skills;
+using Gildhall.Game.Tutorial;
 
 namespace Gildhall.Game.Core;
 
@@ -30,6 +31,7 @@ public sealed class GameData : DataAsset
     private IReadOnlyList<SkillModel>? skills;
     private IReadOnlyList<GameTypeModel>? gameTypes;
     private IReadOnlyList<BotBrain>? botBrains;
+    private IReadOnlyList<TutorialPart>? tutorialParts;
     private IReadOnlyList<ItemModel>? indexedItems;
     private Dictionary<int, ItemModel>? itemsByIndex;
 
@@ -54,6 +56,9 @@ public sealed class GameData : DataAsset
 
     /// <summary>The victory point: the score.</summary>
     public ItemModel? PointModel { get; set; }
+
+    /// <summary>What the tutorial's match scene authors for every part.</summary>
+    public TutorialScene? TutorialScene { get; set; }
 
     /// <summary>Worker pictures by participant colour.</summary>
     [ContentFile]
@@ -90,6 +95,10 @@ public sealed class GameData : DataAsset
 
     [JsonIgnore]
     public IReadOnlyList<BotBrain> BotBrains => Collection(ref botBrains, ResourcesManager.BotBrainsPath, list => list);
+
+    /// <summary>The tutorial's parts, sorted by index.</summary>
+    [JsonIgnore]
+    public IReadOnlyList<TutorialPart> TutorialParts => Collection(ref tutorialParts, ResourcesManager.TutorialPartsPath, list => list.OrderBy(p => p.Index));
 
     /// <summary>Loads the game data asset; its collections load from the same loader on first use.</summary>
     public static GameData Load(ContentLoader loader, string resourcePath = ResourcesManager.GameDataPath)
@@ -151,6 +160,7 @@ public sealed class GameData : DataAsset
         _ = Skills;
         _ = GameTypes;
         _ = BotBrains;
+        _ = TutorialParts;
     }
 
     private IReadOnlyList<T> Collection<T>(ref IReadOnlyList<T>? cache, string folder, Func<List<T>, IEnumerable<T>> order)

@@ -14,6 +14,10 @@ public class GameEndController : Component
 {
     private IReadOnlyDictionary<ItemModel, int>? localFinalItems;
 
+    // What each other player's final snapshot said when it ended: later broadcasts
+    // (workers coming home) reach the clients at different moments and must not change the results.
+    private readonly Dictionary<RoomActor, IReadOnlyDictionary<ItemModel, int>> finalSnapshots = [];
+
     // This client has run its local end of the current match; end messages count only from then on.
     private bool isEnding;
 
@@ -61,6 +65,7 @@ public class GameEndController : Component
     {
         isEnding = false;
         EndedPlayers.Clear();
+        finalSnapshots.Clear();
     }
 
     private void OnLocalPlayerEndedGame() => EndLocally();
@@ -104,6 +109,7 @@ public class GameEndController : Component
                 }
 
                 EndedPlayers.Add(sender);
+                KeepFinalsOf(sender);
                 if (IsEndedByAll)
                 {
                     ComputeResults();
@@ -126,6 +132,15 @@ public class GameEndController : Component
         }
     }
 
+    /// <summary>The sender's final snapshot came right before its end message: that one is kept.</summary>
+    private void KeepFinalsOf(int sender)
+    {
+        if (RelayExtensions.FindRoomPlayer(sender) is { IsLocal: false, Inventory: { } inventory } player)
+        {
+            finalSnapshots[player] = new Dictionary<ItemModel, int>(inventory.GetNetworkItems());
+        }
+    }
+
     private void ComputeResults()
     {
         if (IsGamEnded)
@@ -142,7 +157,7 @@ public class GameEndController : Component
             return;
         }
 
-        var result = controller.CalculateResults(FinalInventories.Collect(localFinalItems));
+        var result = controller.CalculateResults(FinalInventories.Collect(localFinalItems, finalSnapshots));
         EventHandler.Execute(Events.GameResultsCalculated, result);
     }
 }

@@ -36,6 +36,13 @@ public static class TextData
     public static string GetDefeatFightMessage(RoomActor actor, int workers) =>
         Counted("DefeatFight", workers).Replace(NickNameReplace, actor.ColoredNickName, StringComparison.Ordinal);
 
+    /// <summary>A location's name as the local player may know it: a face-down location is not named.</summary>
+    public static string GetLocationTitle(Location location) => GetLocationTitle(location.Model, location.IsHidden);
+
+    /// <summary>The name of a location model, or the hidden location's text when it was face down.</summary>
+    public static string GetLocationTitle(LocationModel? model, bool hidden) =>
+        hidden ? Term("HiddenLocation", LogCategory) : model?.Title ?? string.Empty;
+
     /// <summary>The heading of one location's fight, naming the location.</summary>
     public static string GetFightAtMessage(string locationTitle) =>
         Term("FightAt", LogCategory).Replace(TitleReplace, locationTitle, StringComparison.Ordinal);

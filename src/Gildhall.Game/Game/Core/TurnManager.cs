@@ -204,7 +204,7 @@ public class TurnManager : Component
             return;
         }
 
-        UILogPanel.DoLocalLog(TextData.GetNewPhaseMessage(phase));
+        UILogPanel.DoLocalLog(() => TextData.GetNewPhaseMessage(phase));
         if (phase != Phase.EndRound)
         {
             AnnouncePhase();
@@ -215,7 +215,7 @@ public class TurnManager : Component
     {
         if (!IsMatchOver)
         {
-            UILogPanel.DoLocalLog(TextData.GetNewRoundMessage(round));
+            UILogPanel.DoLocalLog(() => TextData.GetNewRoundMessage(round));
         }
     }
 
@@ -223,7 +223,7 @@ public class TurnManager : Component
     {
         if (!IsMatchOver)
         {
-            UILogPanel.DoLocalLog(TextData.GetNewDayMessage(day));
+            UILogPanel.DoLocalLog(() => TextData.GetNewDayMessage(day));
         }
     }
 

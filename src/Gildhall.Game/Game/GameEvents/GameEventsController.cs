@@ -25,6 +25,8 @@ public sealed class GameEventsController : Component
     public static GameEventModel? ActiveGameEvent { get; private set; }
 
     /// <summary>A vote is running: exchanging, crafting and ending the turn wait for it.</summary>
+    private static bool localVoteSent;
+
     public static bool IsVoting { get; private set; }
 
     public static bool IsInitialized { get; private set; }
@@ -47,12 +49,29 @@ public sealed class GameEventsController : Component
 
     public static int GetVotes(GameEventModel gameEvent) => vote.GetVotes(gameEvent);
 
-    public static void VoteForGameEvent(GameEventModel gameEvent) =>
+    /// <summary>
+    /// Whether the local player's vote of this day is out: sent, even if it has not come back yet.
+    /// The window, the timer and the autoplayer may all try to vote in one frame; only the first is sent.
+    /// </summary>
+    public static bool HasLocalPlayerVoted =>
+        localVoteSent || (RoomPlayer.LocalRoomPlayer is { } local && vote.HasVoted(local.Index));
+
+    /// <summary>Sends the local player's vote; a second vote of the same day is not sent.</summary>
+    public static void VoteForGameEvent(GameEventModel gameEvent)
+    {
+        if (HasLocalPlayerVoted)
+        {
+            return;
+        }
+
+        localVoteSent = true;
         NetworkManager.SendEvent(NetworkEvents.PlayerVoteForGameEvent, gameEvent.Index);
+    }
 
     /// <summary>Opens a vote on these candidates; also used by the tutorial.</summary>
     public static void OnDayGameEventsCalculated(IReadOnlyList<GameEventModel> gameEvents)
     {
+        localVoteSent = false;
         foreach (var gameEvent in gameEvents)
         {
             GameEvents.Remove(gameEvent);
@@ -63,6 +82,12 @@ public sealed class GameEventsController : Component
         EventBus.Execute(Events.GameEventVotePhaseStartEnd, true);
         EventBus.Execute(Events.DayGameEventsCalculated, vote.Candidates.ToArray());
     }
+
+    /// <summary>Empties the running vote's candidates, so the tutorial can offer its own.</summary>
+    public static void ClearVote() => vote = new GameEventVote();
+
+    /// <summary>Stops the vote's countdown: no random vote is cast and the window shows no timer.</summary>
+    public static void StopVoteTimer() => VoteSecondsLeft = 0;
 
     protected override void OnCreated()
     {
@@ -84,7 +109,7 @@ public sealed class GameEventsController : Component
         }
 
         VoteSecondsLeft -= Runtime.Clock.DeltaTime;
-        if (VoteSecondsLeft <= 0 && RoomPlayer.LocalRoomPlayer is { } local && !vote.HasVoted(local.Index))
+        if (VoteSecondsLeft <= 0 && !HasLocalPlayerVoted)
         {
             VoteForGameEvent(vote.Candidates[Runtime.Random.Range(0, vote.Candidates.Count)]);
         }
@@ -101,6 +126,7 @@ public sealed class GameEventsController : Component
         {
             GameEvents.Clear();
             vote = new GameEventVote();
+            localVoteSent = false;
             EventBus.Unsubscribe<int>(Events.DayChanged, OnDayChanged);
             IsInitialized = false;
         }
@@ -124,6 +150,7 @@ public sealed class GameEventsController : Component
     {
         HoldClock(true);
         vote = new GameEventVote();
+        localVoteSent = false;
         decisionSent = false;
         VoteSecondsLeft = 0;
         IsVoting = true;
@@ -236,7 +263,7 @@ public sealed class GameEventsController : Component
             return;
         }
 
-        UILogPanel.DoLocalLog(TextData.GetGameEventPlayerVoteMessage(voter, candidate));
+        UILogPanel.DoLocalLog(() => TextData.GetGameEventPlayerVoteMessage(voter, candidate));
         if (NetworkManager.IsMasterClient && IsVotedByAll)
         {
             Decide();
@@ -270,7 +297,7 @@ public sealed class GameEventsController : Component
             return;
         }
 
-        UILogPanel.DoLocalLog(TextData.GetGameEventChoosedMessage(winner));
+        UILogPanel.DoLocalLog(() => TextData.GetGameEventChoosedMessage(winner));
         ActiveGameEvent = winner;
         winner.Activate();
         CloseVote();

@@ -155,7 +155,7 @@ public class CraftController : Component
             inventory.Add(item, 1);
             if (IsLocal)
             {
-                UILogPanel.DoLocalLog(TextData.GetNewCraftItemMessage(item.Title));
+                UILogPanel.DoLocalLog(() => TextData.GetNewCraftItemMessage(item.Title));
             }
         }
 

@@ -6,7 +6,7 @@ using Gildhall.Game.Core;
 namespace Gildhall.Game.Items;
 
 /// <summary>An authored set of items a participant chooses to start the match with; some are sold.</summary>
-public class StartItemPack : DataAsset
+public class StartItemPack : DataAsset, Monetization.IBuyable
 {
     /// <summary>The pseudo pack that stands for a pack drawn at random at match start.</summary>
     public const int RandomPackIndex = -2;
@@ -66,12 +66,11 @@ public class StartItemPack : DataAsset
     [JsonIgnore]
     public bool IsBought => BoughtByDefault || (AccountOwnsItem?.Invoke(BackendItemId) ?? false);
 
-    /// <summary>Asks the price; a missing answer gives 0 and keeps the cached price.</summary>
+    /// <summary>Asks the price; a missing answer gives 0 and keeps the cached price; without a backend nothing answers.</summary>
     public void RequestPrice(Action<uint> callback)
     {
         if (PriceRequester is null)
         {
-            callback(0);
             return;
         }
 

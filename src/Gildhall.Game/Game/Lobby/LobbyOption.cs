@@ -49,6 +49,6 @@ public sealed record LobbyOption(string Key, string Term, int Min, int Max, int 
     public object ToProperty(int value)
     {
         var clamped = Math.Clamp(value, Min, Max);
-        return AsByte ? (byte)clamped : clamped;
+        return AsByte ? (object)(byte)clamped : clamped;
     }
 }

@@ -7,18 +7,14 @@ namespace Gildhall.Game.Lobby;
 /// <summary>Loads the scene the room's master loads, for the screens that take a client into a room.</summary>
 public static class SceneFollower
 {
-    private static bool attached;
-
     /// <summary>Turns on following; the match scene is the one with the lobby.</summary>
     public static void Start()
     {
         NetworkManager.Client.FollowMasterScene = true;
         LobbySceneBuilder.Register();
-        if (!attached)
-        {
-            attached = true;
-            NetworkCallbacks.SceneRequested += OnSceneRequested;
-        }
+        // Once, whichever screen turns it on; a fresh run clears the callbacks and this subscribes again.
+        NetworkCallbacks.SceneRequested -= OnSceneRequested;
+        NetworkCallbacks.SceneRequested += OnSceneRequested;
     }
 
     private static void OnSceneRequested(string scene)

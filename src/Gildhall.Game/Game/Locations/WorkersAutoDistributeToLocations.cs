@@ -45,7 +45,8 @@ public sealed class WorkersAutoDistributeToLocations : Component
 
         if (count > 0 && Network.RoomPlayer.LocalRoomPlayer is { } local)
         {
-            UI.UILogPanel.DoLocalLog(TextData.GetWorkersAutoPlacedMessage(local, location.Model?.Title ?? string.Empty, count));
+            var (model, hidden) = (location.Model, location.IsHidden);
+            UI.UILogPanel.DoLocalLog(() => TextData.GetWorkersAutoPlacedMessage(local, TextData.GetLocationTitle(model, hidden), count));
         }
     }
 

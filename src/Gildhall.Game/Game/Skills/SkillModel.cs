@@ -11,7 +11,7 @@ namespace Gildhall.Game.Skills;
 /// A permanent ability a participant takes into the match. The authored model is shared; each
 /// participant runs its own copy (<see cref="CreateCopy"/>).
 /// </summary>
-public abstract class SkillModel : DataAsset
+public abstract class SkillModel : DataAsset, Monetization.IBuyable
 {
     private IDisposable? startItemsWait;
 
@@ -61,11 +61,11 @@ public abstract class SkillModel : DataAsset
     /// <summary>The participant this copy runs for.</summary>
     protected RoomActor? Owner { get; private set; }
 
+    /// <summary>Asks the price; a missing answer gives 0 and keeps the cached price; without a backend nothing answers.</summary>
     public virtual void RequestPrice(Action<uint> callback)
     {
         if (PriceRequester is null)
         {
-            callback(0);
             return;
         }
 

@@ -52,7 +52,8 @@ public sealed class UIAccountScreen : IDisposable
         var accepted = PlayerData.IsValidNickName(text);
         if (accepted)
         {
-            PlayerData.NickName = text!;
+            // Kept as the room service shows it: trimmed and in its folded form.
+            PlayerData.NickName = Realtime.Protocol.NickNames.Normalize(text, out _)!;
         }
 
         NickNameField = PlayerData.NickName;

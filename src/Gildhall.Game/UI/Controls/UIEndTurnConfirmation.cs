@@ -35,7 +35,7 @@ public sealed class UIEndTurnConfirmation : UIModel
     public static string Question()
     {
         var workers = UnplacedWorkers;
-        var used = LocationsController.Locations.Where(location => location.Workers > 0).Select(location => location.Model?.Title ?? string.Empty).ToList();
+        var used = LocationsController.Locations.Where(location => location.Workers > 0).Select(TextData.GetLocationTitle).Distinct().ToList();
         var where = used.Count == 0
             ? LocalizationManager.GetTerm("UnplacedToRandom", Category)
             : LocalizationManager.GetTerm("UnplacedToPlaces", Category).Replace(TextData.TitleReplace, string.Join(LocalizationManager.GetTerm("ListAnd", Category), used), StringComparison.Ordinal);

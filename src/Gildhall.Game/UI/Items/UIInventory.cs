@@ -21,6 +21,9 @@ public sealed class UIInventory : UIClosableModel
         Listen(Events.CraftUpdated, Rebuild);
         Listen(Events.GameStarted, Rebuild);
         Listen<int>(Events.DayChanged, _ => RebuildDetails());
+        Action<string> relocalize = _ => RebuildDetails();
+        App.LocalizationManager.LanguageChanged += relocalize;
+        OnRelease(() => App.LocalizationManager.LanguageChanged -= relocalize);
         Rebuild();
     }
 

@@ -13,13 +13,23 @@ namespace Gildhall.Game.UI.Participants;
 /// </summary>
 public sealed class UIGameEnd : UIModel
 {
+    private readonly Dictionary<int, int> completedQuests = [];
 
     public UIGameEnd()
     {
         Listen<GameResult>(Events.GameResultsCalculated, Show);
+        Listen<RoomActor, Quests.QuestModel>(Events.QuestCompleted, (actor, _) => completedQuests[actor.Index] = completedQuests.GetValueOrDefault(actor.Index) + 1);
+        LocalizationManager.LanguageChanged += Relocalize;
+        OnRelease(() => LocalizationManager.LanguageChanged -= Relocalize);
     }
 
     public bool IsShown { get; private set; }
+
+    /// <summary>The column of the item kind that decided the ranking (points unless a tie was broken by another kind), or -1.</summary>
+    public int DecidingColumn { get; private set; } = -1;
+
+    /// <summary>The quests each participant completed in this match, by its index, as this client saw them.</summary>
+    public int CompletedQuests(RoomActor actor) => completedQuests.GetValueOrDefault(actor.Index);
 
     /// <summary>The authored columns: the item kinds every row shows, in the inventory order.</summary>
     public IReadOnlyList<ItemModel> Columns { get; private set; } = [];
@@ -47,13 +57,27 @@ public sealed class UIGameEnd : UIModel
 
     public void Show(GameResult result)
     {
+        shownResult = result;
         var data = CurrentGameData.Value;
         Columns = data is null ? [] : DefaultColumns(data);
         Rows = [.. result.Results.Select(r => UIPlayerResult.From(r, Columns, LocationBossController.BossKiller))];
+        var deciding = result.WinItem ?? data?.PointModel;
+        DecidingColumn = deciding is null ? -1 : Columns.ToList().IndexOf(deciding);
         IsLocalWinner = result.LocalActorResult.IsWinner;
         FillWinnerInfo(result, data);
         FillRating(result);
         IsShown = true;
+    }
+
+    private GameResult? shownResult;
+
+    /// <summary>The winner's lines again in the language just chosen.</summary>
+    private void Relocalize(string language)
+    {
+        if (shownResult is { } result)
+        {
+            FillWinnerInfo(result, CurrentGameData.Value);
+        }
     }
 
     private void FillWinnerInfo(GameResult result, GameData? data)

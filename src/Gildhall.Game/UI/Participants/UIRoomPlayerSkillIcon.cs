@@ -20,7 +20,8 @@ public sealed class UIRoomPlayerSkillIcon : UIModel
 
     public RoomActor? RoomActor { get; private set; }
 
-    public string Text { get; private set; } = string.Empty;
+    /// <summary>The skill's name, read in the current language each time.</summary>
+    public string Text => RoomActor?.Skill?.Title ?? string.Empty;
 
     public string Sprite { get; private set; } = string.Empty;
 
@@ -35,7 +36,6 @@ public sealed class UIRoomPlayerSkillIcon : UIModel
     private void Show()
     {
         var skill = RoomActor?.Skill;
-        Text = skill?.Title ?? string.Empty;
         Sprite = skill?.Sprite ?? string.Empty;
         IsShown = skill is not null && skill is not DefaultSkillModel && skill.Index != SkillsController.DefaultSkillIndex;
     }

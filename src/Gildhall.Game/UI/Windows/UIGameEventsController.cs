@@ -48,6 +48,9 @@ public sealed class UIGameEventsController : UIModel
         }
     }
 
+    /// <summary>Stops and hides the countdown; the vote stays open until the player votes.</summary>
+    public void StopTimer() => IsTimerShown = false;
+
     public void Vote(GameEventModel gameEvent)
     {
         if (!IsShown)

@@ -16,7 +16,10 @@ public sealed class UISkillPreviewButton : UIModel
 
     public bool IsRemoved { get; private set; }
 
-    public string SkillTitle { get; private set; } = string.Empty;
+    /// <summary>The skill's name, read in the current language each time.</summary>
+    public string SkillTitle => !IsActivated ? string.Empty : Skill?.Title ?? string.Empty;
+
+    private bool IsActivated { get; set; }
 
     public SkillModel? Skill => RoomPlayer.LocalRoomPlayer?.Skill;
 
@@ -32,6 +35,6 @@ public sealed class UISkillPreviewButton : UIModel
     {
         var skill = Skill;
         IsRemoved = skill is null || skill is DefaultSkillModel || skill.Index == SkillsController.DefaultSkillIndex;
-        SkillTitle = skill?.Title ?? string.Empty;
+        IsActivated = true;
     }
 }

@@ -19,7 +19,8 @@ public static class FightLogWriter
         {
             if (report.ActorResults.Count > 0)
             {
-                UILogPanel.DoLocalLog(TextData.GetFightAtMessage(location.Model?.Title ?? string.Empty));
+                var (model, hidden) = (location.Model, location.IsHidden);
+                UILogPanel.DoLocalLog(() => TextData.GetFightAtMessage(TextData.GetLocationTitle(model, hidden)));
             }
 
             foreach (var (actor, info) in report.ActorResults)
@@ -42,14 +43,16 @@ public static class FightLogWriter
             UILogPanel.DoDiceLog(actor, player.UnpredictableWorkerValues.Select(data.Dice.GetSideByAmount).OfType<DiceSide>().ToList());
         }
 
-        UILogPanel.DoLocalLog(TextData.GetFightPowerMessage(actor, player?.Power ?? 0));
+        var power = player?.Power ?? 0;
+        UILogPanel.DoLocalLog(() => TextData.GetFightPowerMessage(actor, power));
         if (info.Result == PlayerResult.Defeat)
         {
-            UILogPanel.DoLocalLog(TextData.GetDefeatFightMessage(actor, (player?.Workers ?? 0) - info.AliveWorkers));
+            var lost = (player?.Workers ?? 0) - info.AliveWorkers;
+            UILogPanel.DoLocalLog(() => TextData.GetDefeatFightMessage(actor, lost));
         }
         else if (info.Result == PlayerResult.Win && location.PlayersInLocation.Count >= 2)
         {
-            UILogPanel.DoLocalLog(TextData.GetWinFightMessage(actor));
+            UILogPanel.DoLocalLog(() => TextData.GetWinFightMessage(actor));
             foreach (var prize in data.FightWinItems)
             {
                 WriteGained(actor, prize.Item, prize.Amount);
@@ -58,7 +61,7 @@ public static class FightLogWriter
 
         if (info.GainedBonus)
         {
-            UILogPanel.DoLocalLog(TextData.GetGainBonusMessage(actor));
+            UILogPanel.DoLocalLog(() => TextData.GetGainBonusMessage(actor));
             foreach (var resource in location.Model?.ResourcesPerWorker ?? [])
             {
                 WriteGained(actor, resource.Item, LocationBonus.ExtraResourcesAmount);
@@ -69,7 +72,7 @@ public static class FightLogWriter
 
         if (info.KilledBoss)
         {
-            UILogPanel.DoLocalLog(TextData.GetKillBossMessage(actor));
+            UILogPanel.DoLocalLog(() => TextData.GetKillBossMessage(actor));
             WriteGained(actor, data.PointModel, BossKillPoints);
         }
 
@@ -83,7 +86,7 @@ public static class FightLogWriter
     {
         if (item is not null)
         {
-            UILogPanel.DoLocalLog(TextData.GetNewItemGainedMessage(actor, item, amount));
+            UILogPanel.DoLocalLog(() => TextData.GetNewItemGainedMessage(actor, item, amount));
         }
     }
 }

@@ -28,8 +28,8 @@ public static class EventAuthority
         [NetworkEvents.PlayerChangedFightPowerInLocation] = new(EventSender.NamedParticipant, MatchMoment.FightPlacing, EventRule.SecondValue),
         [NetworkEvents.LocationFightWinnersCalculated] = new(EventSender.Master, MatchMoment.FightDeciding),
         [NetworkEvents.PlayerUseUncertainPower] = new(EventSender.Master, MatchMoment.FightDeciding),
-        [NetworkEvents.GenerateLocationsOnStart] = new(EventSender.Master, MatchMoment.Prepare),
-        [NetworkEvents.GenerateLocationsOnNewDay] = new(EventSender.Master, MatchMoment.Prepare),
+        [NetworkEvents.GenerateLocationsOnStart] = new(EventSender.Master, MatchMoment.DaySet),
+        [NetworkEvents.GenerateLocationsOnNewDay] = new(EventSender.Master, MatchMoment.DaySet),
         [NetworkEvents.PlayerInventoryChanged] = new(EventSender.NamedParticipant, MatchMoment.Always, EventRule.FirstValue),
         [NetworkEvents.LogMessage] = new(EventSender.SendingPlayer, MatchMoment.Started),
         [NetworkEvents.PlayerVoteForGameEvent] = new(EventSender.SendingPlayer, MatchMoment.Running),
@@ -114,6 +114,7 @@ public static class EventAuthority
             MatchMoment.Started => started,
             MatchMoment.Running => running,
             MatchMoment.Prepare => running && GameController.CurrentPhase == Phase.Prepare,
+            MatchMoment.DaySet => running && (GameController.CurrentPhase == Phase.Prepare || IsAtStartStage),
             MatchMoment.FightPlacing => running && GameController.CurrentPhase == Phase.Fight && !IsFightDecided,
             MatchMoment.FightDeciding => running && GameController.CurrentPhase == Phase.Fight && IsFightDecided,
             _ => false,
@@ -127,9 +128,14 @@ public static class EventAuthority
         MatchMoment.NotRunning => "a match is running",
         MatchMoment.Started or MatchMoment.Running => "no match is running",
         MatchMoment.Prepare => "it belongs to the Prepare phase",
+        MatchMoment.DaySet => "it belongs to the Prepare phase or the match's start",
         MatchMoment.FightPlacing => "it belongs to the Fight phase before the fights are decided",
         _ => "it belongs to the deciding of the fights",
     };
+
+    // The start values go back to day 1, round 1, Prepare at the first phase change, so only the start stage matches them.
+    private static bool IsAtStartStage =>
+        (GameController.CurrentDay, GameController.CurrentRound, GameController.CurrentPhase) == (GameController.StartDay, GameController.StartRound, GameController.StartPhase);
 
     private static bool IsFightDecided => Runtime.Scenes.FindComponent<GameController>() is { IsEndFightInvoked: true };
 

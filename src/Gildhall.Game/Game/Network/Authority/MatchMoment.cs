@@ -21,6 +21,9 @@ public enum MatchMoment
     /// <summary>A running match's Prepare phase.</summary>
     Prepare,
 
+    /// <summary>A running match's Prepare phase, or the stage the match started at (a tutorial part may start at a later phase): the day's locations.</summary>
+    DaySet,
+
     /// <summary>A running match's Fight phase before its fights are decided: placements and fight power.</summary>
     FightPlacing,
 
