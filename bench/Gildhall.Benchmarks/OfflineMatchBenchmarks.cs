@@ -58,7 +58,7 @@ public class OfflineMatchBenchmarks
 
     private void Start() => Runtime.Start(new RuntimeOptions { Seed = Seed, ContentFolder = content, WriteLogFile = false });
 
-    private static string FindContent([CallerFilePath] string source = "")
+    internal static string FindContent([CallerFilePath] string source = "")
     {
         for (var directory = new DirectoryInfo(Path.GetDirectoryName(source)!); directory is not null; directory = directory.Parent)
         {

@@ -10,6 +10,11 @@ internal static class Program
     {
         CrashGuard.Install();
         // A headless match needs no window, so it runs before the desktop options are read.
+        if (Screens.Replay.WindowReplayReport.IsNeeded(args, out var byHand))
+        {
+            return Screens.Replay.WindowReplayReport.Run(byHand!, args, Console.Error);
+        }
+
         if (Gildhall.Game.App.Headless.HeadlessCommand.IsRequested(args))
         {
             return Gildhall.Game.App.Headless.HeadlessCommand.Run(args, Console.Error);
@@ -23,7 +28,7 @@ internal static class Program
         catch (FormatException exception)
         {
             Console.Error.WriteLine(exception.Message);
-            Console.Error.WriteLine("Usage: Gildhall [--data-dir DIR] [--server URL] [--nick NAME] [--seed S] [--scene NAME] [--offline-match [--bots N] [--days D] [--locations L] [--autoplay]] [--console \"CMD; CMD\"] [--screenshot FILE [--after SECONDS]]");
+            Console.Error.WriteLine("Usage: Gildhall [--data-dir DIR] [--server URL] [--nick NAME] [--seed S] [--scene NAME] [--offline-match [--bots N] [--days D] [--locations L] [--autoplay]] [--console \"CMD; CMD\"] [--replay FILE] [--screenshot FILE [--after SECONDS]]");
             Console.Error.WriteLine("       Gildhall --write-art CONTENT_DIR | --write-sounds CONTENT_DIR");
             return 2;
         }
@@ -47,6 +52,7 @@ internal static class Program
         }
 
         game.Run();
+        Gildhall.Game.App.Replay.ReplayLibrary.FinishSaving(TimeSpan.FromSeconds(10));
         return 0;
     }
 }

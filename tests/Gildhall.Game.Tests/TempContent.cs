@@ -8,18 +8,19 @@ public sealed class TempContent : IDisposable
 {
     public TempContent()
     {
-        Root = Path.Combine(Path.GetTempPath(), "gildhall-content-" + Guid.NewGuid().ToString("N"));
+        Root = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "gildhall-content-" + Guid.NewGuid().ToString("N")));
         Directory.CreateDirectory(Root);
     }
 
     public string Root { get; }
 
-    /// <summary>Writes a file under the folder ("Items/A.json"), creating its folders.</summary>
+    /// <summary>Writes a file under the folder ("Items/A.json"), creating its folders, and has the next load look at it.</summary>
     public TempContent Write(string relativePath, string text)
     {
         var file = Path.Combine(Root, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, text);
+        ContentFiles.Refresh(Root);
         return this;
     }
 

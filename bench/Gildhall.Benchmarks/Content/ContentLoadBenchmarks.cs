@@ -7,7 +7,11 @@ using Gildhall.Game.Core.Content;
 
 namespace Gildhall.Benchmarks.Content;
 
-/// <summary>Loading the whole game data with its nine collections, against only reading and parsing the same files.</summary>
+/// <summary>
+/// Loading the whole game data with its nine collections, against only reading and parsing the same
+/// files, and against a load that must look at every file on disk again (as each run did before the
+/// files were checked once per process).
+/// </summary>
 [MemoryDiagnoser]
 public class ContentLoadBenchmarks
 {
@@ -44,6 +48,13 @@ public class ContentLoadBenchmarks
         var data = GameData.Load(new ContentLoader(new ResourceLibrary(root)));
         data.LoadCollections();
         return data.Items.Count + data.Cards.Count;
+    }
+
+    [Benchmark]
+    public int LoadAfterRefresh()
+    {
+        ContentFiles.Refresh();
+        return LoadGameDataAndCollections();
     }
 
     private static string FindContent([CallerFilePath] string source = "")

@@ -6,6 +6,7 @@ using Gildhall.Engine.Logging;
 using Gildhall.Game.Network;
 using Gildhall.Realtime.Protocol;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Myra;
 
 namespace Gildhall.Desktop.Hosting;
@@ -26,6 +27,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     private readonly ScreenRegistry registry;
     private MonoGameAudioOutput? audio;
     private TimeSpan steppedTime;
+    private RenderTarget2D? repaintTarget;
     private bool replayRequested;
 
     public GildhallGame(DesktopOptions options, ScreenRegistry? registry = null)
@@ -115,6 +117,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     {
         MyraEnvironment.Game = this;
         Shell = new ShellHost(GraphicsDevice, registry);
+        Screens.Replay.ReplayView.RepaintScreen = RepaintOffscreen;
         Window.TextInput += (_, e) => Shell.TypeCharacter(e.Character);
         // The managers every scene uses are made now, so they are kept across every load.
         Game.Monetization.IAPManager.StoreService = new Game.Monetization.SandboxStore();
@@ -136,10 +139,19 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         }
 
         Game.App.Replay.ReplayOpener.StartPending();
-        if (Game.App.Replay.ReplaySession.Current is { IsSceneBuilt: true } replay)
+        // A scene load (leaving the replay) runs at the normal pace, paused or not.
+        if (Game.App.Replay.ReplaySession.Current is { IsSceneBuilt: true } replay && SceneManager.Instance is not { IsLoading: true })
         {
-            // A replay runs its own pace: paused, slower, faster, or jumping ahead.
-            CrashGuard.Run("The engine's frame step", () => replay.Playback.Advance(() => Runtime.Step(step)));
+            // A replay runs its own pace (paused, slower, faster, or jumping ahead) on the recorded frame's
+            // game time, whatever this window's frame rate; the match screen steps with every game frame.
+            var recorded = replay.Header.Step;
+            CrashGuard.Run("The engine's frame step", () => replay.Playback.Advance(step, () =>
+            {
+                var view = Shell.Current as Screens.Replay.ReplayView;
+                view?.BeforeFrame();
+                Runtime.Step(recorded);
+                view?.AfterFrame(recorded);
+            }));
         }
         else
         {
@@ -174,9 +186,18 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         {
             Shell?.Dispose();
             audio?.Dispose();
+            repaintTarget?.Dispose();
         }
 
         base.Dispose(disposing);
+    }
+
+    private void RepaintOffscreen()
+    {
+        repaintTarget ??= new RenderTarget2D(GraphicsDevice, DesignWidth, DesignHeight);
+        GraphicsDevice.SetRenderTarget(repaintTarget);
+        Shell.Draw();
+        GraphicsDevice.SetRenderTarget(null);
     }
 
     /// <summary>Frame rate, vertical synchronisation and screen dimming as the game asks for them.</summary>

@@ -9,7 +9,12 @@ internal sealed class World
 {
     private readonly List<HostObject> objects = [];
     private readonly List<Component> components = [];
-    private Component[] frameBuffer = new Component[64];
+
+    // PERF: the frame pass walks only what it may act on: components not started yet and those with per-frame work.
+    private readonly List<Component> unstarted = [];
+    private readonly List<Component> steppers = [];
+    private Component[] startBuffer = new Component[16];
+    private Component[] stepBuffer = new Component[64];
     private int nextInstanceId;
 
     public string CurrentSceneName { get; set; } = string.Empty;
@@ -26,40 +31,61 @@ internal sealed class World
 
     public void Remove(HostObject host) => objects.Remove(host);
 
-    public void AddComponent(Component component) => components.Add(component);
+    public void AddComponent(Component component)
+    {
+        components.Add(component);
+        unstarted.Add(component);
+        if (component.StepsEachFrame)
+        {
+            steppers.Add(component);
+        }
+    }
 
-    public void RemoveComponent(Component component) => components.Remove(component);
+    public void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        if (!component.IsStarted)
+        {
+            unstarted.Remove(component);
+        }
+
+        if (component.StepsEachFrame)
+        {
+            steppers.Remove(component);
+        }
+    }
 
     /// <summary>Starts what has not started and steps every live component, in creation order.</summary>
     public void RunFrame()
     {
-        var count = components.Count;
-        if (frameBuffer.Length < count)
+        // Both snapshots are taken before any callback, so what a callback adds waits for the next frame.
+        var startCount = Snapshot(unstarted, ref startBuffer);
+        var stepCount = Snapshot(steppers, ref stepBuffer);
+        var started = false;
+        for (var i = 0; i < startCount; i++)
         {
-            frameBuffer = new Component[Math.Max(count, frameBuffer.Length * 2)];
-        }
-
-        // PERF: a reused snapshot lets callbacks add and destroy components without copying per frame.
-        components.CopyTo(frameBuffer);
-        for (var i = 0; i < count; i++)
-        {
-            var component = frameBuffer[i];
+            var component = startBuffer[i];
+            startBuffer[i] = null!;
             if (component.IsStarted || !component.IsActiveAndEnabled)
             {
                 continue;
             }
 
             component.IsStarted = true;
+            started = true;
             Guard(component, static c => c.OnStarted());
         }
 
-        for (var i = 0; i < count; i++)
+        if (started)
         {
-            var component = frameBuffer[i];
-            frameBuffer[i] = null!;
+            unstarted.RemoveAll(static c => c.IsStarted);
+        }
 
-            // PERF: most components only react to events; stepping the empty base callback costs a liveness walk each.
-            if (component.StepsEachFrame && component.IsStarted && component.IsActiveAndEnabled)
+        for (var i = 0; i < stepCount; i++)
+        {
+            var component = stepBuffer[i];
+            stepBuffer[i] = null!;
+            if (component.IsStarted && component.IsActiveAndEnabled)
             {
                 Guard(component, static c => c.OnFrame());
             }
@@ -122,6 +148,8 @@ internal sealed class World
 
         objects.Clear();
         components.Clear();
+        unstarted.Clear();
+        steppers.Clear();
     }
 
     public void NotifyLivenessChanged(Component component, bool wasLive)
@@ -150,6 +178,18 @@ internal sealed class World
         {
             NotifyLivenessChanged(component, wasLive);
         }
+    }
+
+    private static int Snapshot(List<Component> from, ref Component[] buffer)
+    {
+        var count = from.Count;
+        if (buffer.Length < count)
+        {
+            buffer = new Component[Math.Max(count, buffer.Length * 2)];
+        }
+
+        from.CopyTo(buffer);
+        return count;
     }
 
     private static void Collect(HostObject host, List<(Component, bool)> into)

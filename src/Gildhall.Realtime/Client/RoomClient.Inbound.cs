@@ -6,6 +6,7 @@ namespace Gildhall.Realtime.Client;
 
 public sealed partial class RoomClient
 {
+
     /// <summary>
     /// Sends what is queued, then raises the callbacks of everything that arrived since the last call,
     /// in arrival order. Call it once per frame on the game's thread.
@@ -15,7 +16,9 @@ public sealed partial class RoomClient
     {
         Flush();
         recorder?.DispatchStarted();
-        (transport as Recording.ReplayTransport)?.DeliverNext();
+
+        // Counted on every dispatch, connected or not, as the recorded client counted them.
+        replayFeed?.DeliverNext();
 
         // Only what is already here: answers to frames sent from callbacks wait for the next frame.
         var count = inbound.Count;

@@ -8,6 +8,7 @@ namespace Gildhall.Realtime.Client;
 public sealed partial class RoomClient
 {
     private IReceiveRecorder? recorder;
+    private ReplayTransport? replayFeed;
     private bool replaying;
 
     // Offline events never had a server sequence; their frames number on from the seat's last event.
@@ -46,6 +47,7 @@ public sealed partial class RoomClient
         }
 
         replaying = true;
+        replayFeed = feed;
         offline = offlineMode;
         Settings = new ConnectionSettings { ServerAddress = "replay", AppVersion = "replay" };
         Open(feed);

@@ -5,9 +5,9 @@ using Gildhall.Realtime.Transport;
 namespace Gildhall.Realtime.Server;
 
 /// <summary>The server's frames for one WebSocket, sent in order without blocking the room that sends them.</summary>
-internal sealed class WebSocketConnectionOutput(WebSocket socket, int maxQueuedBytes) : IConnectionOutput
+internal sealed class WebSocketConnectionOutput(WebSocket socket, int maxQueuedBytes, CoalescingStream? coalescer) : IConnectionOutput
 {
-    private readonly WebSocketFrameQueue queue = new(socket, maxQueuedBytes);
+    private readonly WebSocketFrameQueue queue = new(socket, maxQueuedBytes, coalescer);
 
     /// <summary>Set when the client stopped reading for so long that its queue overflowed.</summary>
     public bool Overflowed => queue.Overflowed;

@@ -14,11 +14,12 @@ public static class WebSocketRelay
     /// <param name="peer">Who connected, for the log, or null.</param>
     /// <param name="address">The client's address the per-address limits count, or null.</param>
     /// <param name="cancel">Ends the connection when the host stops.</param>
-    public static async Task RunAsync(WebSocket socket, RelayServer server, string? peer, string? address, CancellationToken cancel)
+    /// <param name="coalescer">The stream under the socket when the host built it on one, so queued frames share socket writes; else null.</param>
+    public static async Task RunAsync(WebSocket socket, RelayServer server, string? peer, string? address, CancellationToken cancel, CoalescingStream? coalescer = null)
     {
         ArgumentNullException.ThrowIfNull(socket);
         ArgumentNullException.ThrowIfNull(server);
-        var output = new WebSocketConnectionOutput(socket, server.Options.MaxQueuedBytes);
+        var output = new WebSocketConnectionOutput(socket, server.Options.MaxQueuedBytes, coalescer);
         var connection = server.Accept(output, peer, address);
         try
         {
@@ -72,58 +73,94 @@ public static class WebSocketRelay
 
     private static async Task ReceiveAsync(WebSocket socket, ServerConnection connection, RelayServer server, WebSocketConnectionOutput output, CancellationToken cancel)
     {
-        var limit = server.Limits.MaxFrameBytes;
-        var buffer = ArrayPool<byte>.Shared.Rent(4096);
         try
         {
             while (!connection.IsClosed && !output.Overflowed)
             {
-                var length = 0;
-                ValueWebSocketReceiveResult result;
-                do
+                // PERF: an idle connection waits with no buffer; one is rented only once a frame has begun to arrive.
+                var start = await socket.ReceiveAsync(Memory<byte>.Empty, cancel).ConfigureAwait(false);
+                if (!Accepts(start, connection))
                 {
-                    var room = Math.Min(buffer.Length, limit);
-                    if (length == room)
-                    {
-                        if (room >= limit)
-                        {
-                            connection.Reject($"a frame exceeds {limit} bytes");
-                            return;
-                        }
-
-                        var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, limit));
-                        buffer.AsSpan(0, length).CopyTo(larger);
-                        ArrayPool<byte>.Shared.Return(buffer);
-                        buffer = larger;
-                        room = Math.Min(buffer.Length, limit);
-                    }
-
-                    result = await socket.ReceiveAsync(buffer.AsMemory(length, room - length), cancel).ConfigureAwait(false);
-                    if (result.MessageType == WebSocketMessageType.Close)
-                    {
-                        return;
-                    }
-
-                    if (result.MessageType == WebSocketMessageType.Text)
-                    {
-                        connection.Reject("text messages are not accepted");
-                        return;
-                    }
-
-                    length += result.Count;
+                    return;
                 }
-                while (!result.EndOfMessage);
 
-                connection.Receive(buffer.AsMemory(0, length));
+                if (start.EndOfMessage)
+                {
+                    connection.Receive(ReadOnlyMemory<byte>.Empty);
+                    continue;
+                }
+
+                if (!await ReceiveFrameAsync(socket, connection, server.Limits.MaxFrameBytes, cancel).ConfigureAwait(false))
+                {
+                    return;
+                }
             }
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or IOException)
         {
             // A dropped or timed-out client ends like a closed one; its seat rules apply.
         }
+    }
+
+    /// <summary>Reads the rest of a frame that has begun into a pooled buffer and hands it on; false when the connection ends.</summary>
+    private static async Task<bool> ReceiveFrameAsync(WebSocket socket, ServerConnection connection, int limit, CancellationToken cancel)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Min(4096, limit));
+        try
+        {
+            var length = 0;
+            ValueWebSocketReceiveResult result;
+            do
+            {
+                var room = Math.Min(buffer.Length, limit);
+                if (length == room)
+                {
+                    if (room >= limit)
+                    {
+                        connection.Reject($"a frame exceeds {limit} bytes");
+                        return false;
+                    }
+
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, limit));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                    room = Math.Min(buffer.Length, limit);
+                }
+
+                result = await socket.ReceiveAsync(buffer.AsMemory(length, room - length), cancel).ConfigureAwait(false);
+                if (!Accepts(result, connection))
+                {
+                    return false;
+                }
+
+                length += result.Count;
+            }
+            while (!result.EndOfMessage);
+
+            connection.Receive(buffer.AsMemory(0, length));
+            return true;
+        }
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
+    }
+
+    /// <summary>False when the client closes or sends text, which the relay does not take.</summary>
+    private static bool Accepts(ValueWebSocketReceiveResult result, ServerConnection connection)
+    {
+        if (result.MessageType == WebSocketMessageType.Close)
+        {
+            return false;
+        }
+
+        if (result.MessageType == WebSocketMessageType.Text)
+        {
+            connection.Reject("text messages are not accepted");
+            return false;
+        }
+
+        return true;
     }
 }

@@ -1,14 +1,17 @@
 using System.Collections.Concurrent;
 using System.Net.WebSockets;
+using Gildhall.Realtime.Server;
 
 namespace Gildhall.Realtime.Transport;
 
 /// <summary>
 /// Sends frames on one WebSocket in the order they were queued, from whichever thread queues them.
-/// PERF: the thread that finds the queue idle sends at once; only a send that cannot finish right
-/// away moves the rest onto a continuation, so a frame costs no thread hop in the common case.
+/// PERF: without a coalescing stream the thread that finds the queue idle sends at once; only a send
+/// that cannot finish right away moves the rest onto a continuation, so a frame costs no thread hop.
+/// With one (the server's side), the drain runs as a pool work item instead, so the frames that
+/// other rooms' threads queue meanwhile go out with it in one socket write.
 /// </summary>
-internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes)
+internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes, CoalescingStream? coalescer = null) : IThreadPoolWorkItem
 {
     private readonly ConcurrentQueue<byte[]> queue = new();
     private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -39,7 +42,7 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes)
         }
 
         queue.Enqueue(frame);
-        TryDrain();
+        Schedule();
     }
 
     /// <summary>Sends what is queued, then closes the socket's output with the status and text given (the first close decides).</summary>
@@ -52,45 +55,86 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes)
         }
 
         closing = true;
-        TryDrain();
+        Schedule();
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        if (Drain())
+        {
+            Schedule();
+        }
+    }
+
+    /// <summary>Takes the drainer's role if it is free and drains, at once or as a pool work item.</summary>
+    private void Schedule()
+    {
+        if (coalescer is null)
+        {
+            TryDrain();
+        }
+        else if (Interlocked.CompareExchange(ref draining, 1, 0) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: true);
+        }
     }
 
     private void TryDrain()
     {
         while (Interlocked.CompareExchange(ref draining, 1, 0) == 0)
         {
-            try
-            {
-                while (!failed && queue.TryDequeue(out var frame))
-                {
-                    Interlocked.Add(ref queuedBytes, -frame.Length);
-                    var send = socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None);
-                    if (!send.IsCompletedSuccessfully)
-                    {
-                        // The continuation keeps the drainer's role until the queue is empty.
-                        _ = ContinueAsync(send);
-                        return;
-                    }
-                }
-            }
-            catch (Exception ex) when (IsSocketFailure(ex))
-            {
-                Fail();
-            }
-
-            if (closing || failed)
-            {
-                // The drainer's role is never given back: only the closing drainer finishes.
-                _ = FinishAsync();
-                return;
-            }
-
-            Volatile.Write(ref draining, 0);
-            if (queue.IsEmpty && !closing)
+            if (!Drain())
             {
                 return;
             }
         }
+    }
+
+    /// <summary>Drains as the drainer; true when it gave the role back and frames may have come meanwhile.</summary>
+    private bool Drain()
+    {
+        try
+        {
+            coalescer?.BeginBatch();
+            while (!failed && queue.TryDequeue(out var frame))
+            {
+                Interlocked.Add(ref queuedBytes, -frame.Length);
+                var send = socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None);
+                if (!send.IsCompletedSuccessfully)
+                {
+                    // The continuation keeps the drainer's role until the queue is empty.
+                    _ = ContinueAsync(send);
+                    return false;
+                }
+            }
+
+            var flush = coalescer?.EndBatchAsync() ?? ValueTask.CompletedTask;
+            if (!flush.IsCompletedSuccessfully)
+            {
+                _ = ContinueAsync(flush);
+                return false;
+            }
+        }
+        catch (Exception ex) when (IsSocketFailure(ex))
+        {
+            Fail();
+        }
+
+        return Release();
+    }
+
+    /// <summary>Gives the drainer's role back unless closing; true when frames or a close came meanwhile.</summary>
+    private bool Release()
+    {
+        if (closing || failed)
+        {
+            // The drainer's role is never given back: only the closing drainer finishes.
+            _ = FinishAsync();
+            return false;
+        }
+
+        Volatile.Write(ref draining, 0);
+        return !queue.IsEmpty || closing;
     }
 
     private async Task ContinueAsync(ValueTask pending)
@@ -103,22 +147,20 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes)
                 Interlocked.Add(ref queuedBytes, -frame.Length);
                 await socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None).ConfigureAwait(false);
             }
+
+            if (coalescer is not null)
+            {
+                await coalescer.EndBatchAsync().ConfigureAwait(false);
+            }
         }
         catch (Exception ex) when (IsSocketFailure(ex))
         {
             Fail();
         }
 
-        if (closing || failed)
+        if (Release())
         {
-            await FinishAsync().ConfigureAwait(false);
-            return;
-        }
-
-        Volatile.Write(ref draining, 0);
-        if (!queue.IsEmpty || closing)
-        {
-            TryDrain();
+            Schedule();
         }
     }
 
@@ -130,6 +172,11 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes)
             while (!failed && queue.TryDequeue(out var frame))
             {
                 await socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None).ConfigureAwait(false);
+            }
+
+            if (coalescer is not null)
+            {
+                await coalescer.EndBatchAsync().ConfigureAwait(false);
             }
 
             if (!failed && socket.State is WebSocketState.Open or WebSocketState.CloseReceived)

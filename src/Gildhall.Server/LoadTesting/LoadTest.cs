@@ -27,14 +27,15 @@ internal static class LoadTest
         var intervalMs = Option(args, "--interval-ms", 50);
 
         // Every client comes from 127.0.0.1 here, so the per-address limit is lifted for this run.
-        using var server = await ServerProcess.StartAsync("--Relay:MaxConnectionsPerAddress=1000000", "--Relay:RoomsPerAddressPerMinute=1000000").ConfigureAwait(false);
+        var cores = TextOption(args, "--server-cores");
+        using var server = await ServerProcess.StartAsync(cores, "--Relay:MaxConnectionsPerAddress=1000000", "--Relay:RoomsPerAddressPerMinute=1000000").ConfigureAwait(false);
         var address = server.Address;
-        Console.WriteLine($"Server process {server.Id} at {address}; {clients} clients in rooms of {roomSize}, {events} events each every {intervalMs} ms.");
+        Console.WriteLine($"Server process {server.Id} at {address}{(cores is null ? string.Empty : $" on CPUs {cores}")}; {clients} clients in rooms of {roomSize}, {events} events each every {intervalMs} ms.");
 
         // Warm up the server's paths so the idle measurement does not count first-use costs.
-        await RunRoundAsync(address, 50, roomSize, 5, intervalMs, "warm").ConfigureAwait(false);
+        await RunRoundAsync(server, 50, roomSize, 5, intervalMs, "warm").ConfigureAwait(false);
         var before = await server.MemoryAsync().ConfigureAwait(false);
-        var round = await RunRoundAsync(address, clients, roomSize, events, intervalMs, "load", async () =>
+        var round = await RunRoundAsync(server, clients, roomSize, events, intervalMs, "load", async () =>
         {
             var idle = await server.MemoryAsync().ConfigureAwait(false);
             var managedPerConnection = (idle.ManagedBytes - before.ManagedBytes) / 1024.0 / clients;
@@ -45,9 +46,9 @@ internal static class LoadTest
         return round ? 0 : 1;
     }
 
-    private static async Task<bool> RunRoundAsync(string address, int count, int roomSize, int events, int intervalMs, string prefix, Func<Task>? whenIdle = null)
+    private static async Task<bool> RunRoundAsync(ServerProcess server, int count, int roomSize, int events, int intervalMs, string prefix, Func<Task>? whenIdle = null)
     {
-        var settings = new ConnectionSettings { ServerAddress = address, AppVersion = AppVersion };
+        var settings = new ConnectionSettings { ServerAddress = server.Address, AppVersion = AppVersion };
         var roomCount = (count + roomSize - 1) / roomSize;
         var groupCount = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
@@ -79,9 +80,11 @@ internal static class LoadTest
         }
 
         var expectedEach = seatedSize * events;
+        var cpuBefore = server.CpuTime;
         var exchangeWatch = Stopwatch.StartNew();
         var complete = await PumpAllAsync(groups, c => c.Received >= expectedEach, events, interval, sending: true).ConfigureAwait(false);
         var elapsed = exchangeWatch.Elapsed;
+        var serverCpu = server.CpuTime - cpuBefore;
         var sent = clients.Sum(c => c.Sent);
         var received = clients.Sum(c => (long)c.Received);
         var outOfOrder = clients.Sum(c => c.OutOfOrder);
@@ -89,7 +92,8 @@ internal static class LoadTest
         var latencies = groups.SelectMany(g => g.Latencies).Order().ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"[{prefix}] sent {sent} events, delivered {received} of {(long)count * expectedEach} in {elapsed.TotalSeconds:F1} s; out of order {outOfOrder}; problems {problems}; " +
-            $"relay latency p50 {Ms(Percentile(latencies, 0.50)):F2} ms, p99 {Ms(Percentile(latencies, 0.99)):F2} ms, max {Ms(latencies.LastOrDefault()):F2} ms."));
+            $"relay latency p50 {Ms(Percentile(latencies, 0.50)):F2} ms, p99 {Ms(Percentile(latencies, 0.99)):F2} ms, max {Ms(latencies.LastOrDefault()):F2} ms; " +
+            $"server CPU {serverCpu.TotalSeconds:F2} s, {received / Math.Max(serverCpu.TotalSeconds, 0.001):F0} deliveries per server CPU-second."));
         foreach (var client in clients)
         {
             client.Client.Disconnect();
@@ -134,6 +138,12 @@ internal static class LoadTest
     {
         var at = Array.IndexOf(args, name);
         return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out var value) ? value : fallback;
+    }
+
+    internal static string? TextOption(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
     internal static long Percentile(List<long> sorted, double share) =>

@@ -62,11 +62,22 @@ internal sealed class ServerProcess : IDisposable
     }
 
     /// <param name="settings">Further command-line settings of the server, such as "--Relay:MaxConnections=8000".</param>
-    public static async Task<ServerProcess> StartAsync(params string[] settings)
+    public static Task<ServerProcess> StartAsync(params string[] settings) => StartAsync(cores: null, settings);
+
+    /// <param name="cores">The CPUs the server may run on ("0" or "2-3", as taskset takes them), or null for all.</param>
+    /// <param name="settings">Further command-line settings of the server.</param>
+    public static async Task<ServerProcess> StartAsync(string? cores, params string[] settings)
     {
         var address = $"http://127.0.0.1:{FreePort()}";
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("The process path is unknown.");
-        var start = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(cores is null ? self : "taskset") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (cores is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(cores);
+            start.ArgumentList.Add(self);
+        }
+
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
         {
             start.ArgumentList.Add(typeof(ServerProcess).Assembly.Location);

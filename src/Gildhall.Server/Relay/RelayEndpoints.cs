@@ -1,4 +1,5 @@
 using Gildhall.Realtime.Server;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Gildhall.Server.Relay;
@@ -48,10 +49,13 @@ public static class RelayEndpoints
         // Resolved now, so the limits are checked at start and a shutdown reaches every connection.
         var relay = app.Services.GetRequiredService<RelayServer>();
         app.Lifetime.ApplicationStopping.Register(relay.ShutDown);
+        app.Use(CoalescingUpgradeFeature.Wrap);
+        // PERF: a ping every 20 s (an unanswered one closes within 20 s more) keeps an idle connection
+        // nearly free; a dead connection is still noticed well inside the room's grace for dead seats.
         app.UseWebSockets(new WebSocketOptions
         {
-            KeepAliveInterval = TimeSpan.FromSeconds(5),
-            KeepAliveTimeout = TimeSpan.FromSeconds(15),
+            KeepAliveInterval = TimeSpan.FromSeconds(20),
+            KeepAliveTimeout = TimeSpan.FromSeconds(20),
         });
         app.Map(Path, async (HttpContext context, RelayServer server) =>
         {
@@ -65,7 +69,8 @@ public static class RelayEndpoints
             var remote = context.Connection.RemoteIpAddress;
             var address = remote is { IsIPv4MappedToIPv6: true } ? remote.MapToIPv4() : remote;
             var peer = $"{address}:{context.Connection.RemotePort}";
-            await WebSocketRelay.RunAsync(socket, server, peer, address?.ToString(), context.RequestAborted).ConfigureAwait(false);
+            var coalescer = (context.Features.Get<IHttpUpgradeFeature>() as CoalescingUpgradeFeature)?.Stream;
+            await WebSocketRelay.RunAsync(socket, server, peer, address?.ToString(), context.RequestAborted, coalescer).ConfigureAwait(false);
         });
         return app;
     }

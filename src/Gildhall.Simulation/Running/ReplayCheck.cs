@@ -14,6 +14,7 @@ public static class ReplayCheck
     /// <summary>One client's original report, its replay's report, and where the replay left the recording (null when it never did).</summary>
     public sealed record Result(int Slot, string Original, string Replayed, string? Divergence);
 
+    /// <summary>Replays every client that handed a recording over (a client stopped mid-match has none).</summary>
     public static IReadOnlyList<Result> Run(MatchOutcome outcome, ClientContextPool pool)
     {
         ArgumentNullException.ThrowIfNull(outcome);
@@ -22,8 +23,11 @@ public static class ReplayCheck
         for (var slot = 0; slot < outcome.Reports.Count; slot++)
         {
             var report = JsonNode.Parse(outcome.Reports[slot])!;
-            var recording = report["summary"]?["recording"]?.GetValue<string>()
-                ?? throw new InvalidOperationException($"Client {slot} wrote no recording.");
+            if (report["summary"]?["recording"]?.GetValue<string>() is not { } recording)
+            {
+                continue;
+            }
+
             var setup = new JsonObject
             {
                 ["seed"] = 1,

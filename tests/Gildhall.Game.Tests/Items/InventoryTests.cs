@@ -135,6 +135,7 @@ public class InventoryTests
         { "bare int", 101 },
         { "negative amount", new object?[] { 101, new Dictionary<byte, int> { [1] = -3 } } },
         { "above the item's limit", new object?[] { 101, new Dictionary<byte, int> { [2] = 31 } } },
+        { "a good entry before a bad one", new object?[] { 101, new Dictionary<byte, int> { [0] = 7, [250] = 1 } } },
     };
 
     [Theory]
@@ -183,6 +184,11 @@ public class InventoryTests
         var entry = Assert.Single(remote.PreviewEntries);
         Assert.Equal((MatchScene.Item("Worker"), "2"), (entry.Item, entry.AmountText));
         Assert.Equal(MatchScene.Data.WorkerSprites[bot.ColorIndex], entry.Sprite);
+
+        // The preview is built when read, so it follows every snapshot that came since.
+        NetworkManager.SendEvent(NetworkEvents.PlayerInventoryChanged, InventorySnapshot.Encode(101, new() { [0] = 5 }));
+        MatchScene.Pump();
+        Assert.Equal("5", Assert.Single(remote.PreviewEntries).AmountText);
     }
 
     [Fact]

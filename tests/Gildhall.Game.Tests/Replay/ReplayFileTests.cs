@@ -64,6 +64,19 @@ public class ReplayFileTests
         }
     }
 
+    [Fact]
+    public void Only_known_scene_components_are_made_from_a_recording_and_none_twice()
+    {
+        GameTestRuntime.Start();
+        var host = new Gildhall.Engine.Hosting.HostObject("Game");
+        host.AddComponent(new Gildhall.Game.Bots.AutoPlayer());
+
+        SceneExtras.AddMissing(host, ["AutoPlayer", "System.IO.File", "NetworkGameReconnect", "Process"]);
+
+        Assert.Equal(["AutoPlayer", "NetworkGameReconnect"], SceneExtras.Of(host));
+        Assert.Equal(2, host.Components.Count);
+    }
+
     private static byte[] Damage(byte[] file, string damage)
     {
         switch (damage)

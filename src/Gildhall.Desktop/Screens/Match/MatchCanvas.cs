@@ -1,3 +1,4 @@
+using Gildhall.Game.App.Replay;
 using Gildhall.Game.UI;
 using Microsoft.Xna.Framework;
 using Myra.Graphics2D;
@@ -82,8 +83,12 @@ public sealed class MatchCanvas : Widget
         return true;
     }
 
+    /// <summary>The engine frame the canvas was last painted after, so a replay knows when its pressable places are old.</summary>
+    public long PaintedAtFrame { get; private set; } = -1;
+
     public override void InternalRender(RenderContext context)
     {
+        PaintedAtFrame = Engine.Runtime.Clock.FrameCount;
         Painter.Time = Time;
         DrawTimes.Begin();
         Painter.Begin(context);
@@ -288,6 +293,45 @@ public sealed class MatchCanvas : Widget
         return null;
     }
 
+    /// <summary>Plays back what a person did on this screen, as a recording holds it.</summary>
+    public void Replay(ReplayInput input)
+    {
+        // The match menu (resume, settings, leaving) belongs to the person's session, not to the match watched again.
+        if (input.Target is "menu" or "menu-resume" or "menu-leave" or "menu-settings" or "menu-help")
+        {
+            return;
+        }
+
+        var point = new Point(input.X, input.Y);
+        switch (input.Kind)
+        {
+            case ReplayInputKind.Press:
+                // The region by name, as the person saw it; the painting may lag a frame behind the match.
+                Press(point, Painter.Hits.LastOrDefault(h => h.Id == input.Target) ?? TopAt(point));
+                break;
+            case ReplayInputKind.Drag:
+                Drag(point);
+                break;
+            case ReplayInputKind.Release:
+                Release(point, input.Clicked);
+                break;
+            case ReplayInputKind.CloseTopWindow:
+                CloseTopWindow();
+                break;
+            case ReplayInputKind.Answer when Gildhall.Game.App.UIManager.Instance?.Confirm is { IsOpen: true } question:
+                if (input.Clicked)
+                {
+                    question.Confirm();
+                }
+                else
+                {
+                    question.Cancel();
+                }
+
+                break;
+        }
+    }
+
     /// <summary>A shared window (settings, help, a question) lies above the match and takes its input.</summary>
     private static bool IsCoveredByWindow => Gildhall.Game.App.UIManager.Instance is { } manager
         && (manager.Settings.IsOpen || manager.Alert.IsOpen || manager.Confirm.IsOpen || manager.GameHelp.IsOpen);
@@ -299,17 +343,22 @@ public sealed class MatchCanvas : Widget
             return;
         }
 
+        Press(point, TopAt(point));
+        MatchRecorder.NoteInput(ReplayInputKind.Press, pressed?.Id, point.X, point.Y);
+    }
+
+    private void Press(Point point, HitRegion? target)
+    {
         Painter.Pointer = point;
         Painter.PointerDown = true;
-        var top = TopAt(point);
-        if (top is { Enabled: false, Refused: { } refused })
+        if (target is { Enabled: false, Refused: { } refused })
         {
             refused();
         }
 
-        pressed = top is { Enabled: true } region ? region : null;
+        pressed = target is { Enabled: true } region ? region : null;
         pressed?.Down?.Invoke(point);
-        PointerWentDown?.Invoke(top?.Id ?? string.Empty);
+        PointerWentDown?.Invoke(target?.Id ?? string.Empty);
     }
 
     private void OnPointerUp(Point point)
@@ -319,6 +368,13 @@ public sealed class MatchCanvas : Widget
             return;
         }
 
+        var clicked = pressed is { } was && TopAt(point) is { Enabled: true } now && now.Id == was.Id;
+        MatchRecorder.NoteInput(ReplayInputKind.Release, pressed?.Id, point.X, point.Y, clicked);
+        Release(point, clicked);
+    }
+
+    private void Release(Point point, bool clicked)
+    {
         Painter.Pointer = point;
         Painter.PointerDown = false;
         var was = pressed;
@@ -329,10 +385,10 @@ public sealed class MatchCanvas : Widget
         }
 
         was.Up?.Invoke(point);
-        if (TopAt(point) is { Enabled: true } now && now.Id == was.Id)
+        if (clicked)
         {
-            now.Click?.Invoke();
-            RegionClicked?.Invoke(now.Id);
+            was.Click?.Invoke();
+            RegionClicked?.Invoke(was.Id);
         }
     }
 
@@ -343,7 +399,21 @@ public sealed class MatchCanvas : Widget
             return;
         }
 
-        Painter.Pointer = IsCoveredByWindow ? new Point(-1, -1) : point;
+        if (pressed is not null)
+        {
+            MatchRecorder.NoteInput(ReplayInputKind.Drag, pressed.Id, point.X, point.Y);
+        }
+
+        Drag(point);
+        if (IsCoveredByWindow)
+        {
+            Painter.Pointer = new Point(-1, -1);
+        }
+    }
+
+    private void Drag(Point point)
+    {
+        Painter.Pointer = point;
         if (pressed is not null)
         {
             pressed.Drag?.Invoke(point);

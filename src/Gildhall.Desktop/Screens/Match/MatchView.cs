@@ -108,7 +108,11 @@ public sealed class MatchView : ScreenView
                 return true;
             }
 
-            if (!Canvas.CloseTopWindow())
+            if (Canvas.CloseTopWindow())
+            {
+                Game.App.Replay.MatchRecorder.NoteInput(Game.App.Replay.ReplayInputKind.CloseTopWindow, null, 0, 0);
+            }
+            else
             {
                 Canvas.State.IsMenuOpen = true;
             }

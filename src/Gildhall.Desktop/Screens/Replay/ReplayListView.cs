@@ -99,7 +99,7 @@ public sealed class ReplayListView : ScreenView
 
     private Widget Row(UiKit kit, ReplayEntry entry)
     {
-        var grid = new Grid { ColumnSpacing = 16, Padding = new Thickness(16, 10, 16, 10), Background = kit.Skin.Panel };
+        var grid = new Grid { ColumnSpacing = 16, Margin = new Thickness(10, 2, 10, 2) };
         foreach (var width in new[] { 190, 0, 150, 150 })
         {
             grid.ColumnsProportions.Add(width == 0 ? new Proportion(ProportionType.Fill) : new Proportion(ProportionType.Pixels, width));
@@ -141,7 +141,7 @@ public sealed class ReplayListView : ScreenView
             Add(grid, problem, 3);
         }
 
-        return grid;
+        return kit.Panel(grid, padding: 18);
     }
 
     private static void Add(Grid grid, Widget widget, int column)
@@ -161,7 +161,7 @@ public sealed class ReplayListView : ScreenView
     private static string Length(ReplayHeader header)
     {
         var seconds = (int)(header.Frames * header.Step);
-        var days = ReplayTerms.Get("DaysPlayed").Replace("{VALUE}", header.DaysPlayed.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        var days = ReplayTerms.Get(header.DaysPlayed == 1 ? "DayPlayed" : "DaysPlayed").Replace("{VALUE}", header.DaysPlayed.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         var clock = string.Create(CultureInfo.InvariantCulture, $"{seconds / 60}:{seconds % 60:00}");
         return header.Ended ? $"{days} · {clock}" : $"{days} · {clock}/n{ReplayTerms.Get("Unfinished")}";
     }

@@ -40,12 +40,17 @@ public sealed class ReplayView : ScreenView
         var kit = context.Kit;
         match = new MatchView(context);
         match.Canvas.AcceptsInput = false;
+
+        // The lobby was the recorded player's; a replay shows it, not takes it.
+        match.Lobby.Root.Enabled = false;
         root.RowsProportions.Add(new Proportion(ProportionType.Pixels, 720));
         root.RowsProportions.Add(new Proportion(ProportionType.Pixels, BarHeight));
         root.Widgets.Add(match.Root);
 
         revealPanel = kit.Panel(revealList, padding: 16);
         revealPanel.Background = new SolidBrush(new Color(22, 17, 32));
+        revealPanel.Border = new SolidBrush(UiKit.GoldText);
+        revealPanel.BorderThickness = new Thickness(2);
         revealPanel.Left = 1020;
         revealPanel.Top = 62;
         revealPanel.Width = 256;
@@ -75,8 +80,9 @@ public sealed class ReplayView : ScreenView
         var labels = new Grid();
         labels.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
         labels.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
-        stage = kit.Label(string.Empty, kit.Fonts.Bold(16), UiKit.GoldText);
-        time = kit.Label(string.Empty, kit.Fonts.Small, UiKit.MutedText);
+        stage = kit.Label(string.Empty, kit.Fonts.Bold(15), UiKit.GoldText);
+        time = kit.Label(string.Empty, kit.Fonts.Regular(14), UiKit.MutedText);
+        time.Margin = new Thickness(12, 0, 0, 0);
         Grid.SetColumn(time, 1);
         labels.Widgets.Add(stage);
         labels.Widgets.Add(time);
@@ -114,10 +120,39 @@ public sealed class ReplayView : ScreenView
     /// <summary>Switches "show everything" as its switch does.</summary>
     public void SetShowEverything(bool on) => everything.IsToggled = on;
 
-    public override void Update(float deltaTime)
+    /// <summary>Draws the screen once off the window, so the canvas's pressable places show the match as it is now.</summary>
+    public static Action? RepaintScreen { get; set; }
+
+    /// <summary>Before a game frame: a person's action recorded after it must meet the screen as the person saw it.</summary>
+    public void BeforeFrame()
+    {
+        if (session.HasInputsAfter(session.Frame + 1) && match.Canvas.PaintedAtFrame != Engine.Runtime.Clock.FrameCount)
+        {
+            RepaintScreen?.Invoke();
+        }
+    }
+
+    /// <summary>After a game frame: the match screen steps as it did in the recorded run, then the person's actions of that moment replay.</summary>
+    public void AfterFrame(float deltaTime)
     {
         match.Update(deltaTime);
+        foreach (var input in session.TakeDueInputs())
+        {
+            match.Canvas.Replay(input);
+        }
+    }
+
+    public override void Update(float deltaTime)
+    {
         var playback = session.Playback;
+
+        // Before the match scene and after the recording's end the screen runs on the window's time (the results
+        // slide in); while the recording plays it steps with every replayed frame, and a pause holds it still.
+        if (!session.IsSceneBuilt || playback.IsAtEnd)
+        {
+            match.Update(deltaTime);
+        }
+
         ((Label)pause.Content).Text = ReplayTerms.Get(playback.IsPaused ? "Play" : "Pause");
         ((Label)speed.Content).Text = playback.Speed.ToString("0.#", CultureInfo.InvariantCulture) + "×";
         progress.Progress = playback.Progress;
@@ -165,7 +200,7 @@ public sealed class ReplayView : ScreenView
         var day = Math.Min(GameController.CurrentDay, GameController.MatchDays);
         var dayText = MatchTerms.Get("DayOf").Replace("{0}", day.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("{1}", GameController.MatchDays.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        return $"{ReplayTerms.Get("Replaying")} · {dayText} · {PhaseData.GetPhaseName(GameController.CurrentPhase)}";
+        return $"{dayText} · {PhaseData.GetPhaseName(GameController.CurrentPhase)}";
     }
 
     private void RefreshRevealed()

@@ -9,6 +9,9 @@ public sealed record HeadlessArguments
 
     public int Seed { get; init; }
 
+    /// <summary>How many matches to play in this process, with seeds Seed to Seed + Matches - 1.</summary>
+    public int Matches { get; init; } = 1;
+
     public bool Autoplay { get; init; }
 
     public string ReportPath { get; init; } = string.Empty;

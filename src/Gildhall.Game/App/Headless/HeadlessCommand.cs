@@ -11,13 +11,14 @@ namespace Gildhall.Game.App.Headless;
 /// <summary>
 /// "--headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] --report FILE":
 /// one offline match without a window. Exit code 0 when it ended with no error logged, 1 when not or when the
-/// content cannot be loaded (then without a report), 2 for bad arguments.
+/// content cannot be loaded (then without a report), 2 for bad arguments. "--matches N" plays seeds S to S+N-1
+/// in one process, one report each beside FILE ("report-S.json"), and writes a summary to FILE.
 /// </summary>
 public static class HeadlessCommand
 {
     public const string Flag = "--headless";
 
-    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] [--data-dir DIR] [--console \"CMD; CMD\"] --report FILE [--record FILE]\n       Gildhall --headless --replay FILE --report FILE";
+    public const string Usage = "Usage: Gildhall --headless --offline-match --bots N --autoplay --seed S [--days D] [--locations L] [--matches N] [--data-dir DIR] [--console \"CMD; CMD\"] --report FILE [--record FILE]\n       Gildhall --headless --replay FILE --report FILE";
 
     public static bool IsRequested(IEnumerable<string> args) => args.Contains(Flag, StringComparer.Ordinal);
 
@@ -38,9 +39,45 @@ public static class HeadlessCommand
         }
 
         Log.ConsoleLevel = LogLevel.Warning;
+        if (Path.GetDirectoryName(Path.GetFullPath(command.ReportPath)) is { } reportFolder)
+        {
+            Directory.CreateDirectory(reportFolder);
+        }
+
+        if (command.Matches == 1)
+        {
+            return PlayOne(command, command.Seed, command.ReportPath, command.RecordPath, error, contentFolder).ExitCode;
+        }
+
+        var entries = new List<MatchSeriesEntry>(command.Matches);
+        var exitCode = 0;
+        for (var i = 0; i < command.Matches; i++)
+        {
+            var seed = command.Seed + i;
+            var reportPath = MatchSeriesSummaryWriter.ReportPathFor(command.ReportPath, seed);
+            var recordPath = command.RecordPath is null ? null : MatchSeriesSummaryWriter.ReportPathFor(command.RecordPath, seed);
+            var played = PlayOne(command, seed, reportPath, recordPath, error, contentFolder);
+            if (played.Report is not { } report)
+            {
+                // Broken content breaks every seed alike; the series stops without a summary.
+                return played.ExitCode;
+            }
+
+            exitCode = Math.Max(exitCode, played.ExitCode);
+            var winners = report.Participants.Where(p => p.IsWinner).Select(p => p.Index).ToList();
+            entries.Add(new MatchSeriesEntry(seed, Path.GetFileName(reportPath), report.Ended, winners, report.WinItem, played.Frames, played.Frames * HeadlessLoop.DefaultStep));
+        }
+
+        File.WriteAllText(command.ReportPath, MatchSeriesSummaryWriter.ToJson(command.Seed, entries), new System.Text.UTF8Encoding(false));
+        return exitCode;
+    }
+
+    /// <summary>One match in a fresh engine started with its seed; no report when the content cannot be loaded.</summary>
+    private static (int ExitCode, OfflineMatchReport? Report, long Frames) PlayOne(HeadlessArguments command, int seed, string reportPath, string? recordPath, TextWriter error, string? contentFolder)
+    {
         Runtime.Start(new RuntimeOptions
         {
-            Seed = command.Seed,
+            Seed = seed,
             ContentFolder = contentFolder,
             DataFolder = command.DataFolder,
             WriteLogFile = command.DataFolder is not null,
@@ -54,25 +91,26 @@ public static class HeadlessCommand
             Replay.ReplayRecording? recording = null;
             void OnRecorded(Replay.ReplayRecording recorded) => recording = recorded;
             Replay.MatchRecorder.Recorded += OnRecorded;
-            var report = OfflineMatchRunner.Play(command.Options, command.Seed, command.Autoplay, consoleScript: command.ConsoleScript);
+            var report = OfflineMatchRunner.Play(command.Options, seed, command.Autoplay, consoleScript: command.ConsoleScript);
             Replay.MatchRecorder.Recorded -= OnRecorded;
-            OfflineMatchReportWriter.Write(report, command.ReportPath);
-            if (command.RecordPath is { } recordPath && recording is not null)
+            OfflineMatchReportWriter.Write(report, reportPath);
+            if (recordPath is not null && recording is not null)
             {
                 File.WriteAllBytes(recordPath, Replay.ReplayFile.Write(recording));
             }
 
-            return report.ExitCode;
+            return (report.ExitCode, report, Runtime.Clock.FrameCount);
         }
         catch (Exception exception) when (IsContentFault(exception))
         {
             // A match on broken content proves nothing, so no report is written.
             error.WriteLine($"The game content cannot be loaded: {exception.Message}");
-            return 1;
+            return (1, null, 0);
         }
         finally
         {
             Runtime.Shutdown();
+            Replay.ReplayLibrary.FinishSaving(TimeSpan.FromSeconds(10));
         }
     }
 
@@ -87,6 +125,7 @@ public static class HeadlessCommand
         fault = string.Empty;
         var options = new OfflineMatchOptions();
         int? seed = null;
+        var matches = 1;
         string? report = null;
         string? console = null;
         string? dataFolder = null;
@@ -141,7 +180,7 @@ public static class HeadlessCommand
 
             if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
             {
-                fault = name is "--bots" or "--seed" or "--days" or "--locations" ? $"{name} needs a number, not '{value}'" : $"unknown option {name}";
+                fault = name is "--bots" or "--seed" or "--days" or "--locations" or "--matches" ? $"{name} needs a number, not '{value}'" : $"unknown option {name}";
                 return false;
             }
 
@@ -159,6 +198,9 @@ public static class HeadlessCommand
                 case "--locations":
                     options = options with { Locations = number };
                     break;
+                case "--matches":
+                    matches = number;
+                    break;
                 default:
                     fault = $"unknown option {name}";
                     return false;
@@ -168,13 +210,15 @@ public static class HeadlessCommand
         fault = !offline ? "--offline-match is the only headless run"
             : seed is null ? "--seed is required"
             : string.IsNullOrWhiteSpace(report) ? "--report is required"
+            : matches < 1 ? "--matches needs at least 1"
+            : (long)seed.Value + matches - 1 > int.MaxValue ? "--seed plus --matches passes the largest seed"
             : options.Validate() ?? string.Empty;
         if (fault.Length > 0)
         {
             return false;
         }
 
-        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Autoplay = autoplay, ReportPath = report!, ConsoleScript = console, DataFolder = dataFolder, RecordPath = record };
+        command = new HeadlessArguments { Options = options, Seed = seed!.Value, Matches = matches, Autoplay = autoplay, ReportPath = report!, ConsoleScript = console, DataFolder = dataFolder, RecordPath = record };
         return true;
     }
 }

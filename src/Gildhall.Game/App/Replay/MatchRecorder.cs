@@ -27,6 +27,7 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
     private readonly List<RandomCheckpoint> checkpoints = [];
     private readonly List<int> dayFrames = [];
     private readonly List<KeyValuePair<string, string>> stageDigests = [];
+    private readonly List<ReplayInput> inputs = [];
     private RoomClient? client;
     private StateRecorder? states;
     private byte[] room = [];
@@ -35,18 +36,37 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
     private List<ReplayItem>? batch;
     private GameResult? result;
     private bool builtInFrame;
-    private bool autoplay;
+    private bool offline;
+    private int tutorialPart = -1;
+    private int localActor;
+    private IReadOnlyList<ReplayParticipant> participants = [];
+    private IReadOnlyList<string> extras = [];
     private int bots;
     private int dispatch;
     private int frame;
     private long bytes;
     private bool recording;
 
+    /// <summary>Whether match scenes record at all; on unless turned off (a benchmark's baseline).</summary>
+    public static bool IsEnabled { get; set; } = true;
+
     /// <summary>Raised on the main thread with every finished recording, before it is written to disk.</summary>
     public static event Action<ReplayRecording>? Recorded;
 
     /// <summary>Whether the recorder is taking this match down.</summary>
     public bool IsRecording => recording;
+
+    /// <summary>The recorder taking the running match down, or null.</summary>
+    public static MatchRecorder? Current { get; private set; }
+
+    /// <summary>Keeps an action of the person at the match screen, stamped with the frames done so far.</summary>
+    public static void NoteInput(ReplayInputKind kind, string? target, int x, int y, bool clicked = false)
+    {
+        if (Current is { recording: true } recorder)
+        {
+            recorder.inputs.Add(new ReplayInput(recorder.frame, kind, target, (short)Math.Clamp(x, short.MinValue, short.MaxValue), (short)Math.Clamp(y, short.MinValue, short.MaxValue), clicked));
+        }
+    }
 
     public void DispatchStarted()
     {
@@ -67,7 +87,7 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
             return;
         }
 
-        if (!client.InRoom || client.SnapshotRoom() is not { } snapshot)
+        if (!IsEnabled || !client.InRoom || client.SnapshotRoom() is not { } snapshot)
         {
             return;
         }
@@ -76,11 +96,16 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
         startRandom = RandomState.Of(Runtime.Random.State);
         frameEndRandom = startRandom;
         builtInFrame = Runtime.IsInFrame;
+        offline = client.OfflineMode;
+        tutorialPart = Tutorial.TutorialController.IsTutorial ? Tutorial.TutorialController.CurrentPart?.Index ?? -1 : -1;
+        localActor = client.LocalMember?.Actor ?? 0;
         client.Recorder = this;
         recording = true;
+        Current = this;
         Runtime.FrameStarting += OnFrameStarting;
         Runtime.FrameEnded += OnFrameEnded;
         EventBus.Subscribe(Events.GameStarted, OnGameStarted);
+        EventBus.Subscribe<List<RoomBot>>(Events.RoomBotsCreated, OnRoomBotsCreated);
         EventBus.Subscribe<int>(Events.DayChanged, OnDayChanged);
         EventBus.Subscribe<GameResult>(Events.GameResultsCalculated, OnResults);
 
@@ -88,7 +113,8 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
         states = new StateRecorder();
     }
 
-    protected override void OnStarted() => autoplay = Runtime.Scenes.FindComponent<AutoPlayer>() is not null;
+    // By the first frame every way into the match has added its components.
+    protected override void OnStarted() => extras = SceneExtras.Of(Host);
 
     protected override void OnDestroyed() => Finish();
 
@@ -139,7 +165,13 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
     private void OnGameStarted()
     {
         dayFrames.Add(frame);
+    }
+
+    // The participants are known once the bots exist; a match left early is listed with them.
+    private void OnRoomBotsCreated(List<RoomBot> created)
+    {
         bots = Runtime.Scenes.FindComponent<RoomBotsManager>()?.RoomBots.Count ?? 0;
+        participants = ReplayDigests.Participants(null);
     }
 
     private void OnDayChanged(int day)
@@ -178,6 +210,11 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
     private void Stop()
     {
         recording = false;
+        if (Current == this)
+        {
+            Current = null;
+        }
+
         if (client is not null && ReferenceEquals(client.Recorder, this))
         {
             client.Recorder = null;
@@ -188,6 +225,7 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
         Runtime.FrameStarting -= OnFrameStarting;
         Runtime.FrameEnded -= OnFrameEnded;
         EventBus.Unsubscribe(Events.GameStarted, OnGameStarted);
+        EventBus.Unsubscribe<List<RoomBot>>(Events.RoomBotsCreated, OnRoomBotsCreated);
         EventBus.Unsubscribe<int>(Events.DayChanged, OnDayChanged);
         EventBus.Unsubscribe<GameResult>(Events.GameResultsCalculated, OnResults);
     }
@@ -198,10 +236,11 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
         {
             AppVersion = Runtime.App.Version,
             RecordedAtUnixMs = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds(),
-            Kind = client is { OfflineMode: true } ? "Offline" : RoomManager.IsRating ? "Rated" : "Named",
-            Offline = client is { OfflineMode: true },
-            Autoplay = autoplay,
-            LocalActor = client?.LocalMember?.Actor ?? 0,
+            Kind = tutorialPart >= 0 ? "Tutorial" : offline ? "Offline" : RoomManager.IsRating ? "Rated" : "Named",
+            TutorialPart = tutorialPart,
+            Offline = offline,
+            SceneExtras = extras,
+            LocalActor = localActor,
             BuiltInFrame = builtInFrame,
             Step = Runtime.Clock.UnscaledDeltaTime > 0f ? Runtime.Clock.UnscaledDeltaTime : HeadlessLoop.DefaultStep,
             Seed = Runtime.Random.CurrentSeed,
@@ -211,12 +250,13 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
             Frames = frame,
             DayFrames = [.. dayFrames],
             Ended = result is not null,
-            Participants = ReplayDigests.Participants(result),
+            Participants = result is null ? participants : ReplayDigests.Participants(result),
         },
         Room = room,
         StartRandom = startRandom,
         RandomCheckpoints = [.. checkpoints],
         Batches = [.. batches],
         StageDigests = [.. stageDigests],
+        Inputs = [.. inputs],
     };
 }

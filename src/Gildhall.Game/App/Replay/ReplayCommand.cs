@@ -46,9 +46,19 @@ public static class ReplayCommand
         }
 
         Log.ConsoleLevel = LogLevel.Warning;
+        ReplayRecording recording;
         try
         {
-            var recording = ReplayLibrary.Load(replay);
+            recording = ReplayLibrary.Load(replay);
+        }
+        catch (ReplayFileException exception)
+        {
+            error.WriteLine(exception.Message);
+            return 2;
+        }
+
+        try
+        {
             Runtime.Start(new RuntimeOptions { Seed = recording.Header.Seed, ContentFolder = contentFolder, WriteLogFile = false });
             var played = ReplayRunner.Play(recording);
             OfflineMatchReportWriter.Write(played.Match, report);

@@ -106,12 +106,18 @@ public static class ReplayFile
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         var writer = new MessagePackWriter(buffer);
-        writer.WriteArrayHeader(16);
+        writer.WriteArrayHeader(17);
         writer.Write(header.AppVersion);
         writer.Write(header.RecordedAtUnixMs);
         writer.Write(header.Kind);
         writer.Write(header.Offline);
-        writer.Write(header.Autoplay);
+        writer.Write(header.TutorialPart);
+        writer.WriteArrayHeader(header.SceneExtras.Count);
+        foreach (var extra in header.SceneExtras)
+        {
+            writer.Write(extra);
+        }
+
         writer.Write(header.LocalActor);
         writer.Write(header.BuiltInFrame);
         writer.Write(header.Step);
@@ -143,14 +149,15 @@ public static class ReplayFile
 
     private static ReplayHeader ReadHeaderFields(ref MessagePackReader reader)
     {
-        Expect(reader.ReadArrayHeader() == 16, "the header has the wrong number of fields");
+        Expect(reader.ReadArrayHeader() == 17, "the header has the wrong number of fields");
         var header = new ReplayHeader
         {
             AppVersion = Text(ref reader),
             RecordedAtUnixMs = reader.ReadInt64(),
             Kind = Text(ref reader),
             Offline = reader.ReadBoolean(),
-            Autoplay = reader.ReadBoolean(),
+            TutorialPart = reader.ReadInt32(),
+            SceneExtras = Texts(ref reader, 16),
             LocalActor = reader.ReadInt32(),
             BuiltInFrame = reader.ReadBoolean(),
             Step = reader.ReadSingle(),
@@ -182,7 +189,7 @@ public static class ReplayFile
     {
         var buffer = new ArrayBufferWriter<byte>(64 * 1024);
         var writer = new MessagePackWriter(buffer);
-        writer.WriteArrayHeader(5);
+        writer.WriteArrayHeader(6);
         writer.Write(recording.Room);
         WriteRandom(ref writer, recording.StartRandom);
         writer.WriteArrayHeader(recording.RandomCheckpoints.Count);
@@ -221,6 +228,18 @@ public static class ReplayFile
             writer.Write(hash);
         }
 
+        writer.WriteArrayHeader(recording.Inputs.Count);
+        foreach (var input in recording.Inputs)
+        {
+            writer.WriteArrayHeader(6);
+            writer.Write(input.Frame);
+            writer.Write((byte)input.Kind);
+            writer.Write(input.Target);
+            writer.Write(input.X);
+            writer.Write(input.Y);
+            writer.Write(input.Clicked);
+        }
+
         writer.Flush();
         return buffer.WrittenSpan.ToArray();
     }
@@ -229,7 +248,7 @@ public static class ReplayFile
     {
         var maxFrame = WireLimits.Default.MaxInboundFrameBytes;
         var reader = new MessagePackReader(body);
-        Expect(reader.ReadArrayHeader() == 5, "the body has the wrong number of parts");
+        Expect(reader.ReadArrayHeader() == 6, "the body has the wrong number of parts");
         var room = Bytes(ref reader, maxFrame);
         var start = ReadRandom(ref reader);
         var checkpoints = new RandomCheckpoint[Count(ref reader, MaxBatches)];
@@ -265,6 +284,17 @@ public static class ReplayFile
             digests[i] = new(Text(ref reader), Text(ref reader));
         }
 
+        var inputs = new ReplayInput[Count(ref reader, MaxBatches)];
+        for (var i = 0; i < inputs.Length; i++)
+        {
+            Expect(reader.ReadArrayHeader() == 6, "an input has the wrong shape");
+            var frame = reader.ReadInt32();
+            var kind = (ReplayInputKind)reader.ReadByte();
+            var target = reader.TryReadNil() ? null : Text(ref reader);
+            inputs[i] = new ReplayInput(frame, kind, target, reader.ReadInt16(), reader.ReadInt16(), reader.ReadBoolean());
+            Expect(Enum.IsDefined(kind) && frame >= (i == 0 ? 0 : inputs[i - 1].Frame), "its inputs are unknown or out of order");
+        }
+
         Expect(reader.End, "it has data after its end");
         return new ReplayRecording
         {
@@ -274,6 +304,7 @@ public static class ReplayFile
             RandomCheckpoints = checkpoints,
             Batches = batches,
             StageDigests = digests,
+            Inputs = inputs,
         };
     }
 
@@ -337,6 +368,17 @@ public static class ReplayFile
         var count = reader.ReadArrayHeader();
         Expect(count <= max, "a list is longer than a match can hold");
         return count;
+    }
+
+    private static string[] Texts(ref MessagePackReader reader, int max)
+    {
+        var texts = new string[Count(ref reader, max)];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = Text(ref reader);
+        }
+
+        return texts;
     }
 
     private static string Text(ref MessagePackReader reader)

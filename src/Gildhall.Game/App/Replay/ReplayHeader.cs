@@ -15,7 +15,13 @@ public sealed record ReplayHeader
     public bool Offline { get; init; }
 
     /// <summary>The local player was played by the autoplayer, which the replay runs again.</summary>
-    public bool Autoplay { get; init; }
+    public bool Autoplay => SceneExtras.Contains(nameof(Gildhall.Game.Bots.AutoPlayer));
+
+    /// <summary>The tutorial part the match was played as, or -1.</summary>
+    public int TutorialPart { get; init; } = -1;
+
+    /// <summary>What the way into the match added to the match scene (<see cref="Replay.SceneExtras"/>).</summary>
+    public IReadOnlyList<string> SceneExtras { get; init; } = [];
 
     public int LocalActor { get; init; }
 

@@ -16,6 +16,8 @@ public static class ReplayLibrary
     // The list reads no more of a file than a header can take.
     private const int HeaderReadBytes = 80 * 1024;
 
+    private static readonly List<Task> Saving = [];
+
     /// <summary>The folder of this run's recordings, or null when the run keeps no data on disk.</summary>
     public static string? Folder => Runtime.DataFolder is { } data ? Path.Combine(data, FolderName) : null;
 
@@ -29,7 +31,7 @@ public static class ReplayLibrary
         }
 
         var queue = Runtime.MainThread;
-        return Task.Run(() =>
+        var saving = Task.Run(() =>
         {
             try
             {
@@ -40,6 +42,27 @@ public static class ReplayLibrary
                 queue.Post(() => Log.Warning($"[Replay] The replay could not be saved in {folder}: {exception.Message}"));
             }
         });
+        lock (Saving)
+        {
+            Saving.RemoveAll(task => task.IsCompleted);
+            Saving.Add(saving);
+        }
+
+        return saving;
+    }
+
+    /// <summary>Lets the saves under way finish; called as the process ends, so the last match is not lost.</summary>
+    public static void FinishSaving(TimeSpan limit)
+    {
+        Task[] pending;
+        lock (Saving)
+        {
+            pending = [.. Saving];
+            Saving.Clear();
+        }
+
+        // The process is ending: nothing waits on the frame loop any more.
+        Task.WhenAll(pending).Wait(limit);
     }
 
     /// <summary>Writes the file atomically and removes all but the newest <see cref="Kept"/>; returns its path.</summary>

@@ -57,22 +57,28 @@ public sealed class ReplayPlayback
 
     public void SetSpeed(float speed) => Speed = Speeds.Contains(speed) ? speed : throw new ArgumentOutOfRangeException(nameof(speed), speed, "Not one of the replay's speeds.");
 
-    /// <summary>Runs ahead until the phase changes (or the fight of this phase is decided).</summary>
+    /// <summary>Runs ahead until the phase changes (or the fight of this phase is decided); before the match, to its start.</summary>
     public void JumpToNextPhase()
     {
+        if (!session.HasGameStarted)
+        {
+            Jump(() => session.HasGameStarted);
+            return;
+        }
+
         var from = Stage();
-        Jump(() => Stage() != from);
+        Jump(() => Stage() != from || session.Result is not null);
     }
 
-    /// <summary>Runs ahead until the next day starts (or the results, on the last day).</summary>
+    /// <summary>Runs ahead to where the recording's next day starts, or to its end on the last day.</summary>
     public void JumpToNextDay()
     {
-        var day = GameController.CurrentDay;
-        Jump(() => GameController.CurrentDay != day || GameController.IsGameEnded);
+        var next = session.Header.DayFrames.Skip(1).FirstOrDefault(frame => frame > session.Frame, session.Header.Frames);
+        Jump(() => session.Frame >= next);
     }
 
-    /// <summary>Steps the frames due in one window frame through <paramref name="stepFrame"/>; returns how many.</summary>
-    public int Advance(Action stepFrame)
+    /// <summary>Steps the recorded frames due in a window frame of <paramref name="windowSeconds"/> through <paramref name="stepFrame"/>; returns how many.</summary>
+    public int Advance(float windowSeconds, Action stepFrame)
     {
         ArgumentNullException.ThrowIfNull(stepFrame);
         if (IsAtEnd)
@@ -103,7 +109,8 @@ public sealed class ReplayPlayback
             return 0;
         }
 
-        owed += Speed;
+        // The recorded frames' game time sets the pace, so a window with another frame rate plays at the same speed.
+        owed += Speed * windowSeconds / session.Header.Step;
         var frames = (int)owed;
         owed -= frames;
         for (var i = 0; i < frames && !IsAtEnd; i++)

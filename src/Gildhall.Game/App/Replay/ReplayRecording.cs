@@ -21,6 +21,9 @@ public sealed record ReplayRecording
 
     public IReadOnlyList<ReplayBatch> Batches { get; init; } = [];
 
+    /// <summary>What the person did on the match screen, in order.</summary>
+    public IReadOnlyList<ReplayInput> Inputs { get; init; } = [];
+
     /// <summary>Stage name and digest hash, in the order the stages came.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> StageDigests { get; init; } = [];
 }

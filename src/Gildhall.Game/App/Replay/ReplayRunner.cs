@@ -14,7 +14,9 @@ public static class ReplayRunner
     public const int GraceFrames = 600;
 
     /// <summary>Plays <paramref name="recording"/> in the running engine; a recording that cannot be played throws <see cref="ReplayFileException"/>.</summary>
-    public static ReplayReport Play(ReplayRecording recording)
+    /// <param name="recording">The recording.</param>
+    /// <param name="stepFrame">Steps one frame of the given game time; the engine alone when null, the window with its match screen otherwise.</param>
+    public static ReplayReport Play(ReplayRecording recording, Action<float>? stepFrame = null)
     {
         ArgumentNullException.ThrowIfNull(recording);
         var errors = new List<string>();
@@ -32,13 +34,21 @@ public static class ReplayRunner
         {
             var lines = new List<string>();
             var step = recording.Header.Step;
-            HeadlessLoop.RunUntil(() => UILogPanel.Current is not null, 2, step);
+            var frame = stepFrame ?? Runtime.Step;
+            for (var i = 0; i < 4 && !session.IsSceneBuilt; i++)
+            {
+                frame(step);
+            }
+
             if (UILogPanel.Current is { } panel)
             {
                 panel.OnLineAdded += line => lines.Add(line.Text);
             }
 
-            HeadlessLoop.RunUntil(() => session.Result is not null || session.Frame > recording.Header.Frames + GraceFrames, long.MaxValue, step);
+            while (session.Result is null && session.Frame <= recording.Header.Frames + GraceFrames && !Runtime.App.IsQuitting)
+            {
+                frame(step);
+            }
             var result = session.Result;
             var header = recording.Header;
             var match = new OfflineMatchReport
@@ -61,7 +71,15 @@ public static class ReplayRunner
                 };
             }
 
-            return new ReplayReport(match, session.Divergence);
+            var stopped = result is null && header.Ended
+                ? $"The replay stopped on day {GameController.CurrentDay} ({session.Feed.Dispatches} of {(recording.Batches.Count > 0 ? recording.Batches[^1].Dispatch : 0)} dispatches) without reaching the recorded results."
+                : null;
+
+            // A person's moves at the match screen replay only where that screen exists.
+            var divergence = (session.Divergence ?? stopped) is { } diverged && recording.Inputs.Count > 0
+                ? diverged + " The match was played at the match screen; open it with --replay FILE in the window to watch the person's moves."
+                : session.Divergence ?? stopped;
+            return new ReplayReport(match, divergence, recording.Header.Ended);
         }
         finally
         {

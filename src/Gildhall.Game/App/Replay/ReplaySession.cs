@@ -23,6 +23,7 @@ public sealed class ReplaySession
     private StateRecorder? states;
     private int nextCheckpoint;
     private int nextDigest;
+    private int nextInput;
     private bool sceneBuilt;
 
     private ReplaySession(ReplayRecording recording, ReplayTransport feed)
@@ -47,6 +48,9 @@ public sealed class ReplaySession
 
     /// <summary>Frames stepped since the match scene was built.</summary>
     public int Frame { get; private set; }
+
+    /// <summary>The replayed match has started (the clock before it still shows an earlier match).</summary>
+    public bool HasGameStarted { get; private set; }
 
     /// <summary>The results, once the replayed match reached them.</summary>
     public GameResult? Result { get; private set; }
@@ -88,12 +92,14 @@ public sealed class ReplaySession
             throw new ReplayFileException("The replay file is damaged: the room it starts in cannot be read.");
         }
 
+        session.ActivateTutorial();
         MatchSceneBuilder.Register();
         Runtime.Scenes.SceneLoaded += session.OnSceneLoaded;
         Runtime.Scenes.SceneUnloading += session.OnSceneUnloading;
         Runtime.FrameStarting += session.OnFrameStarting;
         Runtime.FrameEnded += session.OnFrameEnded;
         EventBus.Subscribe<GameResult>(Events.GameResultsCalculated, session.OnResults);
+        EventBus.Subscribe(Events.GameStarted, session.OnGameStarted);
         if (recording.Header.BuiltInFrame && SceneManager.Instance is { } scenes)
         {
             scenes.LoadScene(SceneManager.GameSceneName);
@@ -105,6 +111,27 @@ public sealed class ReplaySession
         }
 
         return session;
+    }
+
+    /// <summary>Whether the person did something after frame <paramref name="frame"/>.</summary>
+    public bool HasInputsAfter(int frame) => nextInput < recording.Inputs.Count && recording.Inputs[nextInput].Frame == frame;
+
+    /// <summary>The person's recorded actions due now, between the frame just done and the next; each is handed out once.</summary>
+    public IReadOnlyList<ReplayInput> TakeDueInputs()
+    {
+        var inputs = recording.Inputs;
+        if (!sceneBuilt || nextInput >= inputs.Count || inputs[nextInput].Frame > Frame)
+        {
+            return [];
+        }
+
+        var due = new List<ReplayInput>();
+        while (nextInput < inputs.Count && inputs[nextInput].Frame <= Frame)
+        {
+            due.Add(inputs[nextInput++]);
+        }
+
+        return due;
     }
 
     /// <summary>Stops the replay and gives the game a fresh room client.</summary>
@@ -123,6 +150,7 @@ public sealed class ReplaySession
         Runtime.FrameStarting -= OnFrameStarting;
         Runtime.FrameEnded -= OnFrameEnded;
         EventBus.Unsubscribe<GameResult>(Events.GameResultsCalculated, OnResults);
+        EventBus.Unsubscribe(Events.GameStarted, OnGameStarted);
         NetworkManager.UseClient(new RoomClient());
         NetworkManager.IsOnline = false;
         NetworkManager.InGame = false;
@@ -144,10 +172,28 @@ public sealed class ReplaySession
 
     private void OnSceneLoaded(string scene)
     {
-        if (scene == SceneManager.GameSceneName && recording.Header.Autoplay && Runtime.Scenes.FindObject(MatchSceneBuilder.HostName) is { } host)
+        if (scene == SceneManager.GameSceneName && Runtime.Scenes.FindObject(MatchSceneBuilder.HostName) is { } host)
         {
-            host.AddComponent(new AutoPlayer());
+            SceneExtras.AddMissing(host, recording.Header.SceneExtras);
         }
+    }
+
+    // A tutorial's match runs its part's script, so the part is chosen again as the menu chose it.
+    private void ActivateTutorial()
+    {
+        if (recording.Header.TutorialPart < 0)
+        {
+            return;
+        }
+
+        var part = GameManager.Instance?.GameData.TutorialParts.FirstOrDefault(candidate => candidate.Index == recording.Header.TutorialPart);
+        if (part is null)
+        {
+            End();
+            throw new ReplayFileException($"The replay is of tutorial part {recording.Header.TutorialPart}, which this version of the game does not have.");
+        }
+
+        Tutorial.TutorialController.Activate(part);
     }
 
     // Leaving the match scene ends the replay, whichever way it was left.
@@ -199,4 +245,6 @@ public sealed class ReplaySession
     }
 
     private void OnResults(GameResult result) => Result = result;
+
+    private void OnGameStarted() => HasGameStarted = true;
 }

@@ -16,9 +16,9 @@ public sealed class ConfirmWindowModel : WindowModel
         Open();
     }
 
-    public void Confirm() => Answer(confirmed);
+    public void Confirm() => Answer(confirmed, yes: true);
 
-    public void Cancel() => Answer(cancelled);
+    public void Cancel() => Answer(cancelled, yes: false);
 
     protected override void OnClosed()
     {
@@ -29,12 +29,15 @@ public sealed class ConfirmWindowModel : WindowModel
         callback?.Invoke();
     }
 
-    private void Answer(Action? callback)
+    private void Answer(Action? callback, bool yes)
     {
         if (!IsOpen)
         {
             return;
         }
+
+        // A question asked in a match (ending the turn early) is part of what a replay plays again.
+        Replay.MatchRecorder.NoteInput(Replay.ReplayInputKind.Answer, null, 0, 0, yes);
 
         confirmed = null;
         cancelled = null;

@@ -196,6 +196,9 @@ public class GameController : Component
 
     protected override void OnCreated()
     {
+        // A new match scene holds no match yet: flags left by a match that was left without quitting must not act in it.
+        IsGameStarted = false;
+        IsGameEnded = false;
         MatchRoom.AddListener(OnNetworkEvent);
         EventHandler.Subscribe(Events.LocalPlayerQuit, OnLocalPlayerQuit);
         EventHandler.Subscribe(Events.LocalPlayerWillBeDisconnected, OnLocalPlayerWillBeDisconnected);

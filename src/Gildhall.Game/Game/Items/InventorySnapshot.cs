@@ -21,49 +21,71 @@ public static class InventorySnapshot
     }
 
     /// <summary>
-    /// Resolves every entry to its item model; null with a reason when the map is not byte to int
-    /// names an item that does not exist or an amount outside 0 to the item's limit, so a bad snapshot never replaces a good one.
+    /// Resolves every entry to its item model; null with a reason when the map is not byte to int,
+    /// names an item that does not exist or an amount outside 0 to the item's limit.
     /// </summary>
     public static Dictionary<ItemModel, int>? TryReadItems(object? content, Func<int, ItemModel?> findItem, out string error)
     {
-        error = string.Empty;
+        var items = new Dictionary<ItemModel, int>();
+        return TryReadInto(content, findItem, items, out error) ? items : null;
+    }
+
+    /// <summary>
+    /// Replaces the entries of <paramref name="target"/> with the snapshot's, or leaves it untouched and
+    /// gives the reason when the snapshot is not valid, so a bad snapshot never replaces a good one.
+    /// </summary>
+    public static bool TryReadInto(object? content, Func<int, ItemModel?> findItem, Dictionary<ItemModel, int> target, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(target);
         if (content is not object?[] { Length: 2 } values || values[1] is not IReadOnlyDictionary<byte, int> amounts)
         {
             error = "the item map is not a map from byte to int";
-            return null;
+            return false;
         }
 
-        var items = new Dictionary<ItemModel, int>(amounts.Count);
-
-        // PERF: the decoded map is a plain dictionary; its own enumerator avoids a boxed one per event.
+        // PERF: checked first and copied after, so a snapshot costs no map of its own; the decoded map
+        // is a plain dictionary, whose own enumerator avoids a boxed one per event.
         if (amounts is Dictionary<byte, int> plain)
         {
             foreach (var (index, amount) in plain)
             {
-                if (!TryAdd(items, index, amount, findItem, out error))
+                if (!IsValid(index, amount, findItem, out error))
                 {
-                    return null;
+                    return false;
                 }
             }
 
-            return items;
-        }
-
-        foreach (var (index, amount) in amounts)
-        {
-            if (!TryAdd(items, index, amount, findItem, out error))
+            target.Clear();
+            foreach (var (index, amount) in plain)
             {
-                return null;
+                target[findItem(index)!] = amount;
+            }
+        }
+        else
+        {
+            foreach (var (index, amount) in amounts)
+            {
+                if (!IsValid(index, amount, findItem, out error))
+                {
+                    return false;
+                }
+            }
+
+            target.Clear();
+            foreach (var (index, amount) in amounts)
+            {
+                target[findItem(index)!] = amount;
             }
         }
 
-        return items;
+        error = string.Empty;
+        return true;
     }
 
     /// <summary>No inventory holds a negative amount or more than the item's hard cap.</summary>
     public static bool IsAmountAllowed(ItemModel model, int amount) => amount >= 0 && (model.MaxAmount <= 0 || amount <= model.MaxAmount);
 
-    private static bool TryAdd(Dictionary<ItemModel, int> items, byte index, int amount, Func<int, ItemModel?> findItem, out string error)
+    private static bool IsValid(byte index, int amount, Func<int, ItemModel?> findItem, out string error)
     {
         var model = findItem(index);
         if (model is null)
@@ -78,7 +100,6 @@ public static class InventorySnapshot
             return false;
         }
 
-        items[model] = amount;
         error = string.Empty;
         return true;
     }

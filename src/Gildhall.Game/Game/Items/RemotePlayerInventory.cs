@@ -11,12 +11,28 @@ namespace Gildhall.Game.Items;
 /// </summary>
 public class RemotePlayerInventory : Inventory
 {
+    // PERF: one delegate for every snapshot instead of a method group converted per event.
+    private static readonly Func<int, ItemModel?> FindItem = ItemModel.GetItemModelByIndex;
+
     private readonly List<InventoryPreviewEntry> previewEntries = [];
+    private bool previewStale;
 
     public Dictionary<ItemModel, int> NetworkItems { get; } = [];
 
     /// <summary>The compact preview: the items marked for it, with the owner's picture and amount.</summary>
-    public IReadOnlyList<InventoryPreviewEntry> PreviewEntries => previewEntries;
+    public IReadOnlyList<InventoryPreviewEntry> PreviewEntries
+    {
+        get
+        {
+            // PERF: built when shown, not per snapshot; a headless run never shows it.
+            if (previewStale)
+            {
+                RebuildPreview();
+            }
+
+            return previewEntries;
+        }
+    }
 
     public override IReadOnlyDictionary<ItemModel, int> GetNetworkItems() => NetworkItems;
 
@@ -24,6 +40,7 @@ public class RemotePlayerInventory : Inventory
     {
         base.AttachTo(owner);
         previewEntries.Clear();
+        previewStale = false;
     }
 
     protected override void OnCreated()
@@ -57,24 +74,31 @@ public class RemotePlayerInventory : Inventory
             return;
         }
 
-        var items = InventorySnapshot.TryReadItems(content, ItemModel.GetItemModelByIndex, out var error);
-        if (items is null)
+        if (!InventorySnapshot.TryReadInto(content, FindItem, NetworkItems, out var error))
         {
             Log.Warning($"Rejected the inventory snapshot of {ownerIndex}: {error}.");
             return;
         }
 
-        NetworkItems.Clear();
-        foreach (var (model, amount) in items)
-        {
-            NetworkItems[model] = amount;
-        }
+        CopyMirrors();
+        previewStale = true;
+    }
 
-        RebuildPreview();
+    /// <summary>A mirror is not on the wire: it takes its source's amount, as the sender's own amount would be.</summary>
+    private void CopyMirrors()
+    {
+        foreach (var model in CurrentGameData.Value?.Items ?? [])
+        {
+            if (model.MirroredItem is { } source && NetworkItems.TryGetValue(source, out var amount))
+            {
+                NetworkItems[model] = amount;
+            }
+        }
     }
 
     private void RebuildPreview()
     {
+        previewStale = false;
         previewEntries.Clear();
         foreach (var (model, amount) in NetworkItems)
         {

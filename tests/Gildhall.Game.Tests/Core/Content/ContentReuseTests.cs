@@ -1,3 +1,4 @@
+using Gildhall.Game.Core.Content;
 using Gildhall.Game.Network;
 using static Gildhall.Game.Tests.Core.Content.FixtureModels;
 
@@ -11,19 +12,37 @@ public sealed class ContentReuseTests : IDisposable
     public void Dispose() => content.Dispose();
 
     [Fact]
-    public void An_edited_file_is_read_again_by_the_next_loader_even_at_the_same_length()
+    public void An_edited_file_is_read_again_after_a_refresh_even_at_the_same_length()
     {
         content.Write("Pieces/A.json", """{ "kind": "PlainPiece", "index": 1 }""");
         Assert.Equal(1, content.NewLoader().Load<Piece>("Pieces/A").Index);
 
         var file = Path.Combine(content.Root, "Pieces", "A.json");
         var before = File.GetLastWriteTimeUtc(file);
-        content.Write("Pieces/A.json", """{ "kind": "PlainPiece", "index": 2 }""");
+        File.WriteAllText(file, """{ "kind": "PlainPiece", "index": 2 }""");
         File.SetLastWriteTimeUtc(file, before.AddSeconds(1));
+        var unrefreshed = content.NewLoader().Load<Piece>("Pieces/A").Index;
 
-        var again = content.NewLoader().Load<Piece>("Pieces/A");
+        ContentFiles.Refresh(content.Root);
+        var refreshed = content.NewLoader().Load<Piece>("Pieces/A").Index;
 
-        Assert.Equal(2, again.Index);
+        // The disk is looked at once per round, not once per run; only this folder's round moves here.
+        Assert.Equal((1, 2), (unrefreshed, refreshed));
+    }
+
+    [Fact]
+    public void A_file_added_to_a_folder_is_listed_after_a_refresh()
+    {
+        content.Write("Pieces/A.json", """{ "kind": "PlainPiece", "index": 1 }""");
+        Assert.Single(content.NewLoader().LoadAll<Piece>("Pieces/"));
+
+        File.WriteAllText(Path.Combine(content.Root, "Pieces", "B.json"), """{ "kind": "PlainPiece", "index": 2 }""");
+        var unrefreshed = content.NewLoader().LoadAll<Piece>("Pieces/").Count;
+        ContentFiles.Refresh(content.Root);
+        var refreshed = content.NewLoader().LoadAll<Piece>("Pieces/").Select(p => p.Index);
+
+        Assert.Equal(1, unrefreshed);
+        Assert.Equal(new[] { 1, 2 }, refreshed);
     }
 
     [Fact]
@@ -46,6 +65,7 @@ public sealed class ContentReuseTests : IDisposable
         }
 
         File.Delete(Path.Combine(content.Root, "Art", "late.png"));
+        ContentFiles.Refresh(content.Root);
         using (var log = new LogCapture())
         {
             content.NewLoader().Load<Piece>("Pieces/A");

@@ -23,6 +23,32 @@ public sealed class HeadlessCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_series_writes_each_seed_s_own_report_and_a_summary_of_winners_and_lengths()
+    {
+        var path = Path.Combine(folder, "series.json");
+
+        var exit = HeadlessCommand.Run([.. Args(path), "--matches", "2"], TextWriter.Null, GameTestRuntime.ContentFolder);
+
+        Assert.Equal(0, exit);
+        var options = new OfflineMatchOptions { Bots = 2, Days = 3, Locations = 5 };
+        var reports = new[] { 9, 10 }.Select(seed => OfflineMatchTests.Play(options, seed)).ToList();
+
+        // A seed played after another in the same process gives the report it gives alone.
+        Assert.Equal(OfflineMatchReportWriter.ToJson(reports[0]), File.ReadAllText(Path.Combine(folder, "series-9.json")));
+        Assert.Equal(OfflineMatchReportWriter.ToJson(reports[1]), File.ReadAllText(Path.Combine(folder, "series-10.json")));
+        using var summary = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        var results = summary.RootElement.GetProperty("results").EnumerateArray().ToList();
+        Assert.Equal((9, 2, 2), (summary.RootElement.GetProperty("seed").GetInt32(), summary.RootElement.GetProperty("matches").GetInt32(), summary.RootElement.GetProperty("ended").GetInt32()));
+        for (var i = 0; i < 2; i++)
+        {
+            var winners = reports[i].Participants.Where(p => p.IsWinner).Select(p => p.Index);
+            Assert.Equal(winners, results[i].GetProperty("winners").EnumerateArray().Select(w => w.GetInt32()));
+            Assert.Equal($"series-{9 + i}.json", results[i].GetProperty("report").GetString());
+            Assert.True(results[i].GetProperty("frames").GetInt64() > 0);
+        }
+    }
+
+    [Fact]
     public void A_data_folder_keeps_the_run_s_settings_and_log_apart()
     {
         var data = Path.Combine(folder, "data");

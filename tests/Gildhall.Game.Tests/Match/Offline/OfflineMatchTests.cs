@@ -96,6 +96,8 @@ public class OfflineMatchTests
     [InlineData(new[] { "--headless", "--offline-match", "--bots", "2", "--seed", "1" }, "--report is required")]
     [InlineData(new[] { "--headless", "--bots", "2", "--seed", "1", "--report", "r.json" }, "--offline-match is the only headless run")]
     [InlineData(new[] { "--headless", "--offline-match", "--seed", "1", "--report", "r.json", "--speed", "3" }, "unknown option --speed")]
+    [InlineData(new[] { "--headless", "--offline-match", "--bots", "2", "--seed", "1", "--matches", "0", "--report", "r.json" }, "--matches needs at least 1")]
+    [InlineData(new[] { "--headless", "--offline-match", "--bots", "2", "--seed", "2147483647", "--matches", "2", "--report", "r.json" }, "--seed plus --matches passes the largest seed")]
     public void The_command_line_is_checked(string[] args, string? fault)
     {
         var parsed = HeadlessCommand.TryParse(args, out var command, out var message);

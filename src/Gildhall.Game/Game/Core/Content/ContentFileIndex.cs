@@ -3,19 +3,19 @@ using System.Collections.Concurrent;
 namespace Gildhall.Game.Core.Content;
 
 /// <summary>
-/// Whether a content file exists, answered from a listing of its folder that is read again
-/// whenever the folder's write time changes (any file added, removed or renamed in it).
+/// Whether a content file exists, answered from a listing of its folder. The listing is checked
+/// once per round of <see cref="ContentFiles"/>, and read again when the folder's write time
+/// changed (any file added, removed or renamed in it).
 /// </summary>
 internal static class ContentFileIndex
 {
     private static readonly StringComparer NameComparer =
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal;
 
-    // PERF: every fresh run checks the same few hundred art paths; one folder stat replaces a file stat each.
+    // PERF: every fresh run checks the same few hundred art paths; one folder stat per round replaces a file stat each.
     private static readonly ConcurrentDictionary<string, Listing> Folders = new(StringComparer.Ordinal);
 
-    /// <summary>Whether the file exists; folders named in <paramref name="fresh"/> were checked already by this caller and are not checked again.</summary>
-    public static bool Exists(string fullPath, HashSet<string> fresh)
+    public static bool Exists(string contentRoot, string fullPath)
     {
         var folder = Path.GetDirectoryName(fullPath);
         if (string.IsNullOrEmpty(folder))
@@ -23,7 +23,8 @@ internal static class ContentFileIndex
             return File.Exists(fullPath);
         }
 
-        if (fresh.Contains(folder) && Folders.TryGetValue(folder, out var known))
+        var round = ContentFiles.Round(contentRoot);
+        if (Folders.TryGetValue(folder, out var known) && known.CheckedIn == round)
         {
             return known.Names.Contains(Path.GetFileName(fullPath));
         }
@@ -35,15 +36,17 @@ internal static class ContentFileIndex
         }
 
         var ticks = info.LastWriteTimeUtc.Ticks;
-        fresh.Add(folder);
-        if (!Folders.TryGetValue(folder, out var listing) || listing.WriteTicks != ticks)
+        if (known is null || known.WriteTicks != ticks)
         {
-            listing = new Listing(ticks, new HashSet<string>(Directory.EnumerateFiles(folder).Select(Path.GetFileName)!, NameComparer));
-            Folders[folder] = listing;
+            known = new Listing(ticks, new HashSet<string>(Directory.EnumerateFiles(folder).Select(Path.GetFileName)!, NameComparer));
         }
 
-        return listing.Names.Contains(Path.GetFileName(fullPath));
+        Folders[folder] = known with { CheckedIn = round };
+        return known.Names.Contains(Path.GetFileName(fullPath));
     }
 
-    private sealed record Listing(long WriteTicks, HashSet<string> Names);
+    private sealed record Listing(long WriteTicks, HashSet<string> Names)
+    {
+        public long CheckedIn { get; init; }
+    }
 }

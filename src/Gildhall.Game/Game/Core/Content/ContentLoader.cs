@@ -24,8 +24,6 @@ public sealed class ContentLoader
     private readonly List<(object Value, string File)> loadedThisPass = [];
     private readonly List<string> pathsThisPass = [];
 
-    // One look at each art folder per loader, that is per run.
-    private readonly HashSet<string> checkedFolders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> normalizedReferences = new(StringComparer.Ordinal);
     private int depth;
 
@@ -51,7 +49,7 @@ public sealed class ContentLoader
     public List<T> LoadAll<T>(string folder)
         where T : DataAsset
     {
-        var paths = Resources.ListDataAssets(folder);
+        var paths = DataAssetListings.Of(Resources, folder);
         return Pass(() => paths.Select(path => (T)LoadAsset(path, typeof(T), string.Empty, string.Empty)).ToList());
     }
 
@@ -59,7 +57,7 @@ public sealed class ContentLoader
     internal DataAsset Resolve(string reference, Type declared, string file, string jsonPath)
     {
         var normalized = Normalize(reference, file, jsonPath);
-        if (!assets.ContainsKey(normalized) && !Resources.Exists(normalized))
+        if (!assets.ContainsKey(normalized) && !ParsedDocumentCache.IsKnown(Resources.Root, Resources.FullPath(normalized)) && !Resources.Exists(normalized))
         {
             throw new ContentException(file, jsonPath, $"the asset \"{reference}\" does not exist (no file {FileOf(normalized)}).");
         }
@@ -88,7 +86,7 @@ public sealed class ContentLoader
             throw new ContentException(file, jsonPath, $"the path \"{relativePath}\" leaves the content folder.");
         }
 
-        if (!ContentFileIndex.Exists(full, checkedFolders))
+        if (!ContentFileIndex.Exists(Resources.Root, full))
         {
             Log.Warning($"{file} at {jsonPath}: the file \"{relativePath}\" is not in the content folder.");
         }
@@ -130,15 +128,15 @@ public sealed class ContentLoader
     private JsonDocument Parse(string path, string file)
     {
         var full = Resources.FullPath(path);
+        if (ParsedDocumentCache.TryGet(Resources.Root, full, out var cached))
+        {
+            return cached;
+        }
+
         var info = new FileInfo(full);
         if (!info.Exists)
         {
             throw new ContentException(file, string.Empty, "the file does not exist.");
-        }
-
-        if (ParsedDocumentCache.TryGet(full, info, out var cached))
-        {
-            return cached;
         }
 
         string text;
@@ -154,7 +152,7 @@ public sealed class ContentLoader
         try
         {
             var document = JsonDocument.Parse(text, ParseOptions);
-            ParsedDocumentCache.Store(full, info, document);
+            ParsedDocumentCache.Store(Resources.Root, full, info, document);
             return document;
         }
         catch (JsonException exception)

@@ -221,11 +221,12 @@ internal sealed class JsonModelReader
 
         try
         {
-            property.Property.SetValue(target, result);
+            property.Setter.Set(target, result);
         }
-        catch (TargetInvocationException exception)
+        catch (Exception exception) when (exception is not ContentException)
         {
-            throw new ContentException(file, path, $"{property.Property.Name} refused the value: {exception.InnerException?.Message}", exception);
+            // A setter that checks its value throws its own exception; the file and path go with it.
+            throw new ContentException(file, path, $"{property.Property.Name} refused the value: {exception.Message}", exception);
         }
     }
 

@@ -10,6 +10,7 @@ internal sealed class ModelProperty
         Property = property;
         JsonName = ModelType.ToJsonName(property.Name);
         IsContentFile = property.IsDefined(typeof(ContentFileAttribute), inherit: true);
+        Setter = PropertySetter.For(property);
     }
 
     public PropertyInfo Property { get; }
@@ -19,4 +20,6 @@ internal sealed class ModelProperty
     public Type Type => Property.PropertyType;
 
     public bool IsContentFile { get; }
+
+    public PropertySetter Setter { get; }
 }
