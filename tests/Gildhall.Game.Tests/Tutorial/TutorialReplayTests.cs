@@ -25,7 +25,7 @@ public sealed class TutorialReplayTests
         Assert.Contains(played.Recording.Inputs, input => input.Kind == ReplayInputKind.TutorialPointerDown);
         Assert.Contains(played.Recording.Inputs, input => input.Kind == ReplayInputKind.TutorialClick);
         Assert.False(played.Recording.NeedsMatchScreen);
-        var silent = played.Recording with { Inputs = [.. played.Recording.Inputs.Where(input => !input.IsTutorials)] };
+        var silent = played.Recording with { Inputs = [.. played.Recording.Inputs.Where(input => !input.IsTutorialReport)] };
 
         var replayed = Replay(played.Recording);
         var unheard = Replay(silent);

@@ -7,5 +7,5 @@ namespace Gildhall.Game.App.Replay;
 public readonly record struct ReplayInput(int Frame, ReplayInputKind Kind, string? Target, short X, short Y, bool Clicked)
 {
     /// <summary>A report the tutorial heard, played back through the tutorial rather than the screen.</summary>
-    public bool IsTutorials => Kind is ReplayInputKind.TutorialPointerDown or ReplayInputKind.TutorialClick;
+    public bool IsTutorialReport => Kind is ReplayInputKind.TutorialPointerDown or ReplayInputKind.TutorialClick;
 }

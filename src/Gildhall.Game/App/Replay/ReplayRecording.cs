@@ -25,7 +25,7 @@ public sealed record ReplayRecording
     public IReadOnlyList<ReplayInput> Inputs { get; init; } = [];
 
     /// <summary>Whether some of the person's moves need the match screen; the tutorial's reports replay without it.</summary>
-    public bool NeedsMatchScreen => Inputs.Any(input => !input.IsTutorials);
+    public bool NeedsMatchScreen => Inputs.Any(input => !input.IsTutorialReport);
 
     /// <summary>Stage name and digest hash, in the order the stages came.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> StageDigests { get; init; } = [];
