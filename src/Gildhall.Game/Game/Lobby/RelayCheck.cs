@@ -18,6 +18,8 @@ public sealed class RelayCheck
 
     public RelayCheckState State { get; private set; } = RelayCheckState.Idle;
 
+    private bool answered;
+
     /// <summary>Raised once per check with whether the relay answered.</summary>
     public event Action<bool>? Finished;
 
@@ -39,6 +41,7 @@ public sealed class RelayCheck
 
         NetworkManager.EnsureCreated();
         State = RelayCheckState.Checking;
+        answered = false;
         NetworkCallbacks.Connected += OnConnected;
         NetworkCallbacks.Disconnected += OnDisconnected;
         if (!client.Connect(new ConnectionSettings { ServerAddress = NetworkManager.ServerAddress, AppVersion = NetworkManager.GetGameVersion() }))
@@ -53,12 +56,13 @@ public sealed class RelayCheck
 
     private void OnConnected()
     {
-        // The relay answered; the screens connect again when they need a room.
+        // The relay answered. The check ends once this connection is closed again, so a screen
+        // opened at once finds the client free to connect for its room.
+        answered = true;
         NetworkManager.Client.Disconnect();
-        Finish(true);
     }
 
-    private void OnDisconnected(DisconnectReason reason) => Finish(false);
+    private void OnDisconnected(DisconnectReason reason) => Finish(answered);
 
     private void OnTimeout()
     {
@@ -66,7 +70,7 @@ public sealed class RelayCheck
         if (IsRunning)
         {
             NetworkManager.Client.Disconnect();
-            Finish(false);
+            Finish(answered && NetworkManager.Client.State == ConnectionState.Disconnected);
         }
     }
 
