@@ -41,5 +41,5 @@ public static class ConsoleMarkup
     }
 
     /// <summary>A slash starts a markup command, so every slash of a message is doubled; tabs become spaces.</summary>
-    public static string Escape(string text) => text.Replace("/", "//", StringComparison.Ordinal).Replace('\t', ' ').Replace("\r", string.Empty, StringComparison.Ordinal);
+    public static string Escape(string text) => PlainLabelText.Of(text).Replace('\t', ' ').Replace("\r", string.Empty, StringComparison.Ordinal);
 }

@@ -114,11 +114,11 @@ public sealed class LauncherView : ScreenView
         }
         else if (loaded && login.Stage == LoginStage.CheckingForUpdates)
         {
-            status.Text = login.Message;
+            status.Text = PlainLabelText.Of(login.Message);
         }
 
         message.Visible = !login.ShowsLoadingBar && login.Message.Length > 0;
-        message.Text = login.Message;
+        message.Text = PlainLabelText.Of(login.Message);
         offline.Visible = login.ShowsOfflineButton;
         update.Visible = login.ShowsUpdateButton;
     }

@@ -88,7 +88,7 @@ public sealed class MenuView : ScreenView
             ((Label)button.Content).Text = LocalizationManager.GetTerm(entry.Term, MainMenu.Category);
         }
 
-        nick.Text = Match.Markup.Escape(Runtime.Settings.GetString(NickNameKey, DefaultNickName));
+        nick.Text = PlainLabelText.Of(Runtime.Settings.GetString(NickNameKey, DefaultNickName));
         ShowOnlineState();
         wallet.Text = MenuWallet.Text();
     }
@@ -116,7 +116,7 @@ public sealed class MenuView : ScreenView
         var address = Game.Network.NetworkManager.ServerAddress;
         state.Text = shownChecking
             ? LocalizationManager.GetTerm("CheckingRelay", MainMenu.Category)
-            : Match.Markup.Escape(Lobby.LobbyTerms.Fill(LocalizationManager.GetTerm(shownOnline ? "PlayingOnline" : "PlayingOfflineNoRelay", MainMenu.Category), address));
+            : PlainLabelText.Of(Lobby.LobbyTerms.Fill(LocalizationManager.GetTerm(shownOnline ? "PlayingOnline" : "PlayingOfflineNoRelay", MainMenu.Category), address));
         state.TextColor = shownOnline ? UiKit.GoldText : UiKit.MutedText;
         ((Label)retry.Content).Text = LocalizationManager.GetTerm("RetryOnline", MainMenu.Category);
         retry.Visible = !shownOnline;

@@ -41,8 +41,8 @@ public sealed class AlertWindowView
     private void Refresh()
     {
         Frame.Visible = model.IsOpen;
-        title.Text = model.Title;
+        title.Text = PlainLabelText.Of(model.Title);
         title.Visible = model.Title.Length > 0;
-        message.Text = model.Message;
+        message.Text = PlainLabelText.Of(model.Message);
     }
 }

@@ -44,6 +44,6 @@ public sealed class ConfirmWindowView
     private void Refresh()
     {
         Frame.Visible = model.IsOpen;
-        message.Text = Shop.ShopArt.Plain(model.Message);
+        message.Text = PlainLabelText.Of(Shop.ShopArt.Plain(model.Message));
     }
 }

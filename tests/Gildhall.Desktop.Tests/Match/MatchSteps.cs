@@ -38,9 +38,14 @@ internal static class MatchSteps
     public static void AddLobbyBot(this DesktopFixture fixture, byte brain)
     {
         var before = Game.Bots.RoomBotsData.Read().Count;
-        fixture.Click(fixture.Find<Myra.Graphics2D.UI.Button>("lobby-add-bot"));
-        fixture.Step();
-        fixture.Click(fixture.Find<Myra.Graphics2D.UI.Button>("lobby-brain-" + brain));
+        var pick = fixture.Find<Myra.Graphics2D.UI.Button>("lobby-brain-" + brain);
+        if (pick.Parent is not { Visible: true })
+        {
+            fixture.Click(fixture.Find<Myra.Graphics2D.UI.Button>("lobby-add-bot"));
+            fixture.Step();
+        }
+
+        fixture.Click(pick);
         Assert.True(fixture.Play(() => Game.Bots.RoomBotsData.Read().Count == before + 1, 30));
         fixture.Step(2);
     }

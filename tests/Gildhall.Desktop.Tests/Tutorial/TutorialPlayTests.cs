@@ -18,9 +18,6 @@ namespace Gildhall.Desktop.Tests.Tutorial;
 [Collection(DesktopCollection.Name)]
 public sealed class TutorialPlayTests
 {
-    // A corner of the screen that holds no lesson: a click there only closes a popup.
-    private static readonly Point Corner = new(8, 712);
-
     private readonly DesktopFixture fixture;
 
     public TutorialPlayTests(DesktopFixture fixture)
@@ -63,10 +60,8 @@ public sealed class TutorialPlayTests
     private void Follow(MatchView view, int part)
     {
         var shots = new HashSet<int> { 102, 105, 202, 203, 205, 208, 303, 305, 306, 312 };
-        for (var guard = 0; guard < 4000 && TutorialScreen.EndMessage is null; guard++)
+        TutorialFollower.FollowToEndWindow(fixture, view, part, step =>
         {
-            fixture.Step();
-            var step = Runner?.CurrentTutorial;
             // Each listed step is kept once its popup shows and its delayed arrows are out.
             if (step is not null && TutorialScreen.Popup is not null && shots.Remove(step.Index))
             {
@@ -74,23 +69,6 @@ public sealed class TutorialPlayTests
                 fixture.CaptureMatch("tutorial-step-" + step.Index);
                 Assert.Contains("tutorial-popup", view.Canvas.Painter.Shown);
             }
-
-            var next = TutorialGuide.Next(step);
-            if (next is null && step is TutorialFinal)
-            {
-                next = view.Model.Vote.IsShown ? "vote-0" : UIMatchScreen.IsEndTurnInteractable ? TutorialElements.EndTurn : null;
-            }
-
-            if (next == TutorialGuide.Anywhere)
-            {
-                fixture.Click(view.Canvas.ToGlobal(Corner));
-            }
-            else if (next is not null && view.Canvas.Painter.Hits.LastOrDefault(h => h.Id == next) is { Enabled: true } region)
-            {
-                fixture.Click(view.Canvas.ToGlobal(region.Bounds.Center));
-            }
-        }
-
-        Assert.True(TutorialScreen.EndMessage is not null, $"part {part} stopped at step {Runner?.CurrentTutorial?.Index} on day {GameController.CurrentDay} round {GameController.CurrentRound} {GameController.CurrentPhase}");
+        });
     }
 }

@@ -155,6 +155,25 @@ public sealed class LobbyTests
     }
 
     [Fact]
+    public void Bots_added_and_removed_before_the_relay_answers_each_count()
+    {
+        room.HostLocally();
+        var lobby = StartLobby();
+        Assert.True(lobby.Bots.AddBot(1));
+        Assert.True(lobby.Bots.AddBot(2));
+        Assert.True(lobby.Bots.AddBot(1));
+        room.Pump();
+        Assert.Equal([1, 2, 3], RoomBotsData.Read().Select(bot => (int)bot.Index));
+        Assert.Equal(2, NetworkRoomFixture.Local.Room!.MaxPlayers);
+
+        Assert.True(lobby.Bots.RemoveBot(1));
+        Assert.True(lobby.Bots.RemoveBot(3));
+        room.Pump();
+        Assert.Equal([2], RoomBotsData.Read().Select(bot => (int)bot.Index));
+        Assert.Equal(4, NetworkRoomFixture.Local.Room.MaxPlayers);
+    }
+
+    [Fact]
     public void A_unique_quest_cannot_fill_both_slots_and_only_owned_packs_and_skills_are_taken()
     {
         room.HostLocally();

@@ -30,6 +30,28 @@ public class ReplayFileTests
         Assert.Contains(reason, refused.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(ReplayInputKind.TutorialPointerDown, "", true)]
+    [InlineData(ReplayInputKind.TutorialClick, "end-turn", true)]
+    [InlineData((ReplayInputKind)8, "end-turn", false)]
+    [InlineData((ReplayInputKind)0, null, false)]
+    public void Only_known_inputs_are_read_back(ReplayInputKind kind, string? target, bool known)
+    {
+        var recording = ReplayFile.Read(Sample.Value);
+        var input = new ReplayInput(3, kind, target, 0, 0, false);
+        var file = ReplayFile.Write(recording with { Inputs = [input] });
+
+        if (known)
+        {
+            Assert.Equal([input], ReplayFile.Read(file).Inputs);
+        }
+        else
+        {
+            var refused = Assert.Throws<ReplayFileException>(() => ReplayFile.Read(file));
+            Assert.Contains("inputs are unknown", refused.Message, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void A_recording_of_another_version_is_not_played_and_says_which()
     {

@@ -70,11 +70,12 @@ internal sealed class TutorialMatch : IDisposable
     }
 
     /// <summary>Follows the steps to the part's end: the pointed element, a click to close, or, in free play, the end of each turn.</summary>
-    public void FollowToEnd(int maxFrames = 60 * 60 * 20)
+    public void FollowToEnd(int maxFrames = 60 * 60 * 20, Action? onFrame = null)
     {
         for (var frame = 0; frame < maxFrames && !PartEnded; frame++)
         {
             Frames();
+            onFrame?.Invoke();
             if (frame % 6 != 0)
             {
                 continue;

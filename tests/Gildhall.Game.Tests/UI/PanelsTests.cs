@@ -16,12 +16,19 @@ public sealed class PanelsTests
     {
         var ui = UIMatch.Start();
         var bar = ui.Screen.Inventory;
-        var order = bar.Entries.Select(e => e.Item).ToList();
-        Assert.Equal(Inventory.Local!.Items.Keys, order);
+        var order = bar.Entries.Select(e => e.Item!).ToList();
         var worker = CraftController.WorkerModel!;
+        var freeWorker = Inventory.Local!.Items.Keys.Single(item => item.MirroredItem == worker);
+
+        // A mirror stands right after the entry it repeats; the rest keep the inventory's order.
+        Assert.Equal(Inventory.Local.Items.Keys.Where(item => item != freeWorker), order.Where(item => item != freeWorker));
+        Assert.Equal(order.IndexOf(worker) + 1, order.IndexOf(freeWorker));
         ui.Screen.Board.Locations[0].Press();
 
-        Assert.Equal(worker.GetTotalAmountString(RoomPlayer.LocalRoomPlayer!), bar.Items[worker].AmountText);
+        var local = RoomPlayer.LocalRoomPlayer!;
+        Assert.Equal(worker.GetTotalAmountString(local), bar.Items[worker].AmountText);
+        Assert.Equal(worker.GetTotalAmount(local).ToString(System.Globalization.CultureInfo.InvariantCulture), bar.Items[freeWorker].AmountText);
+        Assert.NotEqual(bar.Items[worker].AmountText, bar.Items[freeWorker].AmountText);
     }
 
     [Fact]

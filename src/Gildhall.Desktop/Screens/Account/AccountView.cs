@@ -89,7 +89,7 @@ public sealed class AccountView : ScreenView
             nickName.Text = model.NickNameField;
         }
 
-        balance.Text = Term("Balance").Replace("{0}", model.Balance, StringComparison.Ordinal);
+        balance.Text = Term("Balance").Replace("{0}", PlainLabelText.Of(model.Balance), StringComparison.Ordinal);
         offline.Visible = !model.IsOnline;
         table.Fill(
             [Term("GameType"), string.Empty, Term("Points"), Term("Wins"), Term("Loses"), Term("WinRate"), Term("Position")],

@@ -43,7 +43,7 @@ internal sealed class TableGrid
         grid.RowsProportions.Add(new Proportion(ProportionType.Auto));
         for (var column = 0; column < columns && column < cells.Count; column++)
         {
-            var label = kit.Label(cells[column], font, color);
+            var label = kit.Label(PlainLabelText.Of(cells[column]), font, color);
             label.HorizontalAlignment = column == 1 ? HorizontalAlignment.Left : HorizontalAlignment.Center;
             label.Padding = new Thickness(0, 2);
             Grid.SetColumn(label, column);

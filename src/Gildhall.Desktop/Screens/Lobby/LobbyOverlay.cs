@@ -34,10 +34,12 @@ public sealed class LobbyOverlay
     private readonly VerticalStackPanel players = new() { Spacing = 6 };
     private readonly HorizontalStackPanel colors = new() { Spacing = 8 };
     private readonly ComboView[] quests = [ChoiceList.Create("lobby-quest-0", 250), ChoiceList.Create("lobby-quest-1", 250)];
-    private readonly ComboView pack = ChoiceList.Create("lobby-pack", 250);
-    private readonly ComboView skill = ChoiceList.Create("lobby-skill", 250);
+    private readonly ComboView pack = ChoiceList.Create("lobby-pack", 250, listHeight: 180);
+    private readonly ComboView skill = ChoiceList.Create("lobby-skill", 250, listHeight: 180);
     private readonly Button addBot;
-    private readonly VerticalStackPanel brains = new() { Spacing = 4, Visible = false };
+    private const int RowButtonWidth = 128;
+
+    private readonly HorizontalStackPanel brains = new() { Spacing = 8, Visible = false };
     private readonly ToggleButton ready;
     private readonly Label readyLabel;
     private readonly Button start;
@@ -88,15 +90,24 @@ public sealed class LobbyOverlay
         optionsColumn.Widgets.Add(Row(Term("Unpredictable"), unpredictable));
         body.Widgets.Add(optionsColumn);
 
+        // The add button and the brains sit above the list, so a row added by one click never moves
+        // the button under the pointer for the next; the brains stay open while another bot fits.
         var playersColumn = new VerticalStackPanel { Spacing = 8 };
-        playersColumn.Widgets.Add(kit.Label(Term("Players"), kit.Fonts.Bold(22), UiKit.GoldText));
-        playersColumn.Widgets.Add(players);
-        addBot = kit.Button("lobby-add-bot", Term("AddBot"), secondary: true, width: 220);
+        var playersHeader = new Grid { ColumnSpacing = 10 };
+        playersHeader.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
+        playersHeader.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
+        var playersTitle = kit.Label(Term("Players"), kit.Fonts.Bold(22), UiKit.GoldText);
+        playersTitle.VerticalAlignment = VerticalAlignment.Center;
+        playersHeader.Widgets.Add(playersTitle);
+        addBot = kit.Button("lobby-add-bot", Term("AddBot"), secondary: true, width: 200);
         addBot.Height = 40;
-        addBot.HorizontalAlignment = HorizontalAlignment.Left;
+        addBot.HorizontalAlignment = HorizontalAlignment.Right;
         addBot.Click += (_, _) => brains.Visible = !brains.Visible;
-        playersColumn.Widgets.Add(addBot);
+        Grid.SetColumn(addBot, 1);
+        playersHeader.Widgets.Add(addBot);
+        playersColumn.Widgets.Add(playersHeader);
         playersColumn.Widgets.Add(brains);
+        playersColumn.Widgets.Add(players);
         Grid.SetColumn(playersColumn, 1);
         body.Widgets.Add(playersColumn);
 
@@ -216,7 +227,7 @@ public sealed class LobbyOverlay
 
     private void Refresh(LobbyController lobby)
     {
-        roomTitle.Text = NetworkManager.IsOfflineMode ? Term("OfflineRoom") : Match.Markup.Escape(NetworkManager.Client.Room?.Name ?? string.Empty);
+        roomTitle.Text = NetworkManager.IsOfflineMode ? Term("OfflineRoom") : PlainLabelText.Of(NetworkManager.Client.Room?.Name);
         var master = lobby.CanEditOptions;
         foreach (var (option, controls) in options)
         {
@@ -256,12 +267,12 @@ public sealed class LobbyOverlay
             Button? kick = null;
             if (lobby.CanEditOptions && !player.IsLocal)
             {
-                kick = kit.Button("lobby-kick-" + player.Index, Term("Kick"), secondary: true, width: 120);
+                kick = RowButton("lobby-kick-" + player.Index, Term("Kick"));
                 var target = player;
                 kick.Click += (_, _) => UIManager.Instance?.Confirm.Show(LobbyTerms.Format("KickConfirm", target.NickName), () => LobbyController.Current?.Kick(target));
             }
 
-            players.Widgets.Add(Entry(player.ColorIndex, Match.Markup.Escape(player.NickName) + (player.IsLocal ? "  " + Term("You") : string.Empty), status, kick));
+            players.Widgets.Add(Entry(player.ColorIndex, PlayerLine(player.NickName, player.IsLocal), status, kick));
         }
 
         foreach (var bot in RoomBotsData.Read())
@@ -269,7 +280,7 @@ public sealed class LobbyOverlay
             Button? remove = null;
             if (lobby.CanEditOptions)
             {
-                remove = kit.Button("lobby-remove-bot-" + bot.Index, Term("Remove"), secondary: true, width: 120);
+                remove = RowButton("lobby-remove-bot-" + bot.Index, Term("Remove"));
                 var slot = bot.Index;
                 remove.Click += (_, _) => LobbyController.Current?.Bots.RemoveBot(slot);
             }
@@ -279,13 +290,25 @@ public sealed class LobbyOverlay
         }
     }
 
+    /// <summary>The label text of a player's line: the name as the player typed it, the own line marked.</summary>
+    public static string PlayerLine(string nickName, bool isLocal) => PlainLabelText.Of(nickName) + (isLocal ? "  " + Term("You") : string.Empty);
+
+    // A row's button keeps its word inside at every window size: a smaller face and less padding than a main button.
+    private Button RowButton(string id, string text)
+    {
+        var button = kit.Button(id, text, secondary: true, width: RowButtonWidth);
+        ((Label)button.Content).Font = kit.Fonts.Bold(17);
+        button.Padding = new Thickness(8, 4, 8, 6);
+        return button;
+    }
+
     private Grid Entry(int colorIndex, string name, string status, Button? action)
     {
         var grid = new Grid { ColumnSpacing = 12, Padding = new Thickness(10, 5, 8, 5), Background = new SolidBrush(RowColor), Height = 50 };
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, 26));
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
-        grid.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, 120));
+        grid.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, RowButtonWidth));
         grid.Widgets.Add(Swatch(colorIndex, 24));
         var label = kit.Label(name, kit.Fonts.Bold(20));
         label.VerticalAlignment = VerticalAlignment.Center;
@@ -418,11 +441,11 @@ public sealed class LobbyOverlay
         {
             var index = brain;
             var button = kit.Button("lobby-brain-" + brain, BotBrain.GetBotBrainByIndex(brain)?.Title ?? brain.ToString(CultureInfo.InvariantCulture), secondary: true, width: 220);
-            button.Height = 36;
-            button.HorizontalAlignment = HorizontalAlignment.Left;
+            button.Height = 40;
+            button.Width = 170;
             button.Click += (_, _) =>
             {
-                brains.Visible = false;
+                SoundManager.Instance?.Play("Click");
                 LobbyController.Current?.Bots.AddBot(index);
             };
             brains.Widgets.Add(button);

@@ -143,7 +143,7 @@ public sealed class RoomListView : ScreenView
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
-        var title = kit.Label(Match.Markup.Escape(room.Name), kit.Fonts.Bold(21), UiKit.TextColor);
+        var title = kit.Label(PlainLabelText.Of(room.Name), kit.Fonts.Bold(21), UiKit.TextColor);
         title.VerticalAlignment = VerticalAlignment.Center;
         grid.Widgets.Add(title);
         var count = kit.Label(string.Format(CultureInfo.InvariantCulture, "{0}/{1}", room.PlayerCount, room.MaxPlayers), kit.Fonts.Bold(21), UiKit.GoldText);

@@ -19,15 +19,30 @@ public static class InventoryPainter
         p.Box(MatchBox.Panel, Bar, over ? new Color(255, 235, 210) : Color.White);
         p.TextCentered(p.Fonts.Bold(14), m.Inventory.IsOpen ? "▼" : "▲", new Rectangle(Bar.Right - 26, Bar.Y, 22, Bar.Height), UiKit.MutedText);
         var entries = m.Inventory.Entries;
-        var step = entries.Count == 0 ? 0 : Math.Min(84, (Bar.Width - 24) / entries.Count);
-        var x = Bar.X + ((Bar.Width - (entries.Count * step)) / 2);
-        foreach (var entry in entries)
+        var slots = entries.Count(entry => !IsMirror(entry));
+        var step = slots == 0 ? 0 : Math.Min(84, (Bar.Width - 24) / slots);
+        var x = Bar.X + ((Bar.Width - (slots * step)) / 2);
+        for (var i = 0; i < entries.Count; i++)
         {
+            var entry = entries[i];
+            if (IsMirror(entry))
+            {
+                continue;
+            }
+
+            var mirror = i + 1 < entries.Count && IsMirror(entries[i + 1]) ? entries[i + 1] : null;
             var icon = new Rectangle(x + 4, Bar.Y + 8, 42, 42);
             if (entry.Item is { } item)
             {
                 p.Anchor(UIAnchor.InventoryEntry(item.Index).Name, icon);
-                p.Tip(new Rectangle(icon.X, icon.Y, step - 4, icon.Height), item.Title + ": " + item.Description);
+                var tip = item.Title + ": " + item.Description;
+                if (mirror?.Item is { } mirrored)
+                {
+                    p.Anchor(UIAnchor.InventoryEntry(mirrored.Index).Name, icon);
+                    tip += " " + mirrored.Title + " (/" + mirror.AmountText + "): " + mirrored.Description;
+                }
+
+                p.Tip(new Rectangle(icon.X, icon.Y, step - 4, icon.Height), tip);
                 var sprite = ReferenceEquals(item, Gildhall.Game.Items.CraftController.WorkerModel) ? null : entry.Sprite;
                 if (sprite is null && Gildhall.Game.Network.RoomPlayer.LocalRoomPlayer is { } local)
                 {
@@ -39,12 +54,23 @@ public static class InventoryPainter
                 }
             }
 
-            p.Text(p.Fonts.Bold(20), entry.AmountText, new Vector2(icon.Right + 2, Bar.Y + 17), Color.White);
+            var amountFont = p.Fonts.Bold(20);
+            var amountAt = new Vector2(icon.Right + 2, Bar.Y + 17);
+            p.Text(amountFont, entry.AmountText, amountAt, Color.White);
+            if (mirror is not null)
+            {
+                // The free amount stays the large number; the mirror's total follows it, smaller.
+                var after = amountAt + new Vector2(p.Measure(amountFont, entry.AmountText).X + 1, 5);
+                p.Text(p.Fonts.Bold(14), "/" + mirror.AmountText, after, UiKit.MutedText);
+            }
+
             x += step;
         }
 
         p.Mark("inventory-bar");
     }
+
+    private static bool IsMirror(UIInventoryItem entry) => entry.Item?.MirroredItem is not null;
 
     /// <summary>The expanded part over the board: every entry with its amount, name, text and today's limit, two to a row.</summary>
     public static void PaintExpanded(Painter p, UIMatchScreen m)

@@ -25,7 +25,7 @@ public static partial class Markup
     }
 
     /// <summary>Plain text with no commands: slashes doubled.</summary>
-    public static string Escape(string text) => text.Replace("/", "//", StringComparison.Ordinal);
+    public static string Escape(string text) => Theme.PlainLabelText.Of(text);
 
     /// <summary>The text without any colour tags, for measuring and plain labels.</summary>
     public static string Strip(string text) => AnyTag().Replace(text, string.Empty);

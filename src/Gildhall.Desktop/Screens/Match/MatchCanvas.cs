@@ -296,8 +296,10 @@ public sealed class MatchCanvas : Widget
     /// <summary>Plays back what a person did on this screen, as a recording holds it.</summary>
     public void Replay(ReplayInput input)
     {
-        // The match menu (resume, settings, leaving) belongs to the person's session, not to the match watched again.
-        if (input.Target is "menu" or "menu-resume" or "menu-leave" or "menu-settings" or "menu-help")
+        // The match menu (resume, settings, leaving) and the tutorial's end window (leaving, the learner's progress)
+        // belong to the person's session, not to the match watched again.
+        if (input.Target is "menu" or "menu-resume" or "menu-leave" or "menu-settings" or "menu-help" or Tutorial.TutorialOverlay.EndCloseId
+            || Gildhall.Game.Tutorial.TutorialScreen.Replay(input))
         {
             return;
         }

@@ -107,7 +107,7 @@ public sealed class ReplayListView : ScreenView
 
         var when = new VerticalStackPanel { Spacing = 2, VerticalAlignment = VerticalAlignment.Center };
         var header = entry.Header;
-        when.Widgets.Add(kit.Label(header is null ? Path.GetFileName(entry.Path) : Date(header), kit.Fonts.Bold(17)));
+        when.Widgets.Add(kit.Label(header is null ? PlainLabelText.Of(Path.GetFileName(entry.Path)) : Date(header), kit.Fonts.Bold(17)));
         when.Widgets.Add(kit.Label(header is null ? string.Empty : ReplayTerms.Get("Kind_" + header.Kind), kit.Fonts.Small, UiKit.MutedText));
         Add(grid, when, 0);
 
@@ -135,7 +135,7 @@ public sealed class ReplayListView : ScreenView
         }
         else
         {
-            var problem = kit.Label(entry.Problem ?? string.Empty, kit.Fonts.Regular(13), new Color(240, 140, 120));
+            var problem = kit.Label(PlainLabelText.Of(entry.Problem), kit.Fonts.Regular(13), new Color(240, 140, 120));
             problem.Wrap = true;
             problem.VerticalAlignment = VerticalAlignment.Center;
             Add(grid, problem, 3);
@@ -167,5 +167,5 @@ public sealed class ReplayListView : ScreenView
     }
 
     // Names are the players' own text: a slash would start label markup.
-    private static string Escape(string text) => text.Replace("/", "//", StringComparison.Ordinal);
+    private static string Escape(string text) => PlainLabelText.Of(text);
 }

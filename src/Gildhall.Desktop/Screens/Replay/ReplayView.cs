@@ -210,10 +210,10 @@ public sealed class ReplayView : ScreenView
         revealList.Widgets.Add(kit.Label(ReplayTerms.Get("Hidden"), kit.Fonts.Bold(17), UiKit.GoldText));
         foreach (var participant in ReplayRevealed.Build())
         {
-            revealList.Widgets.Add(kit.Label(participant.NickName, kit.Fonts.Bold(15)));
+            revealList.Widgets.Add(kit.Label(PlainLabelText.Of(participant.NickName), kit.Fonts.Bold(15)));
             foreach (var line in participant.Lines)
             {
-                var text = kit.Label(line, kit.Fonts.Regular(13), UiKit.MutedText);
+                var text = kit.Label(PlainLabelText.Of(line), kit.Fonts.Regular(13), UiKit.MutedText);
                 text.Wrap = true;
                 revealList.Widgets.Add(text);
             }

@@ -34,7 +34,7 @@ public static class WindowReplayReport
             return false;
         }
 
-        return recording.Inputs.Count > 0;
+        return recording.NeedsMatchScreen;
     }
 
     public static int Run(ReplayRecording recording, IReadOnlyList<string> args, TextWriter error)

@@ -120,7 +120,7 @@ public sealed class GpShopWindowView
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, 150));
         var amount = ShopArt.Price(kit, ShopTerms.Price(entry.Amount), 22);
         grid.Widgets.Add(amount);
-        var price = kit.Label(entry.PriceText, kit.Fonts.Bold(19), UiKit.TextColor);
+        var price = kit.Label(PlainLabelText.Of(entry.PriceText), kit.Fonts.Bold(19), UiKit.TextColor);
         price.VerticalAlignment = VerticalAlignment.Center;
         Grid.SetColumn(price, 1);
         grid.Widgets.Add(price);

@@ -115,7 +115,7 @@ public sealed class PremiumShopWindowView
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, 110));
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, 150));
-        var name = kit.Label(Screens.Match.Markup.Escape(entry.Title), kit.Fonts.Bold(19), UiKit.TextColor);
+        var name = kit.Label(PlainLabelText.Of(entry.Title), kit.Fonts.Bold(19), UiKit.TextColor);
         name.VerticalAlignment = VerticalAlignment.Center;
         grid.Widgets.Add(name);
         var price = ShopArt.Price(kit, entry.PriceText, 20);

@@ -69,8 +69,8 @@ public sealed class SandboxStoreDialogView
         if (store.Pending is { } pending)
         {
             var item = Gildhall.Game.Backend.BackendManager.Instance?.Catalog.FirstOrDefault(c => c.ItemId == pending.Product.Id);
-            product.Text = Screens.Match.Markup.Escape(item?.DisplayName ?? pending.Product.Id);
-            price.Text = pending.Product.LocalizedPriceString;
+            product.Text = PlainLabelText.Of(item?.DisplayName ?? pending.Product.Id);
+            price.Text = PlainLabelText.Of(pending.Product.LocalizedPriceString);
         }
     }
 }

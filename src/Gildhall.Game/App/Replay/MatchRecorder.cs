@@ -186,7 +186,12 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
     {
         result = calculated;
         OnFrameEnded();
-        Finish();
+
+        // A lesson goes on after the results (its last popup, the end window), so its recording ends with the scene.
+        if (tutorialPart < 0)
+        {
+            Finish();
+        }
     }
 
     private void Finish()

@@ -17,4 +17,10 @@ public enum ReplayInputKind : byte
 
     /// <summary>A yes/no question was answered; <see cref="ReplayInput.Clicked"/> is the yes.</summary>
     Answer = 5,
+
+    /// <summary>The tutorial heard the primary button go down, on the element named by the target (empty: on nothing).</summary>
+    TutorialPointerDown = 6,
+
+    /// <summary>The tutorial heard a click that the element named by the target took.</summary>
+    TutorialClick = 7,
 }

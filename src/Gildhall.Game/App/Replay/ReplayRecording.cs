@@ -24,6 +24,9 @@ public sealed record ReplayRecording
     /// <summary>What the person did on the match screen, in order.</summary>
     public IReadOnlyList<ReplayInput> Inputs { get; init; } = [];
 
+    /// <summary>Whether some of the person's moves need the match screen; the tutorial's reports replay without it.</summary>
+    public bool NeedsMatchScreen => Inputs.Any(input => !input.IsTutorialReport);
+
     /// <summary>Stage name and digest hash, in the order the stages came.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> StageDigests { get; init; } = [];
 }

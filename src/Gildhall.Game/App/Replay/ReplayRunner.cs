@@ -34,7 +34,7 @@ public static class ReplayRunner
         {
             var lines = new List<string>();
             var step = recording.Header.Step;
-            var frame = stepFrame ?? Runtime.Step;
+            var frame = stepFrame ?? (delta => StepWithoutScreen(session, delta));
             for (var i = 0; i < 4 && !session.IsSceneBuilt; i++)
             {
                 frame(step);
@@ -73,10 +73,12 @@ public static class ReplayRunner
 
             var stopped = result is null && header.Ended
                 ? $"The replay stopped on day {GameController.CurrentDay} ({session.Feed.Dispatches} of {(recording.Batches.Count > 0 ? recording.Batches[^1].Dispatch : 0)} dispatches) without reaching the recorded results."
+                : session.StagesChecked < recording.StageDigests.Count
+                ? $"The replay stopped after {session.StagesChecked} of the {recording.StageDigests.Count} recorded stages, before {recording.StageDigests[session.StagesChecked].Key}."
                 : null;
 
             // A person's moves at the match screen replay only where that screen exists.
-            var divergence = (session.Divergence ?? stopped) is { } diverged && recording.Inputs.Count > 0
+            var divergence = (session.Divergence ?? stopped) is { } diverged && stepFrame is null && recording.NeedsMatchScreen
                 ? diverged + " The match was played at the match screen; open it with --replay FILE in the window to watch the person's moves."
                 : session.Divergence ?? stopped;
             return new ReplayReport(match, divergence, recording.Header.Ended);
@@ -85,6 +87,16 @@ public static class ReplayRunner
         {
             Log.MessageLogged -= OnLogged;
             session.End();
+        }
+    }
+
+    // Without a screen only the tutorial's reports can be played back; the screen's own moves are left out.
+    private static void StepWithoutScreen(ReplaySession session, float delta)
+    {
+        Runtime.Step(delta);
+        foreach (var input in session.TakeDueInputs())
+        {
+            Tutorial.TutorialScreen.Replay(input);
         }
     }
 }

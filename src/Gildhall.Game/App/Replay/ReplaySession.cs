@@ -25,6 +25,8 @@ public sealed class ReplaySession
     private int nextDigest;
     private int nextInput;
     private bool sceneBuilt;
+    private bool tutorialActivated;
+    private Tutorial.TutorialPart? learnersPart;
 
     private ReplaySession(ReplayRecording recording, ReplayTransport feed)
     {
@@ -57,6 +59,9 @@ public sealed class ReplaySession
 
     /// <summary>Where the replay stopped matching the recording, or null while it matches.</summary>
     public string? Divergence { get; private set; }
+
+    /// <summary>Stage digests compared with the recorded ones so far.</summary>
+    public int StagesChecked => nextDigest;
 
     /// <summary>Every recorded arrival has been played and the recording's length is reached.</summary>
     public bool IsAtEnd => Feed.IsFinished && Frame >= recording.Header.Frames;
@@ -154,6 +159,11 @@ public sealed class ReplaySession
         NetworkManager.UseClient(new RoomClient());
         NetworkManager.IsOnline = false;
         NetworkManager.InGame = false;
+        if (tutorialActivated)
+        {
+            // Watching a lesson again is not taking it: the learner's progress stays as it was.
+            Tutorial.TutorialController.ReturnTo(learnersPart);
+        }
     }
 
     /// <summary>Called by the match scene's first component: the scene starts from the recorded random state.</summary>
@@ -193,6 +203,8 @@ public sealed class ReplaySession
             throw new ReplayFileException($"The replay is of tutorial part {recording.Header.TutorialPart}, which this version of the game does not have.");
         }
 
+        learnersPart = Tutorial.TutorialController.CurrentPart;
+        tutorialActivated = true;
         Tutorial.TutorialController.Activate(part);
     }
 

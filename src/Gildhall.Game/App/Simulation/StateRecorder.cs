@@ -127,7 +127,8 @@ public sealed class StateRecorder : IDisposable
         digests.Add(new StageDigest(GameController.MatchDays + 1, 0, 0, "results", fields));
     }
 
+    // A mirror repeats its source's amount and adds nothing to check; left out, recordings made before it existed still verify.
     private static string Describe(ActorResult result) => string.Create(
         CultureInfo.InvariantCulture,
-        $"{result.RoomActor!.Index} {(result.IsWinner ? "won" : "lost")}: {string.Join(' ', result.Items.OrderBy(item => item.Key.Index).Select(item => $"{item.Key.Index}={item.Value}"))}");
+        $"{result.RoomActor!.Index} {(result.IsWinner ? "won" : "lost")}: {string.Join(' ', result.Items.Where(item => item.Key.MirroredItem is null).OrderBy(item => item.Key.Index).Select(item => $"{item.Key.Index}={item.Value}"))}");
 }

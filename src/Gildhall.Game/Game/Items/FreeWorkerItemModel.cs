@@ -12,5 +12,7 @@ public class FreeWorkerItemModel : ItemModel
 
     public override int GetNetworkAmount(RoomActor owner) => Worker?.GetNetworkAmount(owner) ?? 0;
 
+    public override ItemModel? MirroredItem => Worker;
+
     private static ItemModel? Worker => CurrentGameData.Value?.WorkerModel;
 }

@@ -138,7 +138,10 @@ public class Inventory : Component
         var amounts = new Dictionary<byte, int>(Items.Count);
         foreach (var model in Items.Keys)
         {
-            amounts[model.Index] = model.GetNetworkAmount(Owner);
+            if (model.MirroredItem is null)
+            {
+                amounts[model.Index] = model.GetNetworkAmount(Owner);
+            }
         }
 
         MatchRoom.Send(NetworkEvents.PlayerInventoryChanged, InventorySnapshot.Encode(Owner.Index, amounts));

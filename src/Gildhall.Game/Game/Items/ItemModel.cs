@@ -61,6 +61,13 @@ public class ItemModel : DataAsset
     [JsonIgnore]
     public virtual bool IsResource => false;
 
+    /// <summary>
+    /// The item whose amounts this one repeats, or null. Snapshots leave a mirror out, so peers
+    /// without it still accept them; receivers copy the source's amount into it.
+    /// </summary>
+    [JsonIgnore]
+    public virtual ItemModel? MirroredItem => null;
+
     /// <summary>The first item model with that index, or null.</summary>
     public static ItemModel? GetItemModelByIndex(int index) => CurrentGameData.Value?.GetItemByIndex(index);
 

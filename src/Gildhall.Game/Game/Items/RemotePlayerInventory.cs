@@ -80,7 +80,20 @@ public class RemotePlayerInventory : Inventory
             return;
         }
 
+        CopyMirrors();
         previewStale = true;
+    }
+
+    /// <summary>A mirror is not on the wire: it takes its source's amount, as the sender's own amount would be.</summary>
+    private void CopyMirrors()
+    {
+        foreach (var model in CurrentGameData.Value?.Items ?? [])
+        {
+            if (model.MirroredItem is { } source && NetworkItems.TryGetValue(source, out var amount))
+            {
+                NetworkItems[model] = amount;
+            }
+        }
     }
 
     private void RebuildPreview()

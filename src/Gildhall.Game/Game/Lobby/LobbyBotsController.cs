@@ -20,7 +20,7 @@ public sealed class LobbyBotsController
     /// <summary>Master: adds a bot with that brain in the lowest free slot; false when refused.</summary>
     public bool AddBot(byte brain)
     {
-        if (!NetworkManager.IsMasterClient || !CanAddBot() || NetworkManager.Client.Room is not { } room)
+        if (!NetworkManager.IsMasterClient || !CanAddBot() || NetworkManager.Client.Room is null)
         {
             return false;
         }
@@ -29,7 +29,7 @@ public sealed class LobbyBotsController
         var used = bots.Select(bot => (int)bot.Index).ToHashSet();
         var slot = bots.Count == 0 ? 1 : Enumerable.Range(1, GameData.MaxActivePlayers).FirstOrDefault(candidate => !used.Contains(candidate));
         bots.Add(new RoomBotNetworkData((byte)slot, brain) { SkillIndex = SkillsController.GenerateRandomSkillIndex(false) });
-        NetworkManager.Client.ChangeRoomOptions(new RoomOptionChanges { MaxPlayers = room.MaxPlayers - 1 });
+        NetworkManager.Client.ChangeRoomOptions(new RoomOptionChanges { MaxPlayers = SeatsLeftBy(bots) });
         Recolor(bots);
         RoomBotsData.Write(bots);
         return true;
@@ -38,7 +38,7 @@ public sealed class LobbyBotsController
     /// <summary>Master: removes the bot of that slot; nothing when no bot uses it.</summary>
     public bool RemoveBot(int index)
     {
-        if (!NetworkManager.IsMasterClient || NetworkManager.Client.Room is not { } room)
+        if (!NetworkManager.IsMasterClient || NetworkManager.Client.Room is null)
         {
             return false;
         }
@@ -51,7 +51,7 @@ public sealed class LobbyBotsController
         }
 
         bots.Remove(bot);
-        NetworkManager.Client.ChangeRoomOptions(new RoomOptionChanges { MaxPlayers = room.MaxPlayers + 1 });
+        NetworkManager.Client.ChangeRoomOptions(new RoomOptionChanges { MaxPlayers = SeatsLeftBy(bots) });
         RoomBotsData.Write(bots);
         return true;
     }
@@ -68,6 +68,10 @@ public sealed class LobbyBotsController
         Recolor(bots);
         RoomBotsData.Write(bots);
     }
+
+    // The seat limit follows from the bot list, which the master holds at once, not from the room's
+    // limit, which the relay confirms later: quick adds in a row each take one seat.
+    private static int SeatsLeftBy(List<RoomBotNetworkData> bots) => Math.Max(1, GameData.MaxActivePlayers - bots.Count);
 
     private static void Recolor(List<RoomBotNetworkData> bots)
     {

@@ -16,6 +16,7 @@ namespace Gildhall.Game.Lobby;
 public sealed class LobbyController : Component
 {
     private readonly LobbyBotsController bots = new();
+    private bool keepsOfflineChoices;
 
     public static LobbyController? Current { get; private set; }
 
@@ -186,6 +187,12 @@ public sealed class LobbyController : Component
         if (!IsRated)
         {
             NetworkManager.SetLocalPlayerProperty(NetworkProperties.PlayerReady, IsMaster);
+            if (NetworkManager.IsOfflineMode && IsMaster)
+            {
+                OfflineLobbyChoices.Restore(bots);
+                keepsOfflineChoices = true;
+            }
+
             WriteMissingOptions();
         }
 
@@ -253,5 +260,12 @@ public sealed class LobbyController : Component
 
     private void OnMemberChanged(RoomMember member) => Changed();
 
-    private void Changed() => Revision++;
+    private void Changed()
+    {
+        Revision++;
+        if (keepsOfflineChoices && !IsClosed)
+        {
+            OfflineLobbyChoices.Save();
+        }
+    }
 }

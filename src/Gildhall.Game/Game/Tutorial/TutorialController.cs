@@ -55,6 +55,13 @@ public sealed class TutorialController : Component
         IsTutorial = true;
     }
 
+    /// <summary>A replayed tutorial is over: the learner's own remembered part is back and no tutorial runs.</summary>
+    public static void ReturnTo(TutorialPart? remembered)
+    {
+        CurrentPart = remembered;
+        IsTutorial = false;
+    }
+
     /// <summary>The tutorial's match could not start: nothing runs.</summary>
     public static void Abandon() => IsTutorial = false;
 

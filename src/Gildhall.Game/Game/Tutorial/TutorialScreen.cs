@@ -1,4 +1,5 @@
 using Gildhall.Engine;
+using Gildhall.Game.App.Replay;
 using Gildhall.Game.UI;
 
 namespace Gildhall.Game.Tutorial;
@@ -84,14 +85,53 @@ public static class TutorialScreen
     /// <summary>The view reports a click that an element took.</summary>
     public static void ReportClick(string id)
     {
+        // A replay hears the recorded reports instead, so a replay without a screen teaches the same lesson.
+        if (ReplaySession.Current is not null)
+        {
+            return;
+        }
+
+        MatchRecorder.NoteInput(ReplayInputKind.TutorialClick, id, 0, 0);
+        HearClick(id);
+    }
+
+    /// <summary>The view reports the primary button going down, on the element under it (or empty).</summary>
+    public static void ReportPointerDown(string id)
+    {
+        if (ReplaySession.Current is not null)
+        {
+            return;
+        }
+
+        MatchRecorder.NoteInput(ReplayInputKind.TutorialPointerDown, id, 0, 0);
+        HearPointerDown(id);
+    }
+
+    /// <summary>Plays back a recorded report; returns whether the input was one of the tutorial's.</summary>
+    public static bool Replay(ReplayInput input)
+    {
+        switch (input.Kind)
+        {
+            case ReplayInputKind.TutorialClick:
+                HearClick(input.Target ?? string.Empty);
+                return true;
+            case ReplayInputKind.TutorialPointerDown:
+                HearPointerDown(input.Target ?? string.Empty);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static void HearClick(string id)
+    {
         if (IsActive)
         {
             Clicked?.Invoke(id);
         }
     }
 
-    /// <summary>The view reports the primary button going down, on the element under it (or empty).</summary>
-    public static void ReportPointerDown(string id)
+    private static void HearPointerDown(string id)
     {
         PointerWentDown = true;
         PointerDownOn = id;

@@ -7,8 +7,9 @@ namespace Gildhall.Game.UI.Items;
 
 /// <summary>
 /// The local inventory bar: one entry per item kind, in the order the inventory first held them;
-/// the worker entry counts placed and crafting workers as its total does. Opened, it also shows the
-/// expanded part: every entry with the item's name, text and today's limit.
+/// the worker entry counts placed and crafting workers as its total does, and an item that mirrors
+/// another stands right after it. Opened, it also shows the expanded part: every entry with the
+/// item's name, text and today's limit.
 /// </summary>
 public sealed class UIInventory : UIClosableModel
 {
@@ -93,12 +94,18 @@ public sealed class UIInventory : UIClosableModel
             {
                 entry = new UIInventoryItem(model, model.GetActorSprite(local), text);
                 Items[model] = entry;
-                ordered.Add(entry);
+                ordered.Insert(PlaceOf(model), entry);
             }
         }
 
         RebuildDetails();
     }
+
+    /// <summary>A mirror stands right after the entry it repeats; every other entry at the end.</summary>
+    private int PlaceOf(ItemModel model) =>
+        model.MirroredItem is { } source && Items.TryGetValue(source, out var sourceEntry)
+            ? ordered.IndexOf(sourceEntry) + 1
+            : ordered.Count;
 
     /// <summary>The lines are made only while the part is open, so a closed bar costs nothing per inventory change.</summary>
     private void RebuildDetails()
