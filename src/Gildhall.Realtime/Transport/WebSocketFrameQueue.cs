@@ -133,7 +133,9 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes,
             return false;
         }
 
-        Volatile.Write(ref draining, 0);
+        // A full fence, not a release store: the queue must be read after the role is seen given back,
+        // or a frame queued meanwhile is missed by both this drainer and the thread that queued it.
+        Interlocked.Exchange(ref draining, 0);
         return !queue.IsEmpty || closing;
     }
 
