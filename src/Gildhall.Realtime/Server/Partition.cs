@@ -16,6 +16,9 @@ internal sealed class Partition(string version)
 
     public int LastPublishedOnline { get; set; } = -1;
 
+    /// <summary>The other nodes' revision the lobby last saw.</summary>
+    public long SeenRemoteRevision { get; set; }
+
     /// <summary>When the room list last went out to the lobby (milliseconds of the server's clock).</summary>
     public long LastListPublishedMs { get; set; } = long.MinValue / 2;
 

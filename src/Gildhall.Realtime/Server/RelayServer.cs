@@ -22,6 +22,7 @@ public sealed class RelayServer
     {
         Options = options ?? new RelayServerOptions();
         admission = new ConnectionAdmission(Options);
+        Options.Cluster.Attach(LocalListing);
     }
 
     public RelayServerOptions Options { get; }
@@ -139,6 +140,9 @@ public sealed class RelayServer
         return RoomErrorCode.None;
     }
 
+    /// <summary>Players online in one version on every live node.</summary>
+    internal int OnlineOf(Partition partition) => partition.Online + Options.Cluster.RemoteOf(partition.Version).Online;
+
     internal RelayRoom? Find(Partition partition, string name) => directory.Find(partition.Version, name);
 
     internal RoomErrorCode CreateRoom(ServerConnection creator, Partition partition, string? name, RoomConfig config, bool joinIfExists)
@@ -185,13 +189,30 @@ public sealed class RelayServer
         return RoomErrorCode.NoMatchingRoom;
     }
 
-    /// <summary>The visible rooms, oldest first, as many as fit the list's bounds in rooms and in bytes.</summary>
-    internal IReadOnlyList<RoomListingSnapshot> ListingsOf(Partition partition)
+    /// <summary>The visible rooms, this node's oldest first and then the other nodes', as many as fit the list's bounds in rooms and in bytes.</summary>
+    internal IReadOnlyList<RoomListingSnapshot> ListingsOf(Partition partition) =>
+        Bounded(LocalListingsOf(partition).Concat(Options.Cluster.RemoteOf(partition.Version).Rooms));
+
+    /// <summary>This node's share of the lobby, as the cluster directory reads it from its own loop.</summary>
+    internal NodeListing LocalListing()
     {
-        var listings = directory.RoomsOf(partition.Version)
+        var versions = new Dictionary<string, VersionListing>(StringComparer.Ordinal);
+        foreach (var partition in partitions.Values)
+        {
+            versions[partition.Version] = new VersionListing(Bounded(LocalListingsOf(partition)), partition.Online);
+        }
+
+        return new NodeListing(versions);
+    }
+
+    private IEnumerable<RoomListingSnapshot> LocalListingsOf(Partition partition) =>
+        directory.RoomsOf(partition.Version)
             .Select(room => room.Listing)
             .OfType<RoomListingSnapshot>()
             .OrderBy(listing => listing.Sequence);
+
+    private List<RoomListingSnapshot> Bounded(IEnumerable<RoomListingSnapshot> listings)
+    {
         var kept = new List<RoomListingSnapshot>();
         var bytes = ServerFrames.RoomListOverheadBytes;
         foreach (var listing in listings)
@@ -216,6 +237,13 @@ public sealed class RelayServer
 
     private void PublishLobby(Partition partition, long nowMs)
     {
+        var remote = Options.Cluster.RemoteOf(partition.Version);
+        if (remote.Revision != partition.SeenRemoteRevision)
+        {
+            partition.SeenRemoteRevision = remote.Revision;
+            partition.MarkListDirty();
+        }
+
         // A changed list waits out the interval, so a busy lobby costs each member a bounded rate.
         var listDue = partition.IsListDirty && nowMs - partition.LastListPublishedMs >= Options.RoomListIntervalMs;
         var listChanged = listDue && partition.TakeListDirty();
@@ -224,7 +252,7 @@ public sealed class RelayServer
             partition.LastListPublishedMs = nowMs;
         }
 
-        var online = partition.Online;
+        var online = partition.Online + remote.Online;
         var onlineChanged = online != partition.LastPublishedOnline;
         partition.LastPublishedOnline = online;
         if (partition.LobbyMembers.IsEmpty || (!listChanged && !onlineChanged))

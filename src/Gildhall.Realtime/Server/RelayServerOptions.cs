@@ -80,4 +80,7 @@ public sealed record RelayServerOptions
     /// host's backend records who sat there. It must return quickly.
     /// </summary>
     public Action<ClosedRoom>? RoomClosed { get; init; }
+
+    /// <summary>Where the lobby's rooms and players of other nodes come from; alone by default.</summary>
+    internal IClusterDirectory Cluster { get; init; } = StandaloneDirectory.Instance;
 }

@@ -304,7 +304,7 @@ public sealed partial class ServerConnection
             return;
         }
 
-        output.Send(ServerFrames.Welcome(joined.Online));
+        output.Send(ServerFrames.Welcome(server.OnlineOf(joined)));
     }
 
     private void EnterLobby(Partition joined)
@@ -319,7 +319,7 @@ public sealed partial class ServerConnection
 
         Send(ServerFrames.Empty(ServerOp.LobbyEntered));
         Send(ServerFrames.RoomList(server.ListingsOf(joined)));
-        Send(ServerFrames.PlayersOnline(joined.Online));
+        Send(ServerFrames.PlayersOnline(server.OnlineOf(joined)));
     }
 
     private void LeaveLobby()
