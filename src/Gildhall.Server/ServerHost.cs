@@ -1,5 +1,6 @@
 using Gildhall.Backend.Service;
 using Gildhall.Server.Api;
+using Gildhall.Server.Cluster;
 using Gildhall.Server.Relay;
 
 namespace Gildhall.Server;
@@ -18,6 +19,7 @@ public static class ServerHost
 
         // Request-level lines would drown the relay's own; the command line can still raise them.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Services.AddCluster(builder.Configuration);
         builder.Services.AddRelay(builder.Configuration, clock);
         builder.Services.AddSingleton<RatedRoomRecords>();
         builder.Services.AddSingleton<IRatedMatchGate>(provider => provider.GetRequiredService<RatedRoomRecords>());

@@ -28,6 +28,7 @@ public static class RelayEndpoints
                 Clock = clock ?? TimeProvider.System,
                 Log = (level, message) => Write(logger, level, message),
                 RoomClosed = provider.GetService<Api.RatedRoomRecords>() is { } records ? records.Record : null,
+                Cluster = provider.GetService<Cluster.RedisClusterDirectory>() as IClusterDirectory ?? StandaloneDirectory.Instance,
             });
         });
         services.AddOptions<KestrelServerOptions>().Configure<RelayServer>((kestrel, relay) =>

@@ -1,0 +1,22 @@
+namespace Gildhall.Server.Cluster;
+
+/// <summary>How a node takes part in the shared directory; every bound is explicit.</summary>
+internal sealed record ClusterSettings(string PublicUrl)
+{
+    /// <summary>The node's own id in the directory, fresh at every start.</summary>
+    public string NodeId { get; init; } = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
+
+    /// <summary>Every key this cluster writes starts with it, so clusters can share one Redis.</summary>
+    public string KeyPrefix { get; init; } = "gildhall:";
+
+    /// <summary>How often the node writes its record and reads the others'.</summary>
+    public TimeSpan HeartbeatInterval { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>How long a record outlives its last heartbeat: a silent node's rooms are gone after it.</summary>
+    public TimeSpan NodeExpiry { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>At most this many nodes are read; the most recently seen ones.</summary>
+    public int MaxNodes { get; init; } = 64;
+
+    public const int MaxNodeIdLength = 64;
+}
