@@ -25,7 +25,7 @@ internal static class ClusterHosting
             var logger = provider.GetRequiredService<ILogger<RedisClusterDirectory>>();
             var relayOptions = configuration.GetSection(Relay.RelayEndpoints.Section).Get<RelayServerOptions>() ?? new RelayServerOptions();
             var redis = ConnectionMultiplexer.Connect(options);
-            var settings = new ClusterSettings(url.AbsoluteUri);
+            var settings = Tuned(new ClusterSettings(url.AbsoluteUri), configuration.GetSection("Cluster"));
             var endpoint = options.EndPoints[0].ToString();
             if (logger.IsEnabled(LogLevel.Information))
             {
@@ -35,6 +35,44 @@ internal static class ClusterHosting
             return new RedisClusterDirectory(redis, settings, NodeRecordLimits.Of(relayOptions), message => logger.LogWarning("{Message}", message), ownsConnection: true);
         });
         return services;
+    }
+
+    /// <summary>
+    /// The "Cluster" settings: KeyPrefix (several clusters, or test runs, on one Redis), HeartbeatMs
+    /// and NodeExpiryMs (how soon a dead node's rooms leave the directory). A wrong value stops the start.
+    /// </summary>
+    public static ClusterSettings Tuned(ClusterSettings settings, IConfiguration section)
+    {
+        if (section["KeyPrefix"] is { } prefix)
+        {
+            if (prefix.Length is 0 or > 64 || !prefix.All(c => char.IsAsciiLetterOrDigit(c) || c is ':' or '_' or '-' or '.'))
+            {
+                throw new ArgumentException("Cluster:KeyPrefix takes 1 to 64 letters, digits or : _ - . characters.");
+            }
+
+            settings = settings with { KeyPrefix = prefix };
+        }
+
+        var heartbeat = Milliseconds(section, "HeartbeatMs", settings.HeartbeatInterval, 50, 60_000);
+        var expiry = Milliseconds(section, "NodeExpiryMs", settings.NodeExpiry, 200, 600_000);
+        if (expiry < heartbeat * 2)
+        {
+            throw new ArgumentException("Cluster:NodeExpiryMs must be at least twice Cluster:HeartbeatMs, or a live node drops out between two heartbeats.");
+        }
+
+        return settings with { HeartbeatInterval = heartbeat, NodeExpiry = expiry };
+    }
+
+    private static TimeSpan Milliseconds(IConfiguration section, string key, TimeSpan fallback, int min, int max)
+    {
+        if (section[key] is not { } text)
+        {
+            return fallback;
+        }
+
+        return int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms) && ms >= min && ms <= max
+            ? TimeSpan.FromMilliseconds(ms)
+            : throw new ArgumentException($"Cluster:{key} takes a whole number of milliseconds from {min} to {max}.");
     }
 
     /// <summary>The Redis address of "redis://[:password@]HOST:PORT"; the password is never logged.</summary>
