@@ -1,5 +1,7 @@
 using Gildhall.Realtime.Client;
 using Gildhall.Server.Tests.Support;
+using Gildhall.Simulation.Running;
+using Gildhall.Simulation.Scenarios;
 
 namespace Gildhall.Server.Tests;
 
@@ -12,6 +14,23 @@ public sealed class ThreeNodeTests : IClassFixture<ThreeNodes>
     public ThreeNodeTests(ThreeNodes cluster)
     {
         this.cluster = cluster;
+    }
+
+    /// <summary>Virtual seconds per wall-clock second: a match takes a few seconds.</summary>
+    private const double Speed = 30;
+
+    [RedisTheory]
+    [InlineData("basic", "a")]
+    [InlineData("master-leaves", "b")]
+    [InlineData("lobby", "c")]
+    public void Simulated_matches_agree_with_their_clients_entering_through_the_given_nodes(string scenario, string entries)
+    {
+        var addresses = string.Join(',', entries.Select(name => cluster.Nodes.Single(node => node.Name == name.ToString()).Address));
+        var settings = new MatchSettings { Clients = 3, Bots = 1, Seed = 7, ServerAddress = addresses, ServerSpeed = Speed, MaxTime = TimeSpan.FromMinutes(5) };
+
+        var run = new Simulator(1).Run(settings, ScenarioCatalog.Find(scenario)!, matches: 1);
+
+        Assert.True(run.Passed, string.Join('\n', run.Outcomes.Select(outcome => outcome.Describe())));
     }
 
     [RedisFact]

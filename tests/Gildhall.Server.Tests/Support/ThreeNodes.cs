@@ -50,6 +50,10 @@ public sealed class ThreeNodes : IAsyncLifetime
                 "--Cluster:HeartbeatMs=" + HeartbeatMs,
                 "--Cluster:NodeExpiryMs=" + NodeExpiryMs,
                 "--Logging:LogLevel:Default=Warning",
+
+                // Simulated clients play faster than people; the relay would close them as flooders.
+                "--Relay:FramesPerSecond=100000",
+                "--Relay:FrameBurst=100000",
             ]));
         }
 
