@@ -19,6 +19,9 @@ public sealed partial class ServerConnection
     private readonly RateBucket byteRate;
     private readonly MinuteWindow roomsCreated = new();
     private bool inLobby;
+
+    // The ticket handed in by a client another node sent here; it applies to the next room request only.
+    private RedirectContext? redirect;
     private int closed;
     private int countedOnline;
 
@@ -204,15 +207,20 @@ public sealed partial class ServerConnection
             case ClientOp.JoinRoom:
                 var name = FieldReader.ReadName(ref reader, limits, "Room name");
                 FieldReader.ExpectEnd(ref reader);
-                Answer(op, Held is null ? server.EnterRoom(this, partition, name) : RoomErrorCode.AlreadyInRoom);
+                var byName = TakeRedirect(op, name);
+                Answer(op, Held is null ? server.EnterRoom(this, partition, name, op, byName) : RoomErrorCode.AlreadyInRoom);
                 break;
             case ClientOp.JoinRandom:
                 var expected = RawProperties.Read(ref reader, body, limits);
                 FieldReader.ExpectEnd(ref reader);
-                Answer(op, Held is null ? server.EnterMatchingRoom(this, partition, expected) : RoomErrorCode.AlreadyInRoom);
+                var matched = TakeRedirect(op, room: null);
+                Answer(op, Held is null ? server.EnterMatchingRoom(this, partition, expected, matched) : RoomErrorCode.AlreadyInRoom);
                 break;
             case ClientOp.Rejoin:
                 Rejoin(ref reader, limits, partition);
+                break;
+            case ClientOp.Redeem:
+                Redeem(ref reader, partition);
                 break;
             case ClientOp.ExitRoom:
                 var asInactive = FieldReader.ReadBool(ref reader);
