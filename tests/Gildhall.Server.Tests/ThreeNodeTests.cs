@@ -19,18 +19,61 @@ public sealed class ThreeNodeTests : IClassFixture<ThreeNodes>
     /// <summary>Virtual seconds per wall-clock second: a match takes a few seconds.</summary>
     private const double Speed = 30;
 
+    private ServerNode Node(string name) => cluster.Nodes.Single(node => node.Name == name);
+
+    private MatchSettings Settings(string entries, int seed) => new()
+    {
+        Clients = entries.Length,
+        Bots = 1,
+        Seed = seed,
+        ServerAddress = string.Join(',', entries.Select(name => Node(name.ToString()).Address)),
+        ServerSpeed = Speed,
+        MaxTime = TimeSpan.FromMinutes(5),
+    };
+
     [RedisTheory]
-    [InlineData("basic", "a")]
-    [InlineData("master-leaves", "b")]
-    [InlineData("lobby", "c")]
+    [InlineData("basic", "abc")]
+    [InlineData("master-leaves", "bca")]
+    [InlineData("lobby", "cab")]
     public void Simulated_matches_agree_with_their_clients_entering_through_the_given_nodes(string scenario, string entries)
     {
-        var addresses = string.Join(',', entries.Select(name => cluster.Nodes.Single(node => node.Name == name.ToString()).Address));
-        var settings = new MatchSettings { Clients = 3, Bots = 1, Seed = 7, ServerAddress = addresses, ServerSpeed = Speed, MaxTime = TimeSpan.FromMinutes(5) };
-
-        var run = new Simulator(1).Run(settings, ScenarioCatalog.Find(scenario)!, matches: 1);
+        var run = new Simulator(1).Run(Settings(entries, seed: 7), ScenarioCatalog.Find(scenario)!, matches: 1);
 
         Assert.True(run.Passed, string.Join('\n', run.Outcomes.Select(outcome => outcome.Describe())));
+    }
+
+    [RedisFact]
+    public async Task Players_of_a_match_on_a_killed_node_are_told_it_is_over_while_a_match_on_the_other_nodes_plays_to_its_end()
+    {
+        var victim = Node("c");
+        try
+        {
+            // The host enters through the victim, so the room lives there; the guests come through the other two.
+            var doomed = Settings("cab", seed: 11) with { MaxTime = TimeSpan.FromMinutes(4) };
+            var survivor = Settings("aba", seed: 12) with { Days = 5 };
+            var killed = new NodeKillScenario(victim);
+            var doomedRun = Task.Run(() => new Simulator(1).Run(doomed, killed, matches: 1));
+            var survivorRun = Task.Run(() => new Simulator(1).Run(survivor, ScenarioCatalog.Find("basic")!, matches: 1));
+            var (lost, played) = (await doomedRun, await survivorRun);
+
+            Assert.True(killed.KilledBeforeTheEnd, "the node was not killed mid-match");
+            Assert.True(played.Passed, string.Join('\n', played.Outcomes.Select(outcome => outcome.Describe())));
+            var statuses = lost.Outcomes.Single().FinalStatuses;
+            Assert.All(statuses, status => Assert.Equal((false, 0), (status.InRoom, status.Errors)));
+
+            // Whoever came in through a live node rejoins there, hears the room is gone and is back in the menu.
+            Assert.All(statuses.Skip(1), status => Assert.Equal(("Menu", "The match is over for you: the room could not be rejoined."), (status.Scene, status.Alert)));
+
+            // The host's only node is gone: its reconnect keeps trying, still in the match screen.
+            Assert.Equal((false, false, string.Empty), (statuses[0].Scene == "Menu", statuses[0].Ended, statuses[0].Alert));
+        }
+        finally
+        {
+            if (!victim.IsRunning)
+            {
+                await victim.StartAsync();
+            }
+        }
     }
 
     [RedisFact]
@@ -135,5 +178,23 @@ public sealed class ThreeNodeTests : IClassFixture<ThreeNodes>
             }
         };
         return seen;
+    }
+
+    /// <summary>Kills the node with SIGKILL once every client of the match plays round 2 of day 1.</summary>
+    private sealed class NodeKillScenario(ServerNode node) : Scenario
+    {
+        public override string Name => "node-killed";
+
+        public bool KilledBeforeTheEnd { get; private set; }
+
+        public override void OnPoll(MatchControl control)
+        {
+            if (!KilledBeforeTheEnd && control.Clients.All(client => client.Status.IsAt(1, "Prepare") && client.Status.Round == 2))
+            {
+                node.Kill();
+                KilledBeforeTheEnd = true;
+                control.Note(control.Clients[0], "its node killed");
+            }
+        }
     }
 }

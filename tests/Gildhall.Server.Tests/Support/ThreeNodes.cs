@@ -39,6 +39,9 @@ public sealed class ThreeNodes : IAsyncLifetime
         var redisAddress = Redis.GetEndPoints()[0].ToString();
         database = TestDatabase.CreateBest();
         folder = Path.Combine(Path.GetTempPath(), "gildhall-nodes-" + Guid.NewGuid().ToString("N"));
+
+        // The nodes' shared ticket key, fresh for this run.
+        var secret = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
         foreach (var name in new[] { "a", "b", "c" })
         {
             nodes.Add(new ServerNode(name,
@@ -47,6 +50,7 @@ public sealed class ThreeNodes : IAsyncLifetime
                 "--db", database.Address,
                 "--data-dir", Path.Combine(folder, name),
                 "--Cluster:KeyPrefix=" + KeyPrefix,
+                "--Cluster:Secret=" + secret,
                 "--Cluster:HeartbeatMs=" + HeartbeatMs,
                 "--Cluster:NodeExpiryMs=" + NodeExpiryMs,
                 "--Logging:LogLevel:Default=Warning",
