@@ -1,4 +1,5 @@
 using Gildhall.Realtime.Server;
+using Gildhall.Realtime.Transport;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 
@@ -11,6 +12,9 @@ public static class RelayEndpoints
 
     /// <summary>The configuration section whose keys are the properties of <see cref="RelayServerOptions"/>.</summary>
     public const string Section = "Relay";
+
+    /// <summary>The "Relay" key that, set to false, serves the relay through the HTTP pipeline instead of straight from the connection.</summary>
+    public const string RawConnectionsKey = "RawConnections";
 
     /// <summary>Files kept free of relay connections: HTTP requests, logs, databases.</summary>
     private const int ReservedFiles = 1024;
@@ -31,8 +35,15 @@ public static class RelayEndpoints
                 Cluster = provider.GetService<Cluster.RedisClusterDirectory>() as IClusterDirectory ?? StandaloneDirectory.Instance,
             });
         });
-        services.AddOptions<KestrelServerOptions>().Configure<RelayServer>((kestrel, relay) =>
+        var rawConnections = configuration.GetValue($"{Section}:{RawConnectionsKey}", true);
+        services.AddOptions<KestrelServerOptions>().Configure<RelayServer, ILoggerFactory>((kestrel, relay, loggers) =>
         {
+            if (rawConnections)
+            {
+                var logger = loggers.CreateLogger<RawRelayConnections>();
+                kestrel.ConfigureEndpointDefaults(listen => listen.Use(next => new RawRelayConnections(next, relay, logger).OnConnectedAsync));
+            }
+
             // Sockets that never finish their request (idle TCP, half-sent headers) are closed early.
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(5);
             kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(15);
@@ -55,8 +66,8 @@ public static class RelayEndpoints
         // nearly free; a dead connection is still noticed well inside the room's grace for dead seats.
         app.UseWebSockets(new WebSocketOptions
         {
-            KeepAliveInterval = TimeSpan.FromSeconds(20),
-            KeepAliveTimeout = TimeSpan.FromSeconds(20),
+            KeepAliveInterval = KeepAlive.ServerPingInterval,
+            KeepAliveTimeout = KeepAlive.ServerPingTimeout,
         });
         app.Map(Path, async (HttpContext context, RelayServer server) =>
         {
