@@ -87,10 +87,20 @@ public static class RelayEndpoints
         return app;
     }
 
-    /// <summary>Lowers the connection limit below what the process may open, so a flood meets a clear refusal, not a failed accept.</summary>
+    /// <summary>
+    /// Raises the process's file limit to what the connection limit needs where it may, else lowers the
+    /// connection limit below it, so a flood meets a clear refusal, not a failed accept. Says which at start.
+    /// </summary>
     private static RelayServerOptions WithinFileLimit(RelayServerOptions options, ILogger logger)
     {
-        var fileLimit = OpenFileLimit.Read();
+        var wanted = (long)options.MaxConnections + ReservedFiles;
+        var before = OpenFileLimit.Read();
+        var fileLimit = OpenFileLimit.Raise(wanted);
+        if (fileLimit is { } raised && before is { } old && raised > old)
+        {
+            Write(logger, RelayLogLevel.Info, $"Relay raised the process's open-file limit from {old} to {raised}.");
+        }
+
         if (fileLimit is not { } limit || options.MaxConnections <= limit - ReservedFiles)
         {
             var files = fileLimit is { } known ? known.ToString(System.Globalization.CultureInfo.InvariantCulture) : "an unknown number of";
@@ -99,7 +109,7 @@ public static class RelayEndpoints
         }
 
         var lowered = (int)Math.Max(1, limit - ReservedFiles);
-        Write(logger, RelayLogLevel.Warning, $"Relay connection limit lowered from {options.MaxConnections} to {lowered}: the process may open only {limit} files.");
+        Write(logger, RelayLogLevel.Warning, $"Relay connection limit lowered from {options.MaxConnections} to {lowered}: the process may open only {limit} files and may not raise that.");
         return options with { MaxConnections = lowered };
     }
 
