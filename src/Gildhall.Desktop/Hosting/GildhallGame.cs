@@ -29,6 +29,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     private TimeSpan steppedTime;
     private RenderTarget2D? repaintTarget;
     private bool replayRequested;
+    private bool menuShown;
 
     public GildhallGame(DesktopOptions options, ScreenRegistry? registry = null)
     {
@@ -170,6 +171,18 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         }
 
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!menuShown && Shell?.Kit is not null && Shell.CurrentName == SceneManager.MenuSceneName)
+        {
+            // The start-up figure a player feels: process start to the first menu frame on screen.
+            menuShown = true;
+            var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            Log.Info($"Menu shown {(DateTime.UtcNow - started).TotalSeconds:0.000} s after the process started.");
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
