@@ -117,6 +117,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         MyraEnvironment.Game = this;
+        ListenForShortPresses();
         Shell = new ShellHost(GraphicsDevice, registry);
         Screens.Replay.ReplayView.RepaintScreen = RepaintOffscreen;
         Window.TextInput += (_, e) => Shell.TypeCharacter(e.Character);
@@ -203,6 +204,20 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>Presses that begin and end within one frame reach the widgets too.</summary>
+    private void ListenForShortPresses()
+    {
+        var latch = new InputLatch();
+        WindowButtonEvents.Attach(latch);
+        Window.KeyDown += (_, e) => latch.KeyDown(e.Key);
+        MyraEnvironment.MouseInfoGetter = () => latch.Pointer(MyraEnvironment.DefaultMouseInfoGetter());
+        MyraEnvironment.DownKeysGetter = keys =>
+        {
+            MyraEnvironment.DefaultDownKeysGetter(keys);
+            latch.AddMissedKeys(keys);
+        };
     }
 
     private void RepaintOffscreen()
