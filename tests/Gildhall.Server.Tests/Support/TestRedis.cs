@@ -94,3 +94,15 @@ internal sealed class RedisFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of cases that needs a real Redis; skipped, saying why, only where none can run.</summary>
+internal sealed class RedisTheoryAttribute : TheoryAttribute
+{
+    public RedisTheoryAttribute()
+    {
+        if (TestRedis.Unavailable is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}
