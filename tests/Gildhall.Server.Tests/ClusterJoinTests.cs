@@ -167,11 +167,18 @@ public sealed class ClusterJoinTests
         await cluster.UntilAsync(() => other.RoomList.Any(room => room.Name == "later"));
         Assert.Equal((true, 1), (other.InLobby, lobbyEntered));
 
+        // A room that ends frees its name (released at once; the expiry would free it too).
+        var redis = (await TestRedis.ConnectionAsync()).GetDatabase();
+        bool Claimed(string name) => redis.KeyExists($"{cluster.KeyPrefix}room:{RelayHost.Version.Length}:{RelayHost.Version}:{name}");
+        var brief = await cluster.HostAsync(0, "Brief", "brief", new RoomSetup());
+        Assert.True(Claimed("brief"));
+        Assert.True(brief.ExitRoom());
+        await cluster.UntilAsync(() => !Claimed("brief"));
+
         // The host's node stops beating as a crashed node does: its names expire and may be taken.
         await TestCluster.PlacementOf(cluster.Nodes[0]).StopKeepingAsync();
         await TestCluster.DirectoryOf(cluster.Nodes[0]).StopBeatingAsync();
-        var redis = (await TestRedis.ConnectionAsync()).GetDatabase();
-        await cluster.UntilAsync(() => !redis.KeyExists($"{cluster.KeyPrefix}room:{RelayHost.Version.Length}:{RelayHost.Version}:keep"));
+        await cluster.UntilAsync(() => !Claimed("keep"));
         var heir = await cluster.ConnectAsync(1, "Heir");
         Assert.True(heir.HostRoom("keep", Duel));
         await cluster.UntilAsync(() => heir.InRoom);
