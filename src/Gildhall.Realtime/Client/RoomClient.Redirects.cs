@@ -21,9 +21,6 @@ public sealed partial class RoomClient
     private void OnRedirect(ref MessagePackReader reader)
     {
         var op = (ClientOp)FieldReader.ReadByte(ref reader);
-        var address = ReadAddress(ref reader);
-        var ticket = FieldReader.ReadBytes(ref reader, ProtocolInfo.MaxTicketBytes);
-        FieldReader.ExpectEnd(ref reader);
         if (replaying)
         {
             return;
@@ -32,6 +29,22 @@ public sealed partial class RoomClient
         if (roomRequest is null || op != OpOf(pendingOperation))
         {
             Problem?.Invoke($"Ignored a redirect for {op}, which this client is not waiting for.");
+            return;
+        }
+
+        string address;
+        byte[] ticket;
+        try
+        {
+            address = ReadAddress(ref reader);
+            ticket = FieldReader.ReadBytes(ref reader, ProtocolInfo.MaxTicketBytes);
+            FieldReader.ExpectEnd(ref reader);
+        }
+        catch (WireFormatException ex)
+        {
+            // The request cannot be followed, so it ends here rather than wait for an answer that never comes.
+            Problem?.Invoke($"Dropped a malformed redirect ({op}): {ex.Message}");
+            Refused(op, RoomErrorCode.RoomServiceUnavailable, "The room's server could not be reached.");
             return;
         }
 

@@ -27,6 +27,7 @@ public sealed class RelayServer
         if (Placement.IsShared)
         {
             Tickets = new RedirectTickets(Placement.TicketKey, Placement.NodeId, Options.Clock);
+            Placements = new PlacementQueue(Options.PlacementWorkers, Options.MaxQueuedPlacements);
             Placement.Attach(PlacedRooms);
         }
     }
@@ -52,6 +53,9 @@ public sealed class RelayServer
 
     /// <summary>Signs and checks the tickets of clients sent between nodes; null for a node alone.</summary>
     internal RedirectTickets? Tickets { get; }
+
+    /// <summary>Where room requests wait for the shared directory; null for a node alone, which answers them at once.</summary>
+    internal PlacementQueue? Placements { get; }
 
     internal long NowMs => Options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -105,6 +109,8 @@ public sealed class RelayServer
         {
             return;
         }
+
+        Placements?.Complete();
 
         Log(RelayLogLevel.Warning, $"Relay shutting down: closing {open.Count} connections.");
         foreach (var connection in open)

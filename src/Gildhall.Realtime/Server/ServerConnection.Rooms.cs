@@ -29,10 +29,13 @@ public sealed partial class ServerConnection
         var config = new RoomConfig(properties, listed.Distinct(StringComparer.Ordinal).ToArray(), visible, open, maxPlayers,
             Math.Min(playerTtl, server.Options.MaxPlayerTtlMs), Math.Min(emptyTtl, server.Options.MaxEmptyRoomTtlMs));
         var redirected = TakeRedirect(ClientOp.CreateRoom, name);
-        var code = Held is not null ? RoomErrorCode.AlreadyInRoom
-            : !IsValid(config, limits) || !HasListableProperties(config) ? RoomErrorCode.InvalidRequest
-            : server.CreateRoom(this, joined, name, config, joinIfExists, redirected);
-        Answer(ClientOp.CreateRoom, code);
+        if (!IsValid(config, limits) || !HasListableProperties(config))
+        {
+            Answer(ClientOp.CreateRoom, Held is not null ? RoomErrorCode.AlreadyInRoom : RoomErrorCode.InvalidRequest);
+            return;
+        }
+
+        Place(ClientOp.CreateRoom, () => Held is not null ? RoomErrorCode.AlreadyInRoom : server.CreateRoom(this, joined, name, config, joinIfExists, redirected));
     }
 
     private void Rejoin(ref MessagePackReader reader, WireLimits limits, Partition joined)
@@ -43,10 +46,9 @@ public sealed partial class ServerConnection
         var lastSeen = FieldReader.ReadLong(ref reader);
         FieldReader.ExpectEnd(ref reader);
         var redirected = TakeRedirect(ClientOp.Rejoin, name);
-        var code = Held is not null ? RoomErrorCode.AlreadyInRoom
+        Place(ClientOp.Rejoin, () => Held is not null ? RoomErrorCode.AlreadyInRoom
             : token.Length != ProtocolInfo.SeatTokenBytes ? RoomErrorCode.SeatExpired
-            : server.Rejoin(this, joined, name, actor, token, lastSeen, redirected);
-        Answer(ClientOp.Rejoin, code);
+            : server.Rejoin(this, joined, name, actor, token, lastSeen, redirected));
     }
 
     /// <summary>Keeps a checked ticket for the request that follows it; a bad one is logged and the request is handled as if none came.</summary>

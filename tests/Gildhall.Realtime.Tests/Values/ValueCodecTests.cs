@@ -56,6 +56,26 @@ public sealed class ValueCodecTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(RoundTripValues))]
+    public void A_handed_over_value_is_checked_like_a_copy_and_shared_except_for_custom_types(object? value)
+    {
+        var decoded = Codec.Decode(Codec.Encode(value));
+
+        var shared = Codec.CheckHandedOver(value, out var size);
+
+        Assert.Equal(decoded, shared);
+        Assert.Equal(Codec.Encode(value).Length, size);
+        if (value is Array or Dictionary<byte, int>)
+        {
+            Assert.Same(value, shared);
+        }
+        else if (value is Tag or Dictionary<int, object?>)
+        {
+            Assert.NotSame(value, shared);
+        }
+    }
+
     [Fact]
     public void Byte_int_and_their_collections_stay_distinct_kinds()
     {
@@ -146,6 +166,7 @@ public sealed class ValueCodecTests
         Assert.Equal(atLimit, tight.Copy(atLimit, out _));
         Assert.Throws<ArgumentException>(() => tight.Encode(pastLimit));
         Assert.Throws<ArgumentException>(() => tight.Copy(pastLimit, out _));
+        Assert.Throws<ArgumentException>(() => tight.CheckHandedOver(pastLimit, out _));
         Assert.Throws<WireFormatException>(() => tight.Decode(roomy.Encode(pastLimit)));
         _ = bound; // names the case in the test output
     }

@@ -23,6 +23,17 @@ internal static class TestRedis
 
     public static Task<IConnectionMultiplexer> ConnectionAsync() => Shared.Value;
 
+    /// <summary>The shared Redis as a server's --cluster takes it.</summary>
+    public static async Task<string> UrlAsync()
+    {
+        var redis = await ConnectionAsync();
+        return redis.GetEndPoints()[0] switch
+        {
+            System.Net.DnsEndPoint dns => $"redis://{dns.Host}:{dns.Port}",
+            var endPoint => $"redis://{endPoint}",
+        };
+    }
+
     private static async Task<IConnectionMultiplexer> ConnectAsync()
     {
         var address = Environment.GetEnvironmentVariable(Variable);

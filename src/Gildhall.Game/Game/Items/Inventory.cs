@@ -144,7 +144,7 @@ public class Inventory : Component
             }
         }
 
-        MatchRoom.Send(NetworkEvents.PlayerInventoryChanged, InventorySnapshot.Encode(Owner.Index, amounts));
+        MatchRoom.SendFresh(NetworkEvents.PlayerInventoryChanged, InventorySnapshot.Encode(Owner.Index, amounts));
     }
 
     /// <summary>A random start pack among those that may be drawn (and, when <paramref name="checkBought"/>, are owned).</summary>
