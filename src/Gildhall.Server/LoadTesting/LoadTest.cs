@@ -21,6 +21,11 @@ internal static class LoadTest
             return await AttackRun.RunAsync(args).ConfigureAwait(false);
         }
 
+        if (args.Contains(ClusterLoadRun.Switch))
+        {
+            return await ClusterLoadRun.RunAsync(args).ConfigureAwait(false);
+        }
+
         var clients = Option(args, "--clients", 1000);
         var roomSize = Option(args, "--room-size", 5);
         var events = Option(args, "--events", 40);
@@ -33,9 +38,9 @@ internal static class LoadTest
         Console.WriteLine($"Server process {server.Id} at {address}{(cores is null ? string.Empty : $" on CPUs {cores}")}; {clients} clients in rooms of {roomSize}, {events} events each every {intervalMs} ms.");
 
         // Warm up the server's paths so the idle measurement does not count first-use costs.
-        await RunRoundAsync(server, 50, roomSize, 5, intervalMs, "warm").ConfigureAwait(false);
+        await RunRoundAsync([server], spread: false, 50, roomSize, 5, intervalMs, "warm").ConfigureAwait(false);
         var before = await server.MemoryAsync().ConfigureAwait(false);
-        var round = await RunRoundAsync(server, clients, roomSize, events, intervalMs, "load", async () =>
+        var round = await RunRoundAsync([server], spread: false, clients, roomSize, events, intervalMs, "load", async () =>
         {
             var idle = await server.MemoryAsync().ConfigureAwait(false);
             var managedPerConnection = (idle.ManagedBytes - before.ManagedBytes) / 1024.0 / clients;
@@ -46,9 +51,10 @@ internal static class LoadTest
         return round ? 0 : 1;
     }
 
-    private static async Task<bool> RunRoundAsync(ServerProcess server, int count, int roomSize, int events, int intervalMs, string prefix, Func<Task>? whenIdle = null)
+    /// <summary>Seats the clients in rooms, exchanges the events and reports; with spread, client i enters through server i mod n, else all through the first.</summary>
+    internal static async Task<bool> RunRoundAsync(IReadOnlyList<ServerProcess> servers, bool spread, int count, int roomSize, int events, int intervalMs, string prefix, Func<Task>? whenIdle = null)
     {
-        var settings = new ConnectionSettings { ServerAddress = server.Address, AppVersion = AppVersion };
+        var entries = servers.Select(server => new ConnectionSettings { ServerAddress = server.Address, AppVersion = AppVersion }).ToList();
         var roomCount = (count + roomSize - 1) / roomSize;
         var groupCount = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
@@ -58,6 +64,7 @@ internal static class LoadTest
         {
             var room = i / roomSize;
             var group = groups[room % groupCount];
+            var settings = entries[spread ? i % entries.Count : 0];
             group.Clients.Add(new LoadClient($"{prefix}{i}", $"{prefix}-room-{room}", settings, group.Latencies) { Phase = (double)i / count });
         }
 
@@ -80,11 +87,11 @@ internal static class LoadTest
         }
 
         var expectedEach = seatedSize * events;
-        var cpuBefore = server.CpuTime;
+        var cpuBefore = CpuOf(servers);
         var exchangeWatch = Stopwatch.StartNew();
         var complete = await PumpAllAsync(groups, c => c.Received >= expectedEach, events, interval, sending: true).ConfigureAwait(false);
         var elapsed = exchangeWatch.Elapsed;
-        var serverCpu = server.CpuTime - cpuBefore;
+        var serverCpu = CpuOf(servers) - cpuBefore;
         var sent = clients.Sum(c => c.Sent);
         var received = clients.Sum(c => (long)c.Received);
         var outOfOrder = clients.Sum(c => c.OutOfOrder);
@@ -133,6 +140,8 @@ internal static class LoadTest
             await Task.Delay(10).ConfigureAwait(false);
         }
     }
+
+    private static TimeSpan CpuOf(IReadOnlyList<ServerProcess> servers) => servers.Aggregate(TimeSpan.Zero, (sum, server) => sum + server.CpuTime);
 
     internal static int Option(string[] args, string name, int fallback)
     {
