@@ -71,7 +71,9 @@ public sealed partial class RoomClient
 
         var seat = lastSeat;
         Connect(Settings);
-        outbound.Add(frames.Rejoin(seat, lastEventSeen));
+        roomRequest = frames.Rejoin(seat, lastEventSeen);
+        redirectsFollowed = 0;
+        outbound.Add(roomRequest);
         pendingOperation = PendingOperation.Rejoin;
         return true;
     }
@@ -284,6 +286,8 @@ public sealed partial class RoomClient
         Room = null;
         InLobby = false;
         pendingOperation = PendingOperation.None;
+        roomRequest = null;
+        redirectsFollowed = 0;
         outbound.Clear();
     }
 
@@ -295,6 +299,8 @@ public sealed partial class RoomClient
         }
 
         pendingOperation = operation;
+        roomRequest = OpOf(operation) is null ? null : outbound[^1].Frame;
+        redirectsFollowed = 0;
         return true;
     }
 

@@ -6,7 +6,7 @@ namespace Gildhall.Realtime.Server;
 /// The connection under a server WebSocket. While its sender has a batch open, the socket's writes
 /// are held in one pooled buffer and go to the connection in one write when the batch ends, so the
 /// frames queued for a client cost one socket write instead of one each. Nothing is held between
-/// batches: an idle connection keeps no buffer.
+/// batches: an idle connection keeps no buffer. What the client sends passes a frame guard on the way in.
 /// </summary>
 public sealed class CoalescingStream(Stream inner) : Stream
 {
@@ -22,6 +22,7 @@ public sealed class CoalescingStream(Stream inner) : Stream
     private byte[]? held;
     private int heldLength;
     private bool batching;
+    private readonly ClientFrameGuard guard = new();
 
     public override bool CanRead => inner.CanRead;
 
@@ -84,11 +85,16 @@ public sealed class CoalescingStream(Stream inner) : Stream
 
     public override void Write(byte[] buffer, int offset, int count) => WriteAsync(buffer, offset, count, CancellationToken.None).GetAwaiter().GetResult();
 
-    public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default) => inner.ReadAsync(buffer, cancellationToken);
+    public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+    {
+        var read = inner.ReadAsync(buffer, cancellationToken);
+        return read.IsCompletedSuccessfully ? ValueTask.FromResult(Inspected(buffer, read.Result)) : InspectLaterAsync(read, buffer);
+    }
 
-    public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) => inner.ReadAsync(buffer, offset, count, cancellationToken);
+    public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+        ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
 
-    public override int Read(byte[] buffer, int offset, int count) => inner.Read(buffer, offset, count);
+    public override int Read(byte[] buffer, int offset, int count) => Inspected(buffer.AsMemory(offset, count), inner.Read(buffer, offset, count));
 
     public override Task FlushAsync(CancellationToken cancellationToken) => inner.FlushAsync(cancellationToken);
 
@@ -114,6 +120,14 @@ public sealed class CoalescingStream(Stream inner) : Stream
 
         base.Dispose(disposing);
     }
+
+    private int Inspected(Memory<byte> buffer, int read)
+    {
+        guard.Inspect(buffer.Span[..read]);
+        return read;
+    }
+
+    private async ValueTask<int> InspectLaterAsync(ValueTask<int> read, Memory<byte> buffer) => Inspected(buffer, await read.ConfigureAwait(false));
 
     private void Hold(ReadOnlySpan<byte> bytes)
     {

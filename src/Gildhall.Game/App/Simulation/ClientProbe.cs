@@ -161,6 +161,8 @@ public sealed class ClientProbe
             json.WriteNumber("unsent", NetworkManager.UnsentEvents.Count);
             json.WriteNumber("errors", errors.Count);
             json.WriteNumber("warnings", warnings.Count);
+            json.WriteString("scene", SceneManager.CurrentScene);
+            json.WriteString("alert", UIManager.Instance?.Alert is { IsOpen: true } alert ? alert.Message : string.Empty);
         });
     }
 
