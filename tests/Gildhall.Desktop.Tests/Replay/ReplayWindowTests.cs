@@ -26,19 +26,7 @@ public sealed class ReplayWindowTests
     [Fact]
     public void A_match_played_with_the_mouse_is_listed_and_replays_its_moves_to_the_same_stages()
     {
-        ReplayRecording? recorded = null;
-        void OnRecorded(ReplayRecording recording) => recorded = recording;
-        MatchRecorder.Recorded += OnRecorded;
-        try
-        {
-            PlayTwoPhasesByHand();
-        }
-        finally
-        {
-            MatchRecorder.Recorded -= OnRecorded;
-        }
-
-        Assert.NotNull(recorded);
+        var recorded = Record(PlayTwoPhasesByHand);
         Assert.Contains(recorded.Inputs, input => input.Kind == ReplayInputKind.Release && input.Clicked && input.Target!.StartsWith("location-", StringComparison.Ordinal));
         Assert.Contains(recorded.Inputs, input => input.Kind == ReplayInputKind.Answer && input.Clicked);
         Assert.True(recorded.StageDigests.Count >= 2, "the recording covers a fight");
@@ -71,10 +59,8 @@ public sealed class ReplayWindowTests
     [Fact]
     public void The_replayed_lobby_lists_the_recorded_bots_and_leaves_the_viewers_stored_choices_alone()
     {
-        ReplayRecording? recorded = null;
-        void OnRecorded(ReplayRecording recording) => recorded = recording;
-        MatchRecorder.Recorded += OnRecorded;
-        try
+        IReadOnlyList<string> live = [];
+        var recorded = Record(() =>
         {
             // Two bots added, the lobby left and entered again: the second lobby brings them back from the stored choices.
             fixture.EnterOfflineLobby();
@@ -83,18 +69,21 @@ public sealed class ReplayWindowTests
             fixture.Click(fixture.Find<Button>("lobby-leave"));
             Assert.True(fixture.StepUntil(() => fixture.Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false }));
             fixture.EnterOfflineLobby();
-            var live = ((MatchView)fixture.Shell.Current!).Lobby.ListedNames;
+            live = ((MatchView)fixture.Shell.Current!).Lobby.ListedNames;
             Assert.True(fixture.Find<Button>("lobby-start").Enabled);
             fixture.Click(fixture.Find<Button>("lobby-start"));
             Assert.True(fixture.Play(() => GameController.IsGameStarted));
             fixture.LeaveMatch();
-            Assert.Equal(3, live.Count);
+        });
+        Assert.Equal(3, live.Count);
 
-            // The viewer has since chosen to play alone.
-            Gildhall.Engine.Runtime.Settings.SetString(OfflineLobbyChoices.BotBrainsKey, string.Empty);
-            Assert.NotNull(ReplaySession.Begin(ReplayFile.Read(ReplayFile.Write(recorded!))));
-            Assert.True(fixture.StepUntil(() => fixture.Shell.Current is ReplayView));
-            var replay = (ReplayView)fixture.Shell.Current!;
+        // The viewer has since chosen to play alone.
+        Gildhall.Engine.Runtime.Settings.SetString(OfflineLobbyChoices.BotBrainsKey, string.Empty);
+        Assert.NotNull(ReplaySession.Begin(ReplayFile.Read(ReplayFile.Write(recorded))));
+        Assert.True(fixture.StepUntil(() => fixture.Shell.Current is ReplayView));
+        var replay = (ReplayView)fixture.Shell.Current!;
+        try
+        {
             Assert.True(fixture.Play(() => replay.Match.Lobby.ListedNames.Count > 0 || GameController.IsGameStarted, frames: 120));
             var shown = new List<IReadOnlyList<string>>();
             while (!GameController.IsGameStarted && shown.Count < 600)
@@ -113,11 +102,10 @@ public sealed class ReplayWindowTests
             Assert.False(replay.Match.Lobby.StartButton.Enabled);
             Assert.False(replay.Match.Lobby.AddBotButton.Visible);
             Assert.Equal(string.Empty, Gildhall.Engine.Runtime.Settings.GetString(OfflineLobbyChoices.BotBrainsKey));
-            replay.Session.End();
         }
         finally
         {
-            MatchRecorder.Recorded -= OnRecorded;
+            replay.Session.End();
             SceneManager.Instance!.LoadScene(SceneManager.MenuSceneName);
             fixture.StepUntil(() => fixture.Shell.Current is MenuView);
         }
@@ -178,6 +166,25 @@ public sealed class ReplayWindowTests
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    /// <summary>The recording of the match played by <paramref name="play"/>, made when the match scene closes.</summary>
+    private static ReplayRecording Record(Action play)
+    {
+        ReplayRecording? recorded = null;
+        void OnRecorded(ReplayRecording recording) => recorded = recording;
+        MatchRecorder.Recorded += OnRecorded;
+        try
+        {
+            play();
+        }
+        finally
+        {
+            MatchRecorder.Recorded -= OnRecorded;
+        }
+
+        Assert.NotNull(recorded);
+        return recorded;
     }
 
     private void PlayTwoPhasesByHand()
