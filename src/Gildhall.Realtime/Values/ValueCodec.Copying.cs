@@ -82,6 +82,11 @@ public sealed partial class ValueCodec
                 CheckBinary(byteMap.Count * ByteIntEntrySize, "A byte-to-int map");
                 size += ExtensionSize(byteMap.Count * ByteIntEntrySize);
                 return share ? byteMap : new Dictionary<byte, int>(byteMap);
+            case ByteIntMap compact:
+                CheckOutgoingCollection(compact.Count, depth);
+                CheckBinary(compact.Count * ByteIntEntrySize, "A byte-to-int map");
+                size += ExtensionSize(compact.Count * ByteIntEntrySize);
+                return share ? compact : ToDictionary(compact);
             case Dictionary<int, object?> intMap:
                 CheckOutgoingCollection(intMap.Count, depth);
                 size += CollectionHeaderSize(intMap.Count);
@@ -97,6 +102,18 @@ public sealed partial class ValueCodec
             default:
                 return CopyCustom(value, ref size);
         }
+    }
+
+    private static Dictionary<byte, int> ToDictionary(ByteIntMap map)
+    {
+        var copy = new Dictionary<byte, int>(map.Count);
+        for (var i = 0; i < map.Count; i++)
+        {
+            var (key, amount) = map.EntryAt(i);
+            copy.Add(key, amount);
+        }
+
+        return copy;
     }
 
     private object CopyCustom(object value, ref int size)

@@ -22,31 +22,30 @@ internal static class ClusterLoadRun
         }
 
         Cluster.ClusterHosting.RedisAddress(cluster);
-        var clients = LoadTest.Option(args, "--clients", 1500);
-        var roomSize = LoadTest.Option(args, "--room-size", 5);
-        var events = LoadTest.Option(args, "--events", 40);
-        var intervalMs = LoadTest.Option(args, "--interval-ms", 50);
+        var shape = new RoundShape(LoadTest.Option(args, "--clients", 1500), LoadTest.Option(args, "--room-size", 5), LoadTest.Option(args, "--events", 40), LoadTest.Option(args, "--interval-ms", 50));
 
         // One CPU list per node ("12,13,14" gives each node its own core), or none to let them share.
         var cores = LoadTest.TextOption(args, "--node-cores")?.Split(',') ?? [];
         var prefix = $"load:{Guid.NewGuid():N}:";
         var secret = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
-        var nodes = new List<ServerProcess>();
+        var processes = new List<ServerProcess>();
+        var nodes = new List<RelayNode>();
         try
         {
             for (var i = 0; i < nodeCount; i++)
             {
-                nodes.Add(await ServerProcess.StartAsync(i < cores.Length ? cores[i] : null, address =>
+                processes.Add(await ServerProcess.StartAsync(i < cores.Length ? cores[i] : null, address =>
                 [
                     "--cluster", cluster, "--public-url", address, "--Cluster:KeyPrefix=" + prefix, "--Cluster:Secret=" + secret,
                     "--Relay:MaxConnectionsPerAddress=1000000", "--Relay:RoomsPerAddressPerMinute=1000000",
                 ]).ConfigureAwait(false));
+                nodes.Add(RelayNode.Started(processes[^1]));
             }
 
-            Console.WriteLine($"{nodeCount} nodes at {string.Join(", ", nodes.Select(node => node.Address))}{(cores.Length == 0 ? string.Empty : " on CPUs " + string.Join(", ", cores))}; {clients} clients in rooms of {roomSize}, {events} events each every {intervalMs} ms.");
-            var passed = await LoadTest.RunRoundAsync(nodes, spread: true, 50, roomSize, 5, intervalMs, "warm").ConfigureAwait(false);
-            passed &= await LoadTest.RunRoundAsync(nodes, spread: false, clients, roomSize, events, intervalMs, "one-node").ConfigureAwait(false);
-            passed &= await LoadTest.RunRoundAsync(nodes, spread: true, clients, roomSize, events, intervalMs, "spread").ConfigureAwait(false);
+            Console.WriteLine($"{nodeCount} nodes at {string.Join(", ", nodes.Select(node => node.Address))}{(cores.Length == 0 ? string.Empty : " on CPUs " + string.Join(", ", cores))}; {shape.Clients} clients in rooms of {shape.RoomSize}, {shape.Events} events each every {shape.IntervalMs} ms.");
+            var passed = (await LoadTest.RunRoundAsync(nodes, shape with { Clients = 50, Events = 5 }, "warm", spreadClients: true).ConfigureAwait(false)).Ok;
+            passed &= (await LoadTest.RunRoundAsync([nodes[0]], shape, "one-node").ConfigureAwait(false)).Ok;
+            passed &= (await LoadTest.RunRoundAsync(nodes, shape, "spread", spreadClients: true).ConfigureAwait(false)).Ok;
             Console.WriteLine(passed ? "No event lost or reordered." : "FAILED: events were lost or reordered, or clients had problems.");
             return passed ? 0 : 1;
         }
@@ -55,6 +54,11 @@ internal static class ClusterLoadRun
             foreach (var node in nodes)
             {
                 node.Dispose();
+            }
+
+            foreach (var process in processes)
+            {
+                process.Dispose();
             }
         }
     }

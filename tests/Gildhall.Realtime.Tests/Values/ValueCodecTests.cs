@@ -76,6 +76,49 @@ public sealed class ValueCodecTests
         }
     }
 
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 7 })]
+    [InlineData(new byte[] { 200, 3, 64, 3, 0, 255, 200 })]
+    public void A_compact_byte_int_map_goes_on_the_wire_as_the_dictionary_with_the_same_entries_in_order(byte[] keys)
+    {
+        var compact = new ByteIntMap(2);
+        var plain = new Dictionary<byte, int>();
+        for (var i = 0; i < keys.Length; i++)
+        {
+            // A key set again keeps its first place, as in the dictionary.
+            compact.Set(keys[i], i - 3);
+            plain[keys[i]] = i - 3;
+        }
+
+        Assert.Equal(Codec.Encode(plain), Codec.Encode(compact));
+        Assert.Equal(Codec.Encode(new object?[] { 1, plain }), Codec.Encode(new object?[] { 1, compact }));
+        Assert.Equal(plain, compact);
+        Assert.Equal(plain.Keys, compact.Keys);
+        Assert.Equal(plain.Count, compact.Count);
+        Assert.All(plain, entry => Assert.Equal(entry.Value, compact[entry.Key]));
+        Assert.False(compact.ContainsKey(1));
+
+        var copy = Assert.IsType<Dictionary<byte, int>>(Codec.Copy(compact, out var size));
+        Assert.Equal(plain, copy);
+        Assert.Equal(Codec.Encode(plain).Length, size);
+        Assert.Same(compact, Codec.CheckHandedOver(compact, out _));
+    }
+
+    [Fact]
+    public void A_compact_map_past_the_collection_bound_is_refused_like_the_dictionary()
+    {
+        var tight = new ValueCodec(new CustomTypeRegistry(), new WireLimits { MaxCollectionLength = 2 });
+        var compact = new ByteIntMap();
+        compact.Set(1, 1);
+        compact.Set(2, 2);
+        compact.Set(3, 3);
+
+        Assert.Throws<ArgumentException>(() => tight.Encode(compact));
+        Assert.Throws<ArgumentException>(() => tight.Copy(compact, out _));
+        Assert.Throws<ArgumentException>(() => tight.CheckHandedOver(compact, out _));
+    }
+
     [Fact]
     public void Byte_int_and_their_collections_stay_distinct_kinds()
     {

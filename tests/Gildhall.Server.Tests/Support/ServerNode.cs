@@ -146,7 +146,8 @@ internal sealed class ServerNode : IDisposable
         }
     }
 
-    private static int FreePort()
+    /// <summary>A loopback port free at this moment.</summary>
+    public static int FreePort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
