@@ -19,7 +19,7 @@ internal static class Program
         {
             app = ServerHost.Build(args);
         }
-        catch (FormatException exception)
+        catch (Exception exception) when (exception is FormatException or ArgumentException)
         {
             // A wrong option or content file: say which, without a stack trace.
             await Console.Error.WriteLineAsync(exception.Message).ConfigureAwait(false);

@@ -21,6 +21,7 @@ public static class ServerHost
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddCluster(builder.Configuration);
         builder.Services.AddRelay(builder.Configuration, clock);
+        builder.Services.AddSingleton<BackendDatabase>();
         builder.Services.AddSingleton<RatedRoomRecords>();
         builder.Services.AddSingleton<IRatedMatchGate>(provider => provider.GetRequiredService<RatedRoomRecords>());
         builder.Services.AddBackendApi(clock);

@@ -104,7 +104,8 @@ internal sealed partial class RelayRoom
 
     /// <param name="connection">Who enters.</param>
     /// <param name="byName">Joined by name rather than matched at random: an invisible room is then not found.</param>
-    public RoomErrorCode TryEnter(ServerConnection connection, bool byName)
+    /// <param name="holdId">The seat another node held for this client, or null.</param>
+    public RoomErrorCode TryEnter(ServerConnection connection, bool byName, string? holdId)
     {
         lock (Gate)
         {
@@ -135,7 +136,30 @@ internal sealed partial class RelayRoom
                 return RoomErrorCode.RoomFull;
             }
 
-            return SeatNew(connection) ? RoomErrorCode.None : RoomErrorCode.NotConnected;
+            // Shared rooms count their seats in the directory too, where other nodes hold seats for clients on their way.
+            var placement = server.Placement;
+            var counted = placement.TakeSeat(Partition, Name, holdId);
+            if (counted != PlacementAnswer.Done)
+            {
+                return counted == PlacementAnswer.Refused ? RoomErrorCode.RoomFull : RoomErrorCode.RoomServiceUnavailable;
+            }
+
+            if (SeatNew(connection))
+            {
+                return RoomErrorCode.None;
+            }
+
+            placement.SeatsFreed(Partition, Name, 1);
+            return RoomErrorCode.NotConnected;
+        }
+    }
+
+    /// <summary>What keeps this room's claim in a shared directory alive, or null once it is gone.</summary>
+    public PlacedRoom? Placed()
+    {
+        lock (Gate)
+        {
+            return Removed ? null : new PlacedRoom(Partition, Name, MaxPlayers, Open, Visible, Seats.Count);
         }
     }
 
@@ -219,8 +243,8 @@ internal sealed partial class RelayRoom
             else
             {
                 Seats.Remove(seat.Actor);
+                server.Placement.SeatsFreed(Partition, Name, 1);
             }
-
 
             if (confirm)
             {

@@ -19,6 +19,11 @@ internal static class LoadTest
 
     public static async Task<int> RunAsync(string[] args)
     {
+        if (args.Contains(ClusterLoadRun.Switch))
+        {
+            return await ClusterLoadRun.RunAsync(args).ConfigureAwait(false);
+        }
+
         if (args.Contains(AttackRun.Switch))
         {
             return await AttackRun.RunAsync(args).ConfigureAwait(false);
@@ -99,7 +104,8 @@ internal static class LoadTest
             : new MemoryReport(reports.Sum(r => r!.ManagedBytes), reports.Sum(r => r!.WorkingSetBytes), reports.Sum(r => r!.ProcessorSeconds));
     }
 
-    private static async Task<RoundResult> RunRoundAsync(List<RelayNode> nodes, RoundShape shape, string prefix, Func<Task>? whenIdle = null)
+    /// <summary>Seats the clients and exchanges the events; rooms go to the nodes in turn, or with spreadClients each client enters through the next node and is sent on to its room's.</summary>
+    internal static async Task<RoundResult> RunRoundAsync(List<RelayNode> nodes, RoundShape shape, string prefix, Func<Task>? whenIdle = null, bool spreadClients = false)
     {
         var (count, roomSize, events, intervalMs) = shape;
         var roomCount = (count + roomSize - 1) / roomSize;
@@ -112,7 +118,7 @@ internal static class LoadTest
         {
             var room = i / roomSize;
             var group = groups[room % groupCount];
-            group.Clients.Add(new LoadClient($"{prefix}{i}", $"{prefix}-room-{room}", settings[room % settings.Length], group.Latencies) { Phase = (double)i / count });
+            group.Clients.Add(new LoadClient($"{prefix}{i}", $"{prefix}-room-{room}", settings[(spreadClients ? i : room) % settings.Length], group.Latencies) { Phase = (double)i / count });
         }
 
         var clients = groups.SelectMany(g => g.Clients).ToList();

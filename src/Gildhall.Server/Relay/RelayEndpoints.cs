@@ -33,6 +33,7 @@ public static class RelayEndpoints
                 Log = (level, message) => Write(logger, level, message),
                 RoomClosed = provider.GetService<Api.RatedRoomRecords>() is { } records ? records.Record : null,
                 Cluster = provider.GetService<Cluster.RedisClusterDirectory>() as IClusterDirectory ?? StandaloneDirectory.Instance,
+                Placement = provider.GetService<Cluster.RedisRoomPlacement>() as IRoomPlacement ?? StandalonePlacement.Instance,
             });
         });
         var rawConnections = configuration.GetValue($"{Section}:{RawConnectionsKey}", true);
