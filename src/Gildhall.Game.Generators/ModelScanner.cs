@@ -177,9 +177,15 @@ internal static class ModelScanner
         }
 
         return type is INamedTypeSymbol { TypeKind: TypeKind.Class or TypeKind.Struct or TypeKind.Interface, SpecialType: SpecialType.None, IsGenericType: false } named
-            && named.ContainingNamespace?.ToDisplayString().StartsWith("System", System.StringComparison.Ordinal) != true
+            && !IsFramework(named)
             ? [named]
             : [];
+    }
+
+    private static bool IsFramework(INamedTypeSymbol type)
+    {
+        var space = type.ContainingNamespace?.ToDisplayString() ?? string.Empty;
+        return space == "System" || space.StartsWith("System.", System.StringComparison.Ordinal) || space.StartsWith("Microsoft.", System.StringComparison.Ordinal);
     }
 
     private static void Collect(INamespaceSymbol space, List<INamedTypeSymbol> into)

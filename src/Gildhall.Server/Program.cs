@@ -9,6 +9,11 @@ internal static class Program
             return await LoadTesting.LoadTest.RunAsync(args).ConfigureAwait(false);
         }
 
+        if (args.Contains(LoadTesting.BareFanOut.Switch))
+        {
+            return await LoadTesting.BareFanOut.RunAsync(args).ConfigureAwait(false);
+        }
+
         WebApplication app;
         try
         {

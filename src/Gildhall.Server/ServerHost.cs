@@ -36,7 +36,7 @@ public static class ServerHost
             {
                 var managed = GC.GetTotalMemory(forceFullCollection: true);
                 using var process = System.Diagnostics.Process.GetCurrentProcess();
-                return Results.Ok(new MemoryReport(managed, process.WorkingSet64));
+                return Results.Ok(new MemoryReport(managed, process.WorkingSet64, process.TotalProcessorTime.TotalSeconds));
             });
         }
 

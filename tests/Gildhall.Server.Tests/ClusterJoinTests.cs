@@ -136,16 +136,23 @@ public sealed class ClusterJoinTests
         await using var cluster = await TestCluster.StartAsync(2);
         await cluster.HostAsync(0, "Host", "keep", Duel);
         await cluster.HostAsync(0, "Hider", "hidden", Duel with { Visible = false });
+        await cluster.HostAsync(0, "Loner", "full", Duel with { MaxPlayers = 1 });
         var other = await cluster.ConnectAsync(1, "Other");
         var refusals = new List<RoomErrorCode>();
+        var lobbyEntered = 0;
         other.RoomCreateFailed += (code, _) => refusals.Add(code);
         other.RoomEnterFailed += (code, _) => refusals.Add(code);
+        other.LobbyEntered += () => lobbyEntered++;
+        Assert.True(other.EnterLobby());
+        await cluster.UntilAsync(() => other.RoomList.Count == 2);
 
         var cases = new (Func<bool> Request, RoomErrorCode Refusal)[]
         {
             (() => other.HostRoom("keep", Duel), RoomErrorCode.RoomNameTaken),
             (() => other.EnterRoom("hidden"), RoomErrorCode.RoomNotFound),
             (() => other.EnterRoom("nowhere"), RoomErrorCode.RoomNotFound),
+            (() => other.JoinOrHostRoom("full", Duel), RoomErrorCode.RoomFull),
+            (() => other.EnterRoom("full"), RoomErrorCode.RoomFull),
         };
         foreach (var (request, refusal) in cases)
         {
@@ -155,16 +162,27 @@ public sealed class ClusterJoinTests
             Assert.Equal([refusal], refusals);
         }
 
+        // Refused where it was sent on to, the client is still in the lobby there, and its list goes on.
+        await cluster.HostAsync(0, "Latecomer", "later", Duel);
+        await cluster.UntilAsync(() => other.RoomList.Any(room => room.Name == "later"));
+        Assert.Equal((true, 1), (other.InLobby, lobbyEntered));
+
+        // A room that ends frees its name (released at once; the expiry would free it too).
+        var redis = (await TestRedis.ConnectionAsync()).GetDatabase();
+        bool Claimed(string name) => redis.KeyExists($"{cluster.KeyPrefix}room:{RelayHost.Version.Length}:{RelayHost.Version}:{name}");
+        var brief = await cluster.HostAsync(0, "Brief", "brief", new RoomSetup());
+        Assert.True(Claimed("brief"));
+        Assert.True(brief.ExitRoom());
+        await cluster.UntilAsync(() => !Claimed("brief"));
+
         // The host's node stops beating as a crashed node does: its names expire and may be taken.
         await TestCluster.PlacementOf(cluster.Nodes[0]).StopKeepingAsync();
         await TestCluster.DirectoryOf(cluster.Nodes[0]).StopBeatingAsync();
-        var redis = (await TestRedis.ConnectionAsync()).GetDatabase();
-        await cluster.UntilAsync(() => !redis.KeyExists($"{cluster.KeyPrefix}room:{RelayHost.Version.Length}:{RelayHost.Version}:keep"));
-        refusals.Clear();
-        Assert.True(other.HostRoom("keep", Duel));
-        await cluster.UntilAsync(() => refusals.Count > 0 || other.InRoom);
-        Assert.Empty(refusals);
-        Assert.Equal("keep", other.Room!.Name);
+        await cluster.UntilAsync(() => !Claimed("keep"));
+        var heir = await cluster.ConnectAsync(1, "Heir");
+        Assert.True(heir.HostRoom("keep", Duel));
+        await cluster.UntilAsync(() => heir.InRoom);
+        Assert.Equal(("keep", 1), (heir.Room!.Name, cluster.Nodes[1].Server.RoomCount));
     }
 
     [RedisFact]

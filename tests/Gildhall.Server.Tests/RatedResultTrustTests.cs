@@ -81,20 +81,20 @@ public sealed class RatedResultTrustTests
         var settings = new ConnectionSettings { ServerAddress = relay.ToString().TrimEnd('/'), AppVersion = "trust-test" };
         Assert.True(annRoom.Connect(settings));
         Assert.True(bobRoom.Connect(settings));
-        await Until(() => annRoom.IsReady && bobRoom.IsReady, annRoom, bobRoom);
+        await ClientPump.UntilAsync(() => annRoom.IsReady && bobRoom.IsReady, annRoom, bobRoom);
 
         var setup = new RoomSetup { MaxPlayers = 2, Properties = new Dictionary<string, object?> { ["IsRoomRating"] = true, ["RoomGameType"] = 1 } };
         Assert.True(annRoom.HostRoom("rated-duel", setup));
-        await Until(() => annRoom.InRoom, annRoom, bobRoom);
+        await ClientPump.UntilAsync(() => annRoom.InRoom, annRoom, bobRoom);
         Assert.True(bobRoom.EnterRoom("rated-duel"));
-        await Until(() => bobRoom.InRoom, annRoom, bobRoom);
+        await ClientPump.UntilAsync(() => bobRoom.InRoom, annRoom, bobRoom);
         annRoom.SetLocalProperties(new Dictionary<string, object?> { ["PlayerRating"] = 1000, ["PlayerBackendId"] = ann.Account });
         bobRoom.SetLocalProperties(new Dictionary<string, object?> { ["PlayerRating"] = 1000, ["PlayerBackendId"] = bob.Account });
-        await Until(() => annRoom.Room!.Members.Count == 2 && annRoom.Room.Members.All(m => m.Properties.ContainsKey("PlayerBackendId")), annRoom, bobRoom);
+        await ClientPump.UntilAsync(() => annRoom.Room!.Members.Count == 2 && annRoom.Room.Members.All(m => m.Properties.ContainsKey("PlayerBackendId")), annRoom, bobRoom);
 
         await beforeStart();
         Assert.True(annRoom.ChangeRoomOptions(new RoomOptionChanges { Open = false }));
-        await Until(() => bobRoom.Room is { Open: false }, annRoom, bobRoom);
+        await ClientPump.UntilAsync(() => bobRoom.Room is { Open: false }, annRoom, bobRoom);
     }
 
     private static async Task<BackendError?> Report(HttpBackendClient client, int gameType, bool isWin, int points)
@@ -107,25 +107,6 @@ public sealed class RatedResultTrustTests
         catch (BackendException exception)
         {
             return exception.ToError();
-        }
-    }
-
-    private static async Task Until(Func<bool> condition, params RoomClient[] clients)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
-        while (!condition())
-        {
-            foreach (var client in clients)
-            {
-                client.DispatchPending();
-            }
-
-            if (DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException("The expected state did not come about.");
-            }
-
-            await Task.Delay(5);
         }
     }
 }

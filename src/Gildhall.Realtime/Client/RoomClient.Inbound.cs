@@ -119,8 +119,14 @@ public sealed partial class RoomClient
                 OnWelcome(FieldReader.ReadInt(ref reader));
                 break;
             case ServerOp.LobbyEntered:
+                // Re-entered on the node a request was sent on to: the game is in the lobby already.
+                var reentered = InLobby && redirectsFollowed > 0 && roomRequest is not null;
                 InLobby = true;
-                LobbyEntered?.Invoke();
+                if (!reentered)
+                {
+                    LobbyEntered?.Invoke();
+                }
+
                 break;
             case ServerOp.RoomList:
                 OnRoomList(ref reader);

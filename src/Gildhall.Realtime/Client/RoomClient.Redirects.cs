@@ -57,12 +57,18 @@ public sealed partial class RoomClient
         redirectsFollowed++;
         var request = roomRequest;
         var operation = pendingOperation;
+        var inLobby = InLobby;
         transport?.Dispose();
 
         // The game's settings keep the node it chose, so a later reconnect enters there again.
         Open(transports.Create(Settings! with { ServerAddress = address }));
-        InLobby = false;
         outbound.Add(frames.Ticket(ticket));
+        if (inLobby)
+        {
+            // A lobby client stays in the lobby on the new node, so a refused request leaves its room list going.
+            outbound.Add(frames.Empty(ClientOp.EnterLobby));
+        }
+
         outbound.Add(request);
         roomRequest = request;
         pendingOperation = operation;

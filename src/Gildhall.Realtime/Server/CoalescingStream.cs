@@ -6,9 +6,10 @@ namespace Gildhall.Realtime.Server;
 /// The connection under a server WebSocket. While its sender has a batch open, the socket's writes
 /// are held in one pooled buffer and go to the connection in one write when the batch ends, so the
 /// frames queued for a client cost one socket write instead of one each. Nothing is held between
-/// batches: an idle connection keeps no buffer. What the client sends passes a frame guard on the way in.
+/// batches: an idle connection keeps no buffer. What the client sends passes the frame guard given, if any
+/// (a connection stream that checks frames itself needs none).
 /// </summary>
-public sealed class CoalescingStream(Stream inner) : Stream
+public sealed class CoalescingStream(Stream inner, ClientFrameGuard? guard = null) : Stream
 {
     /// <summary>Most bytes held for one write; a batch beyond it writes what it holds and goes on.</summary>
     public const int MaxHeldBytes = 64 * 1024;
@@ -22,7 +23,6 @@ public sealed class CoalescingStream(Stream inner) : Stream
     private byte[]? held;
     private int heldLength;
     private bool batching;
-    private readonly ClientFrameGuard guard = new();
 
     public override bool CanRead => inner.CanRead;
 
@@ -87,6 +87,11 @@ public sealed class CoalescingStream(Stream inner) : Stream
 
     public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
     {
+        if (guard is null)
+        {
+            return inner.ReadAsync(buffer, cancellationToken);
+        }
+
         var read = inner.ReadAsync(buffer, cancellationToken);
         return read.IsCompletedSuccessfully ? ValueTask.FromResult(Inspected(buffer, read.Result)) : InspectLaterAsync(read, buffer);
     }
@@ -123,7 +128,7 @@ public sealed class CoalescingStream(Stream inner) : Stream
 
     private int Inspected(Memory<byte> buffer, int read)
     {
-        guard.Inspect(buffer.Span[..read]);
+        guard?.Inspect(buffer.Span[..read]);
         return read;
     }
 

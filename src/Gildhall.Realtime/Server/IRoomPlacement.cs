@@ -31,6 +31,9 @@ internal interface IRoomPlacement
     /// <summary>Takes a seat of this node's room, the one held for <paramref name="holdId"/> when it is still held.</summary>
     PlacementAnswer TakeSeat(string version, string name, string? holdId);
 
+    /// <summary>A seat held for a client that did not take it is free again; told without waiting.</summary>
+    void HoldDropped(string version, string name, string holdId);
+
     /// <summary>Seats of this node's room were freed; told without waiting.</summary>
     void SeatsFreed(string version, string name, int count);
 
@@ -96,6 +99,10 @@ internal sealed class StandalonePlacement : IRoomPlacement
     public SeatHold Reserve(string version, string name) => new(PlacementAnswer.Refused);
 
     public PlacementAnswer TakeSeat(string version, string name, string? holdId) => PlacementAnswer.Done;
+
+    public void HoldDropped(string version, string name, string holdId)
+    {
+    }
 
     public void SeatsFreed(string version, string name, int count)
     {

@@ -223,10 +223,15 @@ public sealed class RelayServer
     internal RoomErrorCode EnterMatchingRoom(ServerConnection connection, Partition partition, Dictionary<string, byte[]> expected, RedirectContext? redirected)
     {
         // A seat held by the node that sent the client here comes first: it already counts against the room.
-        if (redirected is { HoldId.Length: > 0 } held && Find(partition, held.Room) is { } heldRoom
-            && heldRoom.TryEnter(connection, byName: false, held.HoldId) == RoomErrorCode.None)
+        if (redirected is { HoldId.Length: > 0 } held)
         {
-            return RoomErrorCode.None;
+            if (Find(partition, held.Room)?.TryEnter(connection, byName: false, held.HoldId) == RoomErrorCode.None)
+            {
+                return RoomErrorCode.None;
+            }
+
+            // Closed, gone or full meanwhile: the seat held here is given back and others are tried.
+            Placement.HoldDropped(partition.Version, held.Room, held.HoldId);
         }
 
         var candidates = directory.RoomsOf(partition.Version)

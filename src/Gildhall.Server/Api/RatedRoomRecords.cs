@@ -171,7 +171,8 @@ public sealed class RatedRoomRecords : IRatedMatchGate, IDisposable
                     database.Store.ForgetRatedMatches((clock.GetUtcNow() - ReportWindow).ToUnixTimeMilliseconds());
                 }
             }
-            catch (Exception exception) when (exception is System.Data.Common.DbException or InvalidOperationException or IOException or TimeoutException)
+            // Any failure of the database is logged here: the writer must outlive it for the next rooms.
+            catch (Exception exception) when (exception is System.Data.Common.DbException or InvalidOperationException or IOException or TimeoutException or FormatException or ArgumentException)
             {
                 logger.LogError(exception, "{Count} rated rooms not recorded: the backend database failed; their players' results will be refused", rooms);
             }

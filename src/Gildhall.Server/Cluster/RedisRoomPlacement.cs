@@ -111,6 +111,9 @@ internal sealed class RedisRoomPlacement : IRoomPlacement, IAsyncDisposable
             : PlacementAnswer.Done;
     }
 
+    public void HoldDropped(string version, string name, string holdId) =>
+        Tell(RoomPlacementScripts.DropHold, version, name, [holdId]);
+
     public void SeatsFreed(string version, string name, int count) =>
         Tell(RoomPlacementScripts.FreeSeats, version, name, [settings.NodeId, count]);
 

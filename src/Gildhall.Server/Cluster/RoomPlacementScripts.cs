@@ -51,6 +51,12 @@ internal static class RoomPlacementScripts
         return 1
         """;
 
+    /// <summary>ARGV: hold id.</summary>
+    public const string DropHold = """
+        redis.call('ZREM', KEYS[2], ARGV[1])
+        return 1
+        """;
+
     /// <summary>ARGV: node, count.</summary>
     public const string FreeSeats = """
         if redis.call('HGET', KEYS[1], 'node') ~= ARGV[1] then return 0 end

@@ -1,14 +1,18 @@
 using System.Buffers;
 using System.IO.Pipelines;
+using Gildhall.Realtime.Server;
 
 namespace Gildhall.Server.Relay;
 
 /// <summary>
 /// A raw connection's pipes as the stream a WebSocket runs on. A read of no bytes waits until data
-/// has come and takes none of it, so an idle socket waits without a buffer.
+/// has come and takes none of it, so an idle socket waits without a buffer. What the client sends
+/// passes its frame guard on the way in.
 /// </summary>
 internal sealed class ConnectionPipeStream(IDuplexPipe pipe) : Stream
 {
+    private readonly ClientFrameGuard guard = new();
+
     private volatile bool disposed;
 
     public override bool CanRead => true;
@@ -46,6 +50,7 @@ internal sealed class ConnectionPipeStream(IDuplexPipe pipe) : Stream
         var count = (int)Math.Min(data.Length, buffer.Length);
         data.Slice(0, count).CopyTo(buffer.Span);
         pipe.Input.AdvanceTo(data.GetPosition(count));
+        guard.Inspect(buffer.Span[..count]);
         return count;
     }
 

@@ -81,7 +81,8 @@ internal sealed partial class RawRelayConnections(ConnectionDelegate next, Relay
                 KeepAliveInterval = KeepAlive.ServerPingInterval,
                 KeepAliveTimeout = KeepAlive.ServerPingTimeout,
             });
-            await WebSocketRelay.RunAsync(socket, relay, peerText, address?.ToString(), connection.ConnectionClosed, coalescer).ConfigureAwait(false);
+            // PERF: no token for the reads: a closed connection ends them through its pipe, and an idle read then holds no registration.
+            await WebSocketRelay.RunAsync(socket, relay, peerText, address?.ToString(), CancellationToken.None, coalescer).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is IOException or ConnectionResetException or OperationCanceledException or InvalidOperationException)
         {

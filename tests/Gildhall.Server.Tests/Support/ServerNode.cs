@@ -43,11 +43,30 @@ internal sealed class ServerNode : IDisposable
     /// <summary>Starts the process and waits until its health route answers.</summary>
     public async Task StartAsync()
     {
-        if (Address.Length == 0)
+        if (Address.Length > 0)
         {
-            Address = "http://127.0.0.1:" + FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            await RunAsync();
+            return;
         }
 
+        // Another process may take the free port before the node binds it: then a new one is tried.
+        for (var attempt = 1; ; attempt++)
+        {
+            Address = "http://127.0.0.1:" + FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            try
+            {
+                await RunAsync();
+                return;
+            }
+            catch (InvalidOperationException) when (attempt < 3)
+            {
+                process?.Dispose();
+            }
+        }
+    }
+
+    private async Task RunAsync()
+    {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -127,7 +146,8 @@ internal sealed class ServerNode : IDisposable
         }
     }
 
-    private static int FreePort()
+    /// <summary>A loopback port free at this moment.</summary>
+    public static int FreePort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

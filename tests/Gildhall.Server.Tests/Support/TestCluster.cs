@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Gildhall.Realtime.Client;
 using Gildhall.Server.Cluster;
 using Microsoft.Extensions.DependencyInjection;
@@ -13,8 +11,6 @@ namespace Gildhall.Server.Tests.Support;
 internal sealed class TestCluster : IAsyncDisposable
 {
     public const string Secret = "test-cluster-secret-0123456789";
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-
     private readonly List<RoomClient> clients = [];
 
     private TestCluster(IReadOnlyList<RelayHost> nodes, string prefix)
@@ -34,7 +30,7 @@ internal sealed class TestCluster : IAsyncDisposable
         var nodes = new List<RelayHost>();
         for (var i = 0; i < count; i++)
         {
-            var url = $"http://127.0.0.1:{FreePort()}";
+            var url = $"http://127.0.0.1:{ServerNode.FreePort()}";
             nodes.Add(await RelayHost.StartAsync(
                 "--urls", url, "--cluster", redis, "--public-url", url,
                 $"--Cluster:Secret={Secret}", $"--Cluster:KeyPrefix={prefix}", "--Cluster:HeartbeatMs=100", "--Cluster:NodeExpiryMs=1000"));
@@ -74,29 +70,7 @@ internal sealed class TestCluster : IAsyncDisposable
     }
 
     /// <summary>Pumps every client's callbacks until the condition holds; the wait is bounded, never measured.</summary>
-    public async Task UntilAsync(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (true)
-        {
-            foreach (var client in clients)
-            {
-                client.DispatchPending();
-            }
-
-            if (condition())
-            {
-                return;
-            }
-
-            if (DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException("The expected state did not come about.");
-            }
-
-            await Task.Delay(5);
-        }
-    }
+    public Task UntilAsync(Func<bool> condition) => ClientPump.UntilAsync(condition, [.. clients]);
 
     public async ValueTask DisposeAsync()
     {
@@ -109,14 +83,5 @@ internal sealed class TestCluster : IAsyncDisposable
         {
             await node.DisposeAsync();
         }
-    }
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }

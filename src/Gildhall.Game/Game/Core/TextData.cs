@@ -14,6 +14,9 @@ public static class TextData
     public const string TitleReplace = "{TITLE}";
     public const string ValueReplace = "{VALUE}";
 
+    /// <summary>The index of the item a network line names; no term holds this key, so a client that does not know it shows the sent title.</summary>
+    public const string ItemIndexReplace = "ItemIndex";
+
     private const string LogCategory = "Log";
     private const string NetworkCategory = "Network";
 
@@ -107,6 +110,13 @@ public static class TextData
     public static string GetNetworkLog(NetworkLog log)
     {
         var text = Term(log.Term ?? string.Empty, LogCategory);
+        // The item is named in this client's language, from its index, as a local line names it.
+        if (log.Replaces.TryGetValue(ItemIndexReplace, out var index) && index is int itemIndex && ItemModel.GetItemModelByIndex(itemIndex) is { } item)
+        {
+            var amount = log.Replaces.TryGetValue(ValueReplace, out var value) && value is int sent ? sent : 1;
+            text = text.Replace(TitleReplace, item.TitleFor(amount), StringComparison.Ordinal);
+        }
+
         var replaces = new (string Key, string Value)[log.Replaces.Count];
         var count = 0;
         foreach (var (key, value) in log.Replaces)
