@@ -20,6 +20,8 @@ internal static class Program
             return Gildhall.Game.App.Headless.HeadlessCommand.Run(args, Console.Error);
         }
 
+        // The shell's art is painted while the window opens.
+        ShellPreparation.Begin();
         DesktopOptions options;
         try
         {

@@ -23,8 +23,13 @@ public sealed class DesktopFixture : IDisposable
         DataFolder = Path.Combine(Path.GetTempPath(), "gildhall-desktop-tests-" + Guid.NewGuid().ToString("N"));
         Game = new GildhallGame(new DesktopOptions { DataFolder = DataFolder, Seed = 3 });
         Game.RunOneFrame();
-        MyraEnvironment.MouseInfoGetter = () => mouse;
-        MyraEnvironment.DownKeysGetter = into => Array.Copy(keys, into, Math.Min(keys.Length, into.Length));
+        // As in the window, presses the window reported between two frames pass through the latch.
+        MyraEnvironment.MouseInfoGetter = () => Latch.Pointer(mouse);
+        MyraEnvironment.DownKeysGetter = into =>
+        {
+            Array.Copy(keys, into, Math.Min(keys.Length, into.Length));
+            Latch.AddMissedKeys(into);
+        };
         if (!StepUntil(() => Game.Shell.CurrentName == SceneManager.MenuSceneName))
         {
             throw new InvalidOperationException("The game did not reach the menu.");
@@ -32,6 +37,9 @@ public sealed class DesktopFixture : IDisposable
     }
 
     public GildhallGame Game { get; }
+
+    /// <summary>Where a test reports window events that begin and end between two frames.</summary>
+    public InputLatch Latch { get; } = new();
 
     public string DataFolder { get; }
 

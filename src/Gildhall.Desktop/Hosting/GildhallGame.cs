@@ -29,6 +29,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     private TimeSpan steppedTime;
     private RenderTarget2D? repaintTarget;
     private bool replayRequested;
+    private bool menuShown;
 
     public GildhallGame(DesktopOptions options, ScreenRegistry? registry = null)
     {
@@ -116,6 +117,7 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         MyraEnvironment.Game = this;
+        ListenForShortPresses();
         Shell = new ShellHost(GraphicsDevice, registry);
         Screens.Replay.ReplayView.RepaintScreen = RepaintOffscreen;
         Window.TextInput += (_, e) => Shell.TypeCharacter(e.Character);
@@ -172,6 +174,18 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!menuShown && Shell?.Kit is not null && Shell.CurrentName == SceneManager.MenuSceneName)
+        {
+            // The start-up figure a player feels: process start to the first menu frame on screen.
+            menuShown = true;
+            var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            Log.Info($"Menu shown {(DateTime.UtcNow - started).TotalSeconds:0.000} s after the process started.");
+        }
+    }
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         Runtime.App.Quitting -= Exit;
@@ -190,6 +204,20 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>Presses that begin and end within one frame reach the widgets too.</summary>
+    private void ListenForShortPresses()
+    {
+        var latch = new InputLatch();
+        WindowButtonEvents.Attach(latch);
+        Window.KeyDown += (_, e) => latch.KeyDown(e.Key);
+        MyraEnvironment.MouseInfoGetter = () => latch.Pointer(MyraEnvironment.DefaultMouseInfoGetter());
+        MyraEnvironment.DownKeysGetter = keys =>
+        {
+            MyraEnvironment.DefaultDownKeysGetter(keys);
+            latch.AddMissedKeys(keys);
+        };
     }
 
     private void RepaintOffscreen()

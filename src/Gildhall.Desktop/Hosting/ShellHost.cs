@@ -31,7 +31,8 @@ public sealed class ShellHost : IDisposable
     private WindowLayer? windows;
     private ConsoleWindowView? console;
     private string? pendingScreen;
-    private Prepared? preparedBox;
+    private ShellMaterial? preparedBox;
+    private Myra.Graphics2D.UI.Desktop? desktop;
     private Rectangle layoutBounds = new(0, 0, GildhallGame.DesignWidth, GildhallGame.DesignHeight);
 
     public ShellHost(GraphicsDevice device, ScreenRegistry registry)
@@ -40,11 +41,6 @@ public sealed class ShellHost : IDisposable
         Registry = registry;
         // Fonts are read, the art painted and the term tables warmed by the launcher's first job, on a worker.
         StartupJobs.Add(new StartupJob("Preparing", Prepare, Weight: 2f));
-        Desktop = new Myra.Graphics2D.UI.Desktop { Root = root };
-        Desktop.BoundsFetcher = () => layoutBounds;
-        Desktop.KeyDown += (_, e) => OnKeyDown(e.Data);
-        // Typed characters come from the window's text events: read from key states once a frame, fast typing loses letters.
-        Desktop.HasExternalTextInput = true;
         root.Widgets.Add(screenLayer);
         Toolbox.EventHandler.Subscribe<string>(Events.SceneLoaded, OnSceneLoaded);
         LocalizationManager.LanguageChanged += OnLanguageChanged;
@@ -55,13 +51,17 @@ public sealed class ShellHost : IDisposable
     /// <summary>A character the window's text input produced; control keys reach the widgets as key presses instead.</summary>
     public void TypeCharacter(char character)
     {
-        if (!char.IsControl(character))
+        if (Kit is not null && !char.IsControl(character))
         {
             Desktop.OnChar(character);
         }
     }
 
-    public Myra.Graphics2D.UI.Desktop Desktop { get; }
+    /// <summary>
+    /// The widget root. Made on first use, which is the end of start-up: the widget library's own
+    /// look it loads then is no longer in the way of the first frames and the launcher's jobs.
+    /// </summary>
+    public Myra.Graphics2D.UI.Desktop Desktop => desktop ??= CreateDesktop();
 
     /// <summary>The look, once painted; null during the first frames.</summary>
     public UiKit? Kit { get; private set; }
@@ -100,7 +100,7 @@ public sealed class ShellHost : IDisposable
     {
         if (Kit is null && Volatile.Read(ref preparedBox) is { } ready)
         {
-            FinishBoot(ready.Value);
+            FinishBoot(ready);
         }
         else if (Kit is null && !HasFailed && Runtime.Scenes.FindComponent<LauncherController>() is { IsFinished: true })
         {
@@ -158,20 +158,27 @@ public sealed class ShellHost : IDisposable
         Current?.Dispose();
         batch?.Dispose();
         Kit?.Skin.Dispose();
-        Desktop.Dispose();
+        desktop?.Dispose();
+    }
+
+    private Myra.Graphics2D.UI.Desktop CreateDesktop()
+    {
+        var made = new Myra.Graphics2D.UI.Desktop { Root = root, BoundsFetcher = () => layoutBounds };
+        made.KeyDown += (_, e) => OnKeyDown(e.Data);
+        // Typed characters come from the window's text events: read from key states once a frame, fast typing loses letters.
+        made.HasExternalTextInput = true;
+        return made;
     }
 
     private void Prepare(Action<float> progress)
     {
-        var fonts = FontFiles.Find();
-        progress(0.3f);
-        var art = ArtBook.PaintAll(GildhallGame.DesignWidth, GildhallGame.DesignHeight);
+        var material = ShellPreparation.Take();
         progress(0.9f);
         _ = LocalizationManager.Languages;
-        Volatile.Write(ref preparedBox, new Prepared((fonts, art)));
+        Volatile.Write(ref preparedBox, material);
     }
 
-    private void FinishBoot((FontFiles Fonts, IReadOnlyDictionary<string, Canvas> Art) ready)
+    private void FinishBoot(ShellMaterial ready)
     {
         var (fonts, art) = ready;
         Kit = new UiKit(new Fonts(fonts), new Skin(device, art));
@@ -228,9 +235,6 @@ public sealed class ShellHost : IDisposable
         ambience.Draw(batch, Kit.Skin.Sparkle, area);
         batch.End();
     }
-
-    /// <summary>The worker's result, boxed so it can be handed over with one volatile write.</summary>
-    private sealed record Prepared((FontFiles Fonts, IReadOnlyDictionary<string, Canvas> Art) Value);
 
     private void OnSceneLoaded(string sceneName) => ShowScreen(sceneName);
 

@@ -151,6 +151,20 @@ public sealed class UiKit
         progress.Background = skin.Track;
         progress.Filler = skin.Fill;
         progress.Height = 18;
+        // Text fields share the drop-down's framed dark ground, with a gold selection.
+        var field = sheet.TextBoxStyle;
+        field.Background = skin.Track;
+        field.OverBackground = skin.Track;
+        field.FocusedBackground = skin.Track;
+        field.DisabledBackground = skin.Track;
+        field.Border = null;
+        field.FocusedBorder = null;
+        field.Padding = new Thickness(12, 6, 12, 6);
+        field.Font = fonts.Body;
+        field.TextColor = TextColor;
+        field.FocusedTextColor = TextColor;
+        field.DisabledTextColor = DisabledText;
+        field.Selection = new Myra.Graphics2D.Brushes.SolidBrush(new Color(150, 104, 36, 160));
         var combo = sheet.ComboBoxStyle;
         combo.Background = skin.Track;
         combo.OverBackground = skin.Track;

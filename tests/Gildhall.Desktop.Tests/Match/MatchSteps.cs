@@ -35,6 +35,16 @@ internal static class MatchSteps
     }
 
     /// <summary>The master adds a bot with that brain through the lobby's popup.</summary>
+    /// <summary>Leaves a running match through its menu, as a player does, back to the main menu.</summary>
+    public static void LeaveMatch(this DesktopFixture fixture)
+    {
+        var view = (MatchView)fixture.Shell.Current!;
+        fixture.ClickCanvas(view, "menu");
+        fixture.ClickCanvas(view, "menu-leave");
+        fixture.Click(fixture.Find<Myra.Graphics2D.UI.Button>("confirm-yes"));
+        Assert.True(fixture.StepUntil(() => fixture.Shell.CurrentName == Game.App.SceneManager.MenuSceneName && Game.App.SceneManager.Instance is { IsLoading: false }));
+    }
+
     public static void AddLobbyBot(this DesktopFixture fixture, byte brain)
     {
         var before = Game.Bots.RoomBotsData.Read().Count;

@@ -6,6 +6,7 @@ using Gildhall.Game.App;
 using Gildhall.Game.App.Menu;
 using Gildhall.Game.App.Replay;
 using Gildhall.Game.Core;
+using Gildhall.Game.Lobby;
 using Myra.Graphics2D.UI;
 
 namespace Gildhall.Desktop.Tests.Replay;
@@ -25,19 +26,7 @@ public sealed class ReplayWindowTests
     [Fact]
     public void A_match_played_with_the_mouse_is_listed_and_replays_its_moves_to_the_same_stages()
     {
-        ReplayRecording? recorded = null;
-        void OnRecorded(ReplayRecording recording) => recorded = recording;
-        MatchRecorder.Recorded += OnRecorded;
-        try
-        {
-            PlayTwoPhasesByHand();
-        }
-        finally
-        {
-            MatchRecorder.Recorded -= OnRecorded;
-        }
-
-        Assert.NotNull(recorded);
+        var recorded = Record(PlayTwoPhasesByHand);
         Assert.Contains(recorded.Inputs, input => input.Kind == ReplayInputKind.Release && input.Clicked && input.Target!.StartsWith("location-", StringComparison.Ordinal));
         Assert.Contains(recorded.Inputs, input => input.Kind == ReplayInputKind.Answer && input.Clicked);
         Assert.True(recorded.StageDigests.Count >= 2, "the recording covers a fight");
@@ -65,6 +54,61 @@ public sealed class ReplayWindowTests
         fixture.Click(fixture.Find<Button>("replay-leave"));
         Assert.True(fixture.StepUntil(() => fixture.Shell.Current is MenuView && SceneManager.Instance is { IsLoading: false }));
         Assert.Null(ReplaySession.Current);
+    }
+
+    [Fact]
+    public void The_replayed_lobby_lists_the_recorded_bots_and_leaves_the_viewers_stored_choices_alone()
+    {
+        IReadOnlyList<string> live = [];
+        var recorded = Record(() =>
+        {
+            // Two bots added, the lobby left and entered again: the second lobby brings them back from the stored choices.
+            fixture.EnterOfflineLobby();
+            fixture.AddLobbyBot(1);
+            fixture.AddLobbyBot(2);
+            fixture.Click(fixture.Find<Button>("lobby-leave"));
+            Assert.True(fixture.StepUntil(() => fixture.Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false }));
+            fixture.EnterOfflineLobby();
+            live = ((MatchView)fixture.Shell.Current!).Lobby.ListedNames;
+            Assert.True(fixture.Find<Button>("lobby-start").Enabled);
+            fixture.Click(fixture.Find<Button>("lobby-start"));
+            Assert.True(fixture.Play(() => GameController.IsGameStarted));
+            fixture.LeaveMatch();
+        });
+        Assert.Equal(3, live.Count);
+
+        // The viewer has since chosen to play alone.
+        Gildhall.Engine.Runtime.Settings.SetString(OfflineLobbyChoices.BotBrainsKey, string.Empty);
+        Assert.NotNull(ReplaySession.Begin(ReplayFile.Read(ReplayFile.Write(recorded))));
+        Assert.True(fixture.StepUntil(() => fixture.Shell.Current is ReplayView));
+        var replay = (ReplayView)fixture.Shell.Current!;
+        try
+        {
+            Assert.True(fixture.Play(() => replay.Match.Lobby.ListedNames.Count > 0 || GameController.IsGameStarted, frames: 120));
+            var shown = new List<IReadOnlyList<string>>();
+            while (!GameController.IsGameStarted && shown.Count < 600)
+            {
+                shown.Add(replay.Match.Lobby.ListedNames);
+                if (shown.Count == 3)
+                {
+                    fixture.Capture(Path.Combine(Path.GetTempPath(), "gildhall-replay-lobby.png"));
+                }
+
+                fixture.Step();
+            }
+
+            Assert.NotEmpty(shown);
+            Assert.All(shown, names => Assert.Equal(live, names));
+            Assert.False(replay.Match.Lobby.StartButton.Enabled);
+            Assert.False(replay.Match.Lobby.AddBotButton.Visible);
+            Assert.Equal(string.Empty, Gildhall.Engine.Runtime.Settings.GetString(OfflineLobbyChoices.BotBrainsKey));
+        }
+        finally
+        {
+            replay.Session.End();
+            SceneManager.Instance!.LoadScene(SceneManager.MenuSceneName);
+            fixture.StepUntil(() => fixture.Shell.Current is MenuView);
+        }
     }
 
     [Fact]
@@ -124,6 +168,25 @@ public sealed class ReplayWindowTests
         }
     }
 
+    /// <summary>The recording of the match played by <paramref name="play"/>, made when the match scene closes.</summary>
+    private static ReplayRecording Record(Action play)
+    {
+        ReplayRecording? recorded = null;
+        void OnRecorded(ReplayRecording recording) => recorded = recording;
+        MatchRecorder.Recorded += OnRecorded;
+        try
+        {
+            play();
+        }
+        finally
+        {
+            MatchRecorder.Recorded -= OnRecorded;
+        }
+
+        Assert.NotNull(recorded);
+        return recorded;
+    }
+
     private void PlayTwoPhasesByHand()
     {
         fixture.EnterOfflineLobby();
@@ -143,9 +206,6 @@ public sealed class ReplayWindowTests
 
         Assert.True(fixture.Play(() => GameController.CurrentPhase == Phase.EndRound, frames: 60 * 60));
         fixture.Play(() => false, frames: 120);
-        fixture.ClickCanvas(view, "menu");
-        fixture.ClickCanvas(view, "menu-leave");
-        fixture.Click(fixture.Find<Button>("confirm-yes"));
-        Assert.True(fixture.StepUntil(() => fixture.Shell.CurrentName == SceneManager.MenuSceneName && SceneManager.Instance is { IsLoading: false }));
+        fixture.LeaveMatch();
     }
 }

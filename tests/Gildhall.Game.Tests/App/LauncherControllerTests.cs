@@ -1,6 +1,7 @@
 using Gildhall.Engine;
 using Gildhall.Game.App;
 using Gildhall.Game.App.Startup;
+using Gildhall.Game.Lobby;
 
 namespace Gildhall.Game.Tests.App;
 
@@ -63,5 +64,23 @@ public sealed class LauncherControllerTests
         Assert.True(launcher!.HasFailed);
         Assert.Equal(1f, launcher.Progress);
         Assert.Contains(log.Errors, e => e.Contains("broken art", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_relay_is_asked_while_the_jobs_still_load()
+    {
+        GameTestRuntime.Start();
+        using var release = new ManualResetEventSlim();
+        StartupJobs.Add(new StartupJob("Preparing", _ => release.Wait(TimeSpan.FromSeconds(60))));
+        SceneManager.Instance!.LoadScene(SceneManager.LauncherSceneName);
+        LauncherController? launcher = null;
+        HeadlessLoop.RunUntil(() => (launcher ??= Runtime.Scenes.FindComponent<LauncherController>()) is not null, maxFrames: 10, step: 0f);
+        Runtime.Step(0f);
+
+        Assert.False(launcher!.IsFinished);
+        Assert.NotEqual(RelayCheckState.Idle, OnlinePlay.Check.State);
+
+        release.Set();
+        Assert.True(FrameLoop.RunUntil(() => SceneManager.CurrentScene == SceneManager.MenuSceneName));
     }
 }

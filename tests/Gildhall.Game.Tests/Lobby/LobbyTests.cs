@@ -1,9 +1,11 @@
 using Gildhall.Engine.Hosting;
 using Gildhall.Game.Bots;
+using Gildhall.Game.Core;
 using Gildhall.Game.Lobby;
 using Gildhall.Game.Network;
 using Gildhall.Game.Quests;
 using Gildhall.Game.Tests.Network;
+using Gildhall.Game.UI.Participants;
 using Gildhall.Realtime.Client;
 
 namespace Gildhall.Game.Tests.Lobby;
@@ -34,6 +36,20 @@ public sealed class LobbyTests
         room.Pump();
 
         Assert.Equal((5, 12, false), (LobbyOption.Days.Read(), LobbyOption.Score.Read(), LobbyController.UnpredictableFights));
+    }
+
+    [Fact]
+    public void Under_the_lobby_the_match_header_counts_the_days_the_lobby_chose()
+    {
+        room.HostLocally();
+        var lobby = StartLobby();
+
+        foreach (var days in new[] { 3, 5 })
+        {
+            lobby.SetOption(LobbyOption.Days, days);
+            room.Pump();
+            Assert.Equal((false, days), (GameController.IsGameStarted, UIStage.Days));
+        }
     }
 
     [Fact]

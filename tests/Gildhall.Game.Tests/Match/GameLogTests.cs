@@ -1,3 +1,4 @@
+using Gildhall.Game.App;
 using Gildhall.Game.Locations;
 using Gildhall.Game.Network;
 using Gildhall.Game.UI;
@@ -34,12 +35,40 @@ public class GameLogTests
         Assert.Equal($"{name} produced 3 Wood.", Assert.Single(scene.Log.Lines.Skip(before)).Text);
     }
 
+    [Fact]
+    public void A_network_line_names_its_item_in_this_clients_language_and_again_after_a_switch()
+    {
+        scene.StartMatch();
+        var name = MatchScene.LocalPlayer.ColoredNickName;
+        var wood = MatchScene.Item("Wood");
+        // The sender wrote the title in its own language; the index is what this client reads.
+        var line = GeneratedItemsLine(name, "Holz");
+        line.Replaces.Add("ItemIndex", (int)wood.Index);
+        UILogPanel.DoNetworkLog(line);
+        var before = scene.Log.Lines.Count;
+        MatchScene.Pump();
+        var shown = Assert.Single(scene.Log.Lines.Skip(before));
+
+        Assert.Equal($"{name} produced 3 {wood.TitleFor(3)}.", shown.Text);
+        try
+        {
+            LocalizationManager.SetLanguage("de");
+            Assert.Contains(wood.TitleFor(3), shown.Text, StringComparison.Ordinal);
+            Assert.DoesNotContain("produced", shown.Text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            LocalizationManager.SetLanguage("en");
+        }
+    }
+
     public static TheoryData<string, string, string> ForeignLines => new()
     {
         { "another's name", "<color=#FFFFFF>Bob</color>", "Wood" },
         { "markup in a value", string.Empty, "<color=#FF0000>Wood</color>" },
         { "a line break in a value", string.Empty, "Wood\nYou won the match" },
         { "a line of no network term", string.Empty, "StartMatch" },
+        { "an item index naming no item", string.Empty, "NoItem" },
     };
 
     [Theory]
@@ -53,6 +82,11 @@ public class GameLogTests
         if (title == "StartMatch")
         {
             line.Replaces.Add("{NICKNAME}", name);
+        }
+
+        if (title == "NoItem")
+        {
+            line.Replaces.Add("ItemIndex", 250);
         }
 
         using var capture = new LogCapture();

@@ -58,4 +58,23 @@ public class ResultRankingTests
         Assert.Equal([1], winners);
         Assert.Same(Houses, winItem);
     }
+
+    public static TheoryData<int[][], int[]> Places => new()
+    {
+        // points, houses, wood per participant; the places from first to last.
+        { [[3, 0, 0], [9, 0, 0], [5, 0, 0]], [1, 2, 0] },
+        { [[7, 1, 0], [7, 2, 0], [2, 9, 9]], [1, 0, 2] },
+        { [[4, 1, 2], [4, 1, 2], [4, 1, 3]], [2, 0, 1] },
+        { [[1, 1, 1], [1, 1, 1]], [0, 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void Places_follow_the_amounts_item_by_item_in_win_priority(int[][] hands, int[] expected)
+    {
+        var order = ResultRanking.Order(Items, [.. hands.Select(h => Hand(h[0], h[1], h[2]))]);
+
+        Assert.Equal(expected, order);
+        Assert.Contains(order[0], ResultRanking.Rank(Items, [.. hands.Select(h => Hand(h[0], h[1], h[2]))]).Winners);
+    }
 }

@@ -95,6 +95,22 @@ public sealed class ParticipantsTests
     }
 
     [Fact]
+    public void The_results_table_lists_the_participants_by_their_place()
+    {
+        var ui = UIMatch.Start(bots: 2);
+        var local = RoomPlayer.LocalRoomPlayer!;
+        var bots = ui.Match.Bots!.RoomBots;
+        var point = MatchScene.Data.PointModel!;
+        ActorResult Result(RoomActor actor, int points, bool winner) => new(actor, new Dictionary<ItemModel, int> { [point] = points }, winner);
+        // The result lists the local player first and the bots last, whatever their places.
+        var results = new[] { Result(local, 5, false), Result(bots[0], 2, false), Result(bots[1], 13, true) };
+
+        ui.Screen.GameEnd.Show(new GameResult(results[0], 0, [bots[1]], results, point));
+
+        Assert.Equal(new RoomActor?[] { bots[1], local, bots[0] }, ui.Screen.GameEnd.Rows.Select(r => r.RoomActor));
+    }
+
+    [Fact]
     public void A_bot_with_the_default_skill_shows_no_skill_icon()
     {
         GameTestRuntime.Start(1);

@@ -181,9 +181,15 @@ public sealed class LobbyOverlay
 
     public Widget Root => root;
 
+    /// <summary>Shows the lobby without its controls (a replay shows the recorded one).</summary>
+    public bool IsReadOnly { get; set; }
+
     public Button StartButton => start;
 
     public Button AddBotButton => addBot;
+
+    /// <summary>The names of the listed players and bots, top to bottom.</summary>
+    public IReadOnlyList<string> ListedNames => [.. players.Widgets.OfType<Grid>().Select(row => row.Widgets.OfType<Label>().First().Text)];
 
     public ToggleButton ReadySwitch => ready;
 
@@ -228,7 +234,7 @@ public sealed class LobbyOverlay
     private void Refresh(LobbyController lobby)
     {
         roomTitle.Text = NetworkManager.IsOfflineMode ? Term("OfflineRoom") : PlainLabelText.Of(NetworkManager.Client.Room?.Name);
-        var master = lobby.CanEditOptions;
+        var master = lobby.CanEditOptions && !IsReadOnly;
         foreach (var (option, controls) in options)
         {
             var value = option.Read();
@@ -253,7 +259,7 @@ public sealed class LobbyOverlay
         }
 
         start.Visible = LobbyController.IsMaster && !lobby.IsStartRequested;
-        start.Enabled = lobby.CanStart;
+        start.Enabled = lobby.CanStart && !IsReadOnly;
         RebuildPlayers(lobby);
         RefreshChoices();
     }
@@ -265,7 +271,7 @@ public sealed class LobbyOverlay
         {
             var status = player.Player.IsMaster ? Term("Host") : player.Player.IsInactive ? Term("Away") : LobbyController.IsReady(player) ? Term("IsReady") : Term("NotReady");
             Button? kick = null;
-            if (lobby.CanEditOptions && !player.IsLocal)
+            if (lobby.CanEditOptions && !IsReadOnly && !player.IsLocal)
             {
                 kick = RowButton("lobby-kick-" + player.Index, Term("Kick"));
                 var target = player;
@@ -278,7 +284,7 @@ public sealed class LobbyOverlay
         foreach (var bot in RoomBotsData.Read())
         {
             Button? remove = null;
-            if (lobby.CanEditOptions)
+            if (lobby.CanEditOptions && !IsReadOnly)
             {
                 remove = RowButton("lobby-remove-bot-" + bot.Index, Term("Remove"));
                 var slot = bot.Index;

@@ -1,6 +1,7 @@
 using Gildhall.Desktop.Theme;
 using Gildhall.Game.Core;
 using Gildhall.Game.UI;
+using Gildhall.Game.UI.Participants;
 using Microsoft.Xna.Framework;
 
 namespace Gildhall.Desktop.Screens.Match;
@@ -48,9 +49,10 @@ public static class TopBarPainter
     {
         var stage = m.Stage;
         // After the last day the clock runs one stage on; the indicator stays on the last day.
-        var shownDay = Math.Min(stage.Day, GameController.MatchDays).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var days = UIStage.Days;
+        var shownDay = Math.Min(stage.Day, days).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var day = MatchTerms.Get("DayOf").Replace("{0}", shownDay, StringComparison.Ordinal)
-            .Replace("{1}", GameController.MatchDays.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            .Replace("{1}", days.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         p.Text(p.Fonts.Serif(22), day, new Vector2(22, 15), UiKit.GoldText);
         // The round pips follow the day's text, however long it is in the chosen language.
         var x = Math.Max(150, 22 + (int)p.Measure(p.Fonts.Serif(22), day).X + 12);

@@ -43,6 +43,7 @@ public sealed class ReplayView : ScreenView
 
         // The lobby was the recorded player's; a replay shows it, not takes it.
         match.Lobby.Root.Enabled = false;
+        match.Lobby.IsReadOnly = true;
         root.RowsProportions.Add(new Proportion(ProportionType.Pixels, 720));
         root.RowsProportions.Add(new Proportion(ProportionType.Pixels, BarHeight));
         root.Widgets.Add(match.Root);

@@ -1,7 +1,6 @@
 using Gildhall.Desktop.Theme;
 using Gildhall.Game.App;
 using Gildhall.Game.Monetization;
-using Myra.Graphics2D;
 using Myra.Graphics2D.UI;
 
 namespace Gildhall.Desktop.Windows.Shop;
@@ -14,37 +13,15 @@ public sealed class GpShopWindowView
 
     private readonly UiKit kit;
     private readonly GpShopModel model;
-    private readonly Label title;
+    private readonly ShopWindowFrame frame;
     private readonly Label badge;
-    private readonly Label note;
-    private readonly HorizontalStackPanel wallet;
-    private readonly VerticalStackPanel rows = new() { Spacing = 8 };
-    private readonly Button other;
-    private readonly Button close;
     private readonly Button video;
-    private string shownWallet = string.Empty;
 
     public GpShopWindowView(UiKit kit, GpShopModel model, Action openPremium)
     {
         this.kit = kit;
         this.model = model;
-        var content = new VerticalStackPanel { Spacing = 14 };
-        title = kit.Heading(string.Empty);
-        title.HorizontalAlignment = HorizontalAlignment.Center;
         badge = ShopArt.SandboxBadge(kit, string.Empty);
-        wallet = ShopArt.Price(kit, string.Empty, 18);
-        wallet.HorizontalAlignment = HorizontalAlignment.Center;
-        note = kit.Message(string.Empty);
-        note.TextColor = UiKit.MutedText;
-        var buttons = new HorizontalStackPanel { Spacing = 16, HorizontalAlignment = HorizontalAlignment.Center };
-        other = kit.Button(Id + "-other", string.Empty, secondary: true, width: 220);
-        close = kit.Button(Id + "-close", string.Empty, width: 170);
-        other.Click += (_, _) =>
-        {
-            model.Close();
-            openPremium();
-        };
-        close.Click += (_, _) => model.Close();
         video = kit.Button(Id + "-video", string.Empty, secondary: true, width: 360);
         video.Height = 44;
         video.Click += (_, _) =>
@@ -52,32 +29,20 @@ public sealed class GpShopWindowView
             SoundManager.Instance?.Play("Click");
             RewardedVideoOffer.Watch();
         };
-        buttons.Widgets.Add(other);
-        buttons.Widgets.Add(close);
-        content.Widgets.Add(title);
-        content.Widgets.Add(badge);
-        content.Widgets.Add(wallet);
-        content.Widgets.Add(kit.Divider(360));
-        content.Widgets.Add(note);
-        content.Widgets.Add(rows);
-        content.Widgets.Add(video);
-        content.Widgets.Add(buttons);
-        Frame = new ModalFrame(kit, Id, content, 620);
+        frame = new ShopWindowFrame(kit, Id, model.Close, openPremium, badge, video);
         model.Changed += Refresh;
         Relocalize();
     }
 
-    public ModalFrame Frame { get; }
+    public ModalFrame Frame => frame.Frame;
 
     /// <summary>The buy button of each bundle, by product id.</summary>
     public Dictionary<string, Button> BuyButtons { get; } = new(StringComparer.Ordinal);
 
     public void Relocalize()
     {
-        title.Text = ShopTerms.Get("GpShopTitle");
+        frame.Name("GpShopTitle", "ToPremiumShop");
         badge.Text = ShopTerms.Get("SandboxStoreBadge");
-        ((Label)other.Content).Text = ShopTerms.Get("ToPremiumShop");
-        ((Label)close.Content).Text = ShopTerms.Get("Close");
         ((Label)video.Content).Text = ShopTerms.Get("WatchForGp").Replace("{VALUE}", RewardedVideoOffer.RewardGp.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         Refresh();
     }
@@ -85,10 +50,9 @@ public sealed class GpShopWindowView
     public void Update()
     {
         video.Visible = model.IsOpen && RewardedVideoOffer.IsAvailable;
-        if (model.IsOpen && ShopWallet.Text() != shownWallet)
+        if (model.IsOpen)
         {
-            shownWallet = ShopWallet.Text();
-            ShopArt.SetPrice(kit, wallet, shownWallet, 18);
+            frame.UpdateWallet();
         }
     }
 
@@ -100,41 +64,15 @@ public sealed class GpShopWindowView
             return;
         }
 
-        note.Text = ShopTerms.Get(GpShopModel.IsStoreReady ? "GpShopNote" : "StoreUnavailable");
-        rows.Widgets.Clear();
+        frame.Note.Text = ShopTerms.Get(GpShopModel.IsStoreReady ? "GpShopNote" : "StoreUnavailable");
+        frame.ClearRows();
         BuyButtons.Clear();
         foreach (var entry in model.Entries)
         {
-            rows.Widgets.Add(Row(entry));
+            var price = kit.Label(PlainLabelText.Of(entry.PriceText), kit.Fonts.Bold(19), UiKit.TextColor);
+            BuyButtons[entry.ProductId] = frame.AddRow(ShopArt.Price(kit, ShopTerms.Price(entry.Amount), 22), price, BuyIdPrefix + entry.ProductId, () => model.Buy(entry));
         }
 
-        shownWallet = string.Empty;
         Update();
-    }
-
-    private Grid Row(GpShopEntry entry)
-    {
-        var grid = new Grid { ColumnSpacing = 16, Padding = new Thickness(18, 8, 12, 8), Background = kit.Skin.Field };
-        grid.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
-        grid.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, 110));
-        grid.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, 150));
-        var amount = ShopArt.Price(kit, ShopTerms.Price(entry.Amount), 22);
-        grid.Widgets.Add(amount);
-        var price = kit.Label(PlainLabelText.Of(entry.PriceText), kit.Fonts.Bold(19), UiKit.TextColor);
-        price.VerticalAlignment = VerticalAlignment.Center;
-        Grid.SetColumn(price, 1);
-        grid.Widgets.Add(price);
-        var buy = kit.Button(BuyIdPrefix + entry.ProductId, ShopTerms.Get("Buy"), width: 150);
-        buy.Height = 44;
-        buy.VerticalAlignment = VerticalAlignment.Center;
-        buy.Click += (_, _) =>
-        {
-            SoundManager.Instance?.Play("Click");
-            model.Buy(entry);
-        };
-        Grid.SetColumn(buy, 2);
-        grid.Widgets.Add(buy);
-        BuyButtons[entry.ProductId] = buy;
-        return grid;
     }
 }

@@ -35,7 +35,7 @@ public sealed class LauncherController : Component
     }
 
     /// <summary>The term of what loads now (category "Launcher").</summary>
-    public string StatusTerm => OnlinePlay.Check.IsRunning ? "ConnectingToRelay" : IsFinished ? "Ready" : currentJob < jobs.Count ? jobs[currentJob].Term : "Ready";
+    public string StatusTerm => !IsFinished && currentJob < jobs.Count ? jobs[currentJob].Term : OnlinePlay.Check.IsRunning ? "ConnectingToRelay" : "Ready";
 
     public bool IsFinished => loading is { IsCompleted: true };
 
@@ -64,6 +64,12 @@ public sealed class LauncherController : Component
         {
             Login = new LoginSequence(backend);
             Login.Begin();
+        }
+
+        if (!StayOnLauncher)
+        {
+            // The relay is asked beside the login and the loading, so the menu never waits for them one after another.
+            OnlinePlay.Check.Start();
         }
     }
 
@@ -127,6 +133,12 @@ public sealed class LauncherController : Component
     {
         if (Login is { Stage: not LoginStage.Online })
         {
+            // A check still under way would mark the client online after this.
+            if (OnlinePlay.Check.IsRunning)
+            {
+                return false;
+            }
+
             NetworkManager.IsOnline = false;
             return true;
         }

@@ -219,6 +219,17 @@ public class GameController : Component
         IsGameEnded = false;
     }
 
+    /// <summary>The days the room is set to now (the lobby may still change them), or the default without a usable setting.</summary>
+    public static int RoomMatchDays() =>
+        MatchRoom.TryGetRoomProperty(NetworkProperties.DaysAmount, out var value) && IsDaysSetting(value, out var days) ? days : DefaultDaysToEnd;
+
+    // The tutorial plays fewer days than the lobby offers, so only the upper bound is the lobby's.
+    private static bool IsDaysSetting(object? value, out int days)
+    {
+        days = value is int number ? number : 0;
+        return days is >= 1 and <= MaxDaysToEnd;
+    }
+
     private static int ReadMatchDays()
     {
         if (!MatchRoom.TryGetRoomProperty(NetworkProperties.DaysAmount, out var value))
@@ -226,8 +237,7 @@ public class GameController : Component
             return DefaultDaysToEnd;
         }
 
-        // The tutorial plays fewer days than the lobby offers, so only the upper bound is the lobby's.
-        if (value is int days && days >= 1 && days <= MaxDaysToEnd)
+        if (IsDaysSetting(value, out var days))
         {
             return days;
         }

@@ -33,4 +33,31 @@ public static class ResultRanking
 
         return ([.. candidates], null);
     }
+
+    /// <summary>
+    /// The indexes into <paramref name="results"/> from first place to last: amounts compared item by
+    /// item in ascending win priority, as the win is decided; participants level throughout keep their order.
+    /// </summary>
+    public static IReadOnlyList<int> Order(
+        IReadOnlyList<ItemModel> items,
+        IReadOnlyList<IReadOnlyDictionary<ItemModel, int>> results)
+    {
+        var ordered = items.OrderBy(item => item.WinPriority).ToList();
+        var places = Enumerable.Range(0, results.Count).ToList();
+        // List.Sort is not stable, so the original index breaks a full tie.
+        places.Sort((a, b) =>
+        {
+            foreach (var item in ordered)
+            {
+                var compared = results[b].GetValueOrDefault(item).CompareTo(results[a].GetValueOrDefault(item));
+                if (compared != 0)
+                {
+                    return compared;
+                }
+            }
+
+            return a.CompareTo(b);
+        });
+        return places;
+    }
 }

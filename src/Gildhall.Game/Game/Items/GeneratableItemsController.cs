@@ -62,6 +62,7 @@ public class GeneratableItemsController : Component
                 log.Replaces.Add(TextData.NickNameReplace, owner.ColoredNickName);
                 log.Replaces.Add(TextData.TitleReplace, item.TitleFor(total));
                 log.Replaces.Add(TextData.ValueReplace, total);
+                log.Replaces.Add(TextData.ItemIndexReplace, (int)item.Index);
                 UILogPanel.DoNetworkLog(log);
             }
         }

@@ -187,7 +187,8 @@ public sealed class LobbyController : Component
         if (!IsRated)
         {
             NetworkManager.SetLocalPlayerProperty(NetworkProperties.PlayerReady, IsMaster);
-            if (NetworkManager.IsOfflineMode && IsMaster)
+            // A replay shows the recorded lobby: the viewer's own stored choices neither enter it nor take its changes.
+            if (NetworkManager.IsOfflineMode && IsMaster && !NetworkManager.Client.IsReplaying)
             {
                 OfflineLobbyChoices.Restore(bots);
                 keepsOfflineChoices = true;

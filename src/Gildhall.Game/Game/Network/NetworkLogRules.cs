@@ -27,6 +27,11 @@ public static class NetworkLogRules
             return "its subject is not the sender";
         }
 
+        if (log.Replaces.TryGetValue(TextData.ItemIndexReplace, out var index) && (index is not int itemIndex || Items.ItemModel.GetItemModelByIndex(itemIndex) is null))
+        {
+            return $"its item index {index} names no item";
+        }
+
         foreach (var (key, value) in log.Replaces)
         {
             if (key != TextData.NickNameReplace && value is string text && !PlainText.IsPlain(text))

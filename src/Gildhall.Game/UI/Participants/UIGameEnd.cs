@@ -57,7 +57,9 @@ public sealed class UIGameEnd : UIModel
         shownResult = result;
         var data = CurrentGameData.Value;
         Columns = data is null ? [] : DefaultColumns(data);
-        Rows = [.. result.Results.Select(r => UIPlayerResult.From(r, Columns, LocationBossController.BossKiller))];
+        // The table reads as the ranking: the winners on top, then every other place in order.
+        var places = data is null ? Enumerable.Range(0, result.Results.Count).ToList() : ResultRanking.Order(data.Items, [.. result.Results.Select(r => r.Items)]);
+        Rows = [.. places.OrderBy(i => result.Results[i].IsWinner ? 0 : 1).Select(i => UIPlayerResult.From(result.Results[i], Columns, LocationBossController.BossKiller))];
         var deciding = result.WinItem ?? data?.PointModel;
         DecidingColumn = deciding is null ? -1 : Columns.ToList().IndexOf(deciding);
         IsLocalWinner = result.LocalActorResult.IsWinner;

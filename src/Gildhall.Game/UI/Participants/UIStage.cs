@@ -22,5 +22,8 @@ public sealed class UIStage : UIModel
 
     public int Day { get; private set; }
 
+    /// <summary>The days of the match: under the lobby its current choice, from the start the days the match fixed.</summary>
+    public static int Days => GameController.IsGameStarted ? GameController.MatchDays : GameController.RoomMatchDays();
+
     public string DayText => Day.ToString(CultureInfo.InvariantCulture);
 }
