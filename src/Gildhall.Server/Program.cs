@@ -9,12 +9,17 @@ internal static class Program
             return await LoadTesting.LoadTest.RunAsync(args).ConfigureAwait(false);
         }
 
+        if (args.Contains(LoadTesting.BareFanOut.Switch))
+        {
+            return await LoadTesting.BareFanOut.RunAsync(args).ConfigureAwait(false);
+        }
+
         WebApplication app;
         try
         {
             app = ServerHost.Build(args);
         }
-        catch (FormatException exception)
+        catch (Exception exception) when (exception is FormatException or ArgumentException)
         {
             // A wrong option or content file: say which, without a stack trace.
             await Console.Error.WriteLineAsync(exception.Message).ConfigureAwait(false);

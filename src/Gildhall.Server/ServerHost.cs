@@ -21,6 +21,7 @@ public static class ServerHost
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddCluster(builder.Configuration);
         builder.Services.AddRelay(builder.Configuration, clock);
+        builder.Services.AddSingleton<BackendDatabase>();
         builder.Services.AddSingleton<RatedRoomRecords>();
         builder.Services.AddSingleton<IRatedMatchGate>(provider => provider.GetRequiredService<RatedRoomRecords>());
         builder.Services.AddBackendApi(clock);
@@ -35,7 +36,7 @@ public static class ServerHost
             {
                 var managed = GC.GetTotalMemory(forceFullCollection: true);
                 using var process = System.Diagnostics.Process.GetCurrentProcess();
-                return Results.Ok(new MemoryReport(managed, process.WorkingSet64));
+                return Results.Ok(new MemoryReport(managed, process.WorkingSet64, process.TotalProcessorTime.TotalSeconds));
             });
         }
 

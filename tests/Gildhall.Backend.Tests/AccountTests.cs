@@ -109,6 +109,6 @@ public sealed class AccountTests
 
         var refusal = Assert.Throws<InvalidOperationException>(() => store.Open());
         Assert.Contains("99", refusal.Message, StringComparison.Ordinal);
-        Assert.Equal(2, SqlBackendStore.SchemaVersion);
+        Assert.Equal(3, SqlBackendStore.SchemaVersion);
     }
 }

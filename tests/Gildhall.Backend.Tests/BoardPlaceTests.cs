@@ -57,7 +57,7 @@ public sealed class BoardPlaceTests
         {
             connection.Open();
             using var command = connection.CreateCommand();
-            command.CommandText = "DROP TABLE statistic_values; DELETE FROM schema_version WHERE version = 2";
+            command.CommandText = "DROP TABLE statistic_values; DROP TABLE rated_seats; DROP INDEX rated_results_by_time; DELETE FROM schema_version WHERE version >= 2";
             command.ExecuteNonQuery();
         }
 

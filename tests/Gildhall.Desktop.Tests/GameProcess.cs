@@ -8,10 +8,13 @@ namespace Gildhall.Desktop.Tests;
 internal static class GameProcess
 {
     /// <summary>The exit code and everything written, or -1 and "timed out" when the game outlives the limit.</summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> arguments, TimeSpan limit)
+    public static (int ExitCode, string Output) Run(IEnumerable<string> arguments, TimeSpan limit) => Run(typeof(GildhallGame).Assembly.Location, arguments, limit);
+
+    /// <summary>The same for another executable of ours (its built assembly).</summary>
+    public static (int ExitCode, string Output) Run(string assembly, IEnumerable<string> arguments, TimeSpan limit)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(typeof(GildhallGame).Assembly.Location);
+        start.ArgumentList.Add(assembly);
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);

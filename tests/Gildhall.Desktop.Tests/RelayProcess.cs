@@ -74,18 +74,5 @@ internal sealed class RelayProcess : IDisposable
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
-    /// <summary>The server built beside this test run: same configuration, found from the repository root.</summary>
-    private static string ServerAssembly()
-    {
-        var bin = new DirectoryInfo(AppContext.BaseDirectory);
-        var configuration = bin.Parent!.Name;
-        var root = bin;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Gildhall.sln")))
-        {
-            root = root.Parent;
-        }
-
-        var path = Path.Combine(root!.FullName, "src", "Gildhall.Server", "bin", configuration, bin.Name, "Gildhall.Server.dll");
-        return File.Exists(path) ? path : throw new FileNotFoundException("Build Gildhall.Server first.", path);
-    }
+    private static string ServerAssembly() => BuiltAssembly.Find("Gildhall.Server", "Gildhall.Server.dll");
 }

@@ -21,24 +21,11 @@ public sealed class RatedResultTrustTests
         await eve.LoginWithDeviceAsync("device-eve");
         using var annRoom = new RoomClient { NickName = "Ann" };
         using var bobRoom = new RoomClient { NickName = "Bob" };
-        var settings = new ConnectionSettings { ServerAddress = host.Address.ToString().TrimEnd('/'), AppVersion = "trust-test" };
-        Assert.True(annRoom.Connect(settings));
-        Assert.True(bobRoom.Connect(settings));
-        await Until(() => annRoom.IsReady && bobRoom.IsReady, annRoom, bobRoom);
-
-        var setup = new RoomSetup { MaxPlayers = 2, Properties = new Dictionary<string, object?> { ["IsRoomRating"] = true, ["RoomGameType"] = 1 } };
-        Assert.True(annRoom.HostRoom("rated-duel", setup));
-        await Until(() => annRoom.InRoom, annRoom, bobRoom);
-        Assert.True(bobRoom.EnterRoom("rated-duel"));
-        await Until(() => bobRoom.InRoom, annRoom, bobRoom);
-        annRoom.SetLocalProperties(new Dictionary<string, object?> { ["PlayerRating"] = 1000, ["PlayerBackendId"] = annId });
-        bobRoom.SetLocalProperties(new Dictionary<string, object?> { ["PlayerRating"] = 1000, ["PlayerBackendId"] = bobId });
-        await Until(() => annRoom.Room!.Members.Count == 2 && annRoom.Room.Members.All(m => m.Properties.ContainsKey("PlayerBackendId")), annRoom, bobRoom);
-
-        // Before the match starts nobody may report.
-        Assert.Equal(BackendErrorCode.Refused, (await Report(ann, 1, true, 5))?.Code);
-        Assert.True(annRoom.ChangeRoomOptions(new RoomOptionChanges { Open = false }));
-        await Until(() => bobRoom.Room is { Open: false }, annRoom, bobRoom);
+        await SeatRatedDuel(host.Address, (annRoom, annId), (bobRoom, bobId), async () =>
+        {
+            // Before the match starts nobody may report.
+            Assert.Equal(BackendErrorCode.Refused, (await Report(ann, 1, true, 5))?.Code);
+        });
 
         var forged = await Report(ann, 1, true, 500);
         var otherType = await Report(ann, 2, true, 5);
@@ -54,6 +41,62 @@ public sealed class RatedResultTrustTests
         Assert.Contains(new StatisticValue("Stats_Loses_1", 1), board[1].Statistics);
     }
 
+    [Theory]
+    [MemberData(nameof(TestDatabase.Engines), MemberType = typeof(TestDatabase))]
+    public async Task A_rated_room_relayed_by_one_node_counts_once_wherever_its_players_report(string engine)
+    {
+        using var database = TestDatabase.Create(engine);
+        await using var nodeA = await ApiHost.StartAsync("--db", database.Address);
+        await using var nodeB = await ApiHost.StartAsync("--db", database.Address);
+        using var annOnA = nodeA.Client();
+        using var annOnB = nodeB.Client();
+        using var bobOnB = nodeB.Client();
+        var annId = (await annOnA.LoginWithDeviceAsync("device-ann")).AccountId;
+        Assert.Equal(annId, (await annOnB.LoginWithDeviceAsync("device-ann")).AccountId);
+        var bobId = (await bobOnB.LoginWithDeviceAsync("device-bob")).AccountId;
+        using var annRoom = new RoomClient { NickName = "Ann" };
+        using var bobRoom = new RoomClient { NickName = "Bob" };
+        await SeatRatedDuel(nodeA.Address, (annRoom, annId), (bobRoom, bobId), () => Task.CompletedTask);
+
+        // A refusal on the relaying node writes what it still holds, so node B reads the room from here on.
+        var forgedOnA = await Report(annOnA, 1, true, 500);
+        Assert.Null(await Report(annOnB, 1, true, 5));
+        var repeatedOnA = await Report(annOnA, 1, true, 5);
+        var repeatedOnB = await Report(annOnB, 1, true, 5);
+        var forgedOnB = await Report(bobOnB, 1, false, -400);
+        Assert.Null(await Report(bobOnB, 1, false, -5));
+
+        Assert.All(new[] { forgedOnA, repeatedOnA, repeatedOnB, forgedOnB }, error => Assert.Equal(BackendErrorCode.Refused, error!.Code));
+        Assert.Contains("outside", forgedOnB!.Message, StringComparison.Ordinal);
+        Assert.Contains("has not reported", repeatedOnA!.Message, StringComparison.Ordinal);
+        var board = await annOnA.GetLeaderboardAsync("Stats_Points_1", 10);
+        Assert.Equal([(annId, 5), (bobId, 0)], board.Select(e => (e.PlayerId, e.Value)));
+        Assert.Contains(new StatisticValue("Stats_Wins_1", 1), board[0].Statistics);
+    }
+
+    /// <summary>Ann hosts a rated duel of game type 1 on the relay, Bob joins, both at rating 1000, and Ann starts it.</summary>
+    private static async Task SeatRatedDuel(Uri relay, (RoomClient Room, string Account) ann, (RoomClient Room, string Account) bob, Func<Task> beforeStart)
+    {
+        var (annRoom, bobRoom) = (ann.Room, bob.Room);
+        var settings = new ConnectionSettings { ServerAddress = relay.ToString().TrimEnd('/'), AppVersion = "trust-test" };
+        Assert.True(annRoom.Connect(settings));
+        Assert.True(bobRoom.Connect(settings));
+        await ClientPump.UntilAsync(() => annRoom.IsReady && bobRoom.IsReady, annRoom, bobRoom);
+
+        var setup = new RoomSetup { MaxPlayers = 2, Properties = new Dictionary<string, object?> { ["IsRoomRating"] = true, ["RoomGameType"] = 1 } };
+        Assert.True(annRoom.HostRoom("rated-duel", setup));
+        await ClientPump.UntilAsync(() => annRoom.InRoom, annRoom, bobRoom);
+        Assert.True(bobRoom.EnterRoom("rated-duel"));
+        await ClientPump.UntilAsync(() => bobRoom.InRoom, annRoom, bobRoom);
+        annRoom.SetLocalProperties(new Dictionary<string, object?> { ["PlayerRating"] = 1000, ["PlayerBackendId"] = ann.Account });
+        bobRoom.SetLocalProperties(new Dictionary<string, object?> { ["PlayerRating"] = 1000, ["PlayerBackendId"] = bob.Account });
+        await ClientPump.UntilAsync(() => annRoom.Room!.Members.Count == 2 && annRoom.Room.Members.All(m => m.Properties.ContainsKey("PlayerBackendId")), annRoom, bobRoom);
+
+        await beforeStart();
+        Assert.True(annRoom.ChangeRoomOptions(new RoomOptionChanges { Open = false }));
+        await ClientPump.UntilAsync(() => bobRoom.Room is { Open: false }, annRoom, bobRoom);
+    }
+
     private static async Task<BackendError?> Report(HttpBackendClient client, int gameType, bool isWin, int points)
     {
         try
@@ -64,25 +107,6 @@ public sealed class RatedResultTrustTests
         catch (BackendException exception)
         {
             return exception.ToError();
-        }
-    }
-
-    private static async Task Until(Func<bool> condition, params RoomClient[] clients)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
-        while (!condition())
-        {
-            foreach (var client in clients)
-            {
-                client.DispatchPending();
-            }
-
-            if (DateTime.UtcNow > deadline)
-            {
-                throw new TimeoutException("The expected state did not come about.");
-            }
-
-            await Task.Delay(5);
         }
     }
 }

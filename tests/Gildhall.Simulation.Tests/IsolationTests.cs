@@ -29,6 +29,23 @@ public sealed class IsolationTests
     }
 
     [Fact]
+    public void Every_context_loads_the_game_from_a_path_of_its_own_that_leads_to_the_shared_images()
+    {
+        // The runtime runs precompiled code only for the first load of a path: a shared path would compile the game again per context.
+        var pool = new ClientContextPool(prefix: "paths");
+        var contexts = new[] { pool.Get(0), pool.Get(1), pool.Get(2) };
+        foreach (var name in IsolatedAssemblies.Names)
+        {
+            var paths = contexts.Select(context => context.LoadFromAssemblyName(new AssemblyName(name)).Location).ToList();
+            Assert.Equal(paths.Count, paths.Distinct().Count());
+            var image = Path.Combine(pool.Images, name + ".dll");
+            Assert.All(paths, path => Assert.Equal(File.ReadAllBytes(image), File.ReadAllBytes(path)));
+        }
+
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, ContextImages.PrecompiledFolder), pool.Images);
+    }
+
+    [Fact]
     public void Each_client_context_keeps_its_own_engine_statics()
     {
         var pool = new ClientContextPool();

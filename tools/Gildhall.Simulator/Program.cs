@@ -13,7 +13,7 @@ if (arguments is null)
 }
 
 // Faults on the line need the in-memory server; over real WebSockets only these run.
-string[] serverScenarios = ["basic", "master-leaves", "lobby", "rated-search"];
+string[] serverScenarios = ["basic", "master-leaves", "drop-rejoin", "lobby", "rated-search"];
 var names = arguments.Scenario == "all"
     ? (arguments.Server is null ? ScenarioCatalog.Names : serverScenarios)
     : [arguments.Scenario];

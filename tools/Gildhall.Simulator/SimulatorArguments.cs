@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gildhall.Simulation.Running;
 
 namespace Gildhall.Simulator;
 
@@ -6,7 +7,7 @@ namespace Gildhall.Simulator;
 internal sealed record SimulatorArguments
 {
     public const string Usage =
-        "usage: Gildhall.Simulator --clients C --bots B --seed S --matches M [--scenario NAME|all] [--days D] [--server URL [--speed X]] [--parallel N] [--trace] --report FILE";
+        "usage: Gildhall.Simulator --clients C --bots B --seed S --matches M [--scenario NAME|all] [--days D] [--server URL[,URL...] [--speed X]] [--parallel N] [--trace] --report FILE";
 
     public int Clients { get; init; } = 3;
 
@@ -20,6 +21,7 @@ internal sealed record SimulatorArguments
 
     public string Scenario { get; init; } = "basic";
 
+    /// <summary>Relays the clients enter through in turn, "URL[,URL...]".</summary>
     public string? Server { get; init; }
 
     /// <summary>With --server: virtual seconds per wall-clock second.</summary>
@@ -76,7 +78,12 @@ internal sealed record SimulatorArguments
                 case "--scenario":
                     parsed = parsed with { Scenario = value };
                     break;
-                case "--server" when Uri.TryCreate(value, UriKind.Absolute, out _):
+                case "--server":
+                    if (ServerAddressList.Parse(value, out error) is null)
+                    {
+                        return null;
+                    }
+
                     parsed = parsed with { Server = value };
                     break;
                 case "--speed" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var speed) && speed is > 0 and <= 100:

@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Gildhall.Backend.Api;
 using Gildhall.Backend.Contracts;
 
@@ -27,47 +28,47 @@ public sealed class HttpBackendClient : IBackendClient
 
     public async Task<LoginResult> LoginWithDeviceAsync(string deviceId)
     {
-        var result = await SendAsync<LoginResult>(HttpMethod.Post, ApiRoutes.Login, new ApiRequests.Login(deviceId), authorized: false).ConfigureAwait(false);
+        var result = await SendAsync(HttpMethod.Post, ApiRoutes.Login, ApiJsonContext.Default.LoginResult, Body(new ApiRequests.Login(deviceId), ApiJsonContext.Default.Login), authorized: false).ConfigureAwait(false);
         ticket = result.Ticket;
         return result;
     }
 
-    public Task UpdateDisplayNameAsync(string name) => SendAsync<JsonElement>(HttpMethod.Post, ApiRoutes.DisplayName, new ApiRequests.DisplayName(name));
+    public Task UpdateDisplayNameAsync(string name) => SendAsync(HttpMethod.Post, ApiRoutes.DisplayName, ApiJsonContext.Default.JsonElement, Body(new ApiRequests.DisplayName(name), ApiJsonContext.Default.DisplayName));
 
     public async Task<IReadOnlyDictionary<string, string>> GetTitleDataAsync(IReadOnlyList<string> keys) =>
-        await SendAsync<Dictionary<string, string>>(HttpMethod.Get, ApiRoutes.TitleData + Keys(keys, "?")).ConfigureAwait(false);
+        await SendAsync(HttpMethod.Get, ApiRoutes.TitleData + Keys(keys, "?"), ApiJsonContext.Default.DictionaryStringString).ConfigureAwait(false);
 
     public async Task<IReadOnlyDictionary<string, UserDataRecord>> GetUserDataAsync(IReadOnlyList<string> keys, bool readOnly) =>
-        await SendAsync<Dictionary<string, UserDataRecord>>(HttpMethod.Get, ApiRoutes.UserData + "?readOnly=" + (readOnly ? "true" : "false") + Keys(keys, "&")).ConfigureAwait(false);
+        await SendAsync(HttpMethod.Get, ApiRoutes.UserData + "?readOnly=" + (readOnly ? "true" : "false") + Keys(keys, "&"), ApiJsonContext.Default.DictionaryStringUserDataRecord).ConfigureAwait(false);
 
     public Task UpdateUserDataAsync(IReadOnlyDictionary<string, string> values) =>
-        SendAsync<JsonElement>(HttpMethod.Post, ApiRoutes.UserData, new ApiRequests.UserData(values.ToDictionary()));
+        SendAsync(HttpMethod.Post, ApiRoutes.UserData, ApiJsonContext.Default.JsonElement, Body(new ApiRequests.UserData(values.ToDictionary()), ApiJsonContext.Default.UserData));
 
     public async Task<IReadOnlyList<StatisticValue>> GetStatisticsAsync() =>
-        await SendAsync<List<StatisticValue>>(HttpMethod.Get, ApiRoutes.Statistics).ConfigureAwait(false);
+        await SendAsync(HttpMethod.Get, ApiRoutes.Statistics, ApiJsonContext.Default.ListStatisticValue).ConfigureAwait(false);
 
     public Task UpdateStatisticsAsync(IReadOnlyList<StatisticValue> values) =>
-        SendAsync<JsonElement>(HttpMethod.Post, ApiRoutes.Statistics, new ApiRequests.Statistics([.. values]));
+        SendAsync(HttpMethod.Post, ApiRoutes.Statistics, ApiJsonContext.Default.JsonElement, Body(new ApiRequests.Statistics([.. values]), ApiJsonContext.Default.Statistics));
 
     public async Task<IReadOnlyList<LeaderboardEntry>> GetLeaderboardAsync(string statistic, int count) =>
-        await SendAsync<List<LeaderboardEntry>>(HttpMethod.Get, $"{ApiRoutes.Leaderboards}/{Uri.EscapeDataString(statistic)}?count={count.ToString(CultureInfo.InvariantCulture)}").ConfigureAwait(false);
+        await SendAsync(HttpMethod.Get, $"{ApiRoutes.Leaderboards}/{Uri.EscapeDataString(statistic)}?count={count.ToString(CultureInfo.InvariantCulture)}", ApiJsonContext.Default.ListLeaderboardEntry).ConfigureAwait(false);
 
     public async Task<IReadOnlyList<LeaderboardEntry>> GetLeaderboardAroundPlayerAsync(string statistic, int count) =>
-        await SendAsync<List<LeaderboardEntry>>(HttpMethod.Get, $"{ApiRoutes.Leaderboards}/{Uri.EscapeDataString(statistic)}/{ApiRoutes.AroundPlayer}?count={count.ToString(CultureInfo.InvariantCulture)}").ConfigureAwait(false);
+        await SendAsync(HttpMethod.Get, $"{ApiRoutes.Leaderboards}/{Uri.EscapeDataString(statistic)}/{ApiRoutes.AroundPlayer}?count={count.ToString(CultureInfo.InvariantCulture)}", ApiJsonContext.Default.ListLeaderboardEntry).ConfigureAwait(false);
 
-    public Task<UserInventory> GetInventoryAsync() => SendAsync<UserInventory>(HttpMethod.Get, ApiRoutes.Inventory);
+    public Task<UserInventory> GetInventoryAsync() => SendAsync(HttpMethod.Get, ApiRoutes.Inventory, ApiJsonContext.Default.UserInventory);
 
     public async Task<IReadOnlyList<CatalogItem>> GetCatalogAsync(string catalog) =>
-        await SendAsync<List<CatalogItem>>(HttpMethod.Get, $"{ApiRoutes.Catalogs}/{Uri.EscapeDataString(catalog)}").ConfigureAwait(false);
+        await SendAsync(HttpMethod.Get, $"{ApiRoutes.Catalogs}/{Uri.EscapeDataString(catalog)}", ApiJsonContext.Default.ListCatalogItem).ConfigureAwait(false);
 
     public Task<PurchaseResult> PurchaseAsync(string catalog, string itemId, uint price, string currency) =>
-        SendAsync<PurchaseResult>(HttpMethod.Post, ApiRoutes.Purchases, new ApiRequests.Purchase(catalog, itemId, price, currency));
+        SendAsync(HttpMethod.Post, ApiRoutes.Purchases, ApiJsonContext.Default.PurchaseResult, Body(new ApiRequests.Purchase(catalog, itemId, price, currency), ApiJsonContext.Default.Purchase));
 
-    public Task<ReceiptValidation> ValidateReceiptAsync(ReceiptRequest receipt) => SendAsync<ReceiptValidation>(HttpMethod.Post, ApiRoutes.Receipts, receipt);
+    public Task<ReceiptValidation> ValidateReceiptAsync(ReceiptRequest receipt) => SendAsync(HttpMethod.Post, ApiRoutes.Receipts, ApiJsonContext.Default.ReceiptValidation, Body(receipt, ApiJsonContext.Default.ReceiptRequest));
 
     public async Task<JsonNode?> ExecuteFunctionAsync(string name, JsonElement arguments, bool generatePlayStreamEvent)
     {
-        var result = await SendAsync<JsonElement>(HttpMethod.Post, $"{ApiRoutes.Functions}/{Uri.EscapeDataString(name)}", new ApiRequests.Function(arguments, generatePlayStreamEvent)).ConfigureAwait(false);
+        var result = await SendAsync(HttpMethod.Post, $"{ApiRoutes.Functions}/{Uri.EscapeDataString(name)}", ApiJsonContext.Default.JsonElement, Body(new ApiRequests.Function(arguments, generatePlayStreamEvent), ApiJsonContext.Default.Function)).ConfigureAwait(false);
         return result.ValueKind is JsonValueKind.Undefined or JsonValueKind.Null ? null : JsonNode.Parse(result.GetRawText());
     }
 
@@ -76,7 +77,9 @@ public sealed class HttpBackendClient : IBackendClient
     private static string Keys(IReadOnlyList<string> keys, string first) =>
         keys.Count == 0 ? string.Empty : first + string.Join("&", keys.Select(key => "keys=" + Uri.EscapeDataString(key)));
 
-    private async Task<T> SendAsync<T>(HttpMethod method, string path, object? body = null, bool authorized = true)
+    private static JsonContent Body<TBody>(TBody body, JsonTypeInfo<TBody> form) => JsonContent.Create(body, form);
+
+    private async Task<T> SendAsync<T>(HttpMethod method, string path, JsonTypeInfo<T> answer, HttpContent? body = null, bool authorized = true)
     {
         using var request = new HttpRequestMessage(method, path);
         if (authorized)
@@ -84,10 +87,7 @@ public sealed class HttpBackendClient : IBackendClient
             request.Headers.Authorization = new AuthenticationHeaderValue(ApiRoutes.TicketScheme, ticket ?? string.Empty);
         }
 
-        if (body is not null)
-        {
-            request.Content = JsonContent.Create(body, body.GetType(), options: ApiJson.Options);
-        }
+        request.Content = body;
 
         HttpResponseMessage response;
         try
@@ -113,7 +113,7 @@ public sealed class HttpBackendClient : IBackendClient
 
             try
             {
-                return (await response.Content.ReadFromJsonAsync<T>(ApiJson.Options).ConfigureAwait(false))!;
+                return (await response.Content.ReadFromJsonAsync(answer).ConfigureAwait(false))!;
             }
             catch (JsonException exception)
             {
@@ -126,7 +126,7 @@ public sealed class HttpBackendClient : IBackendClient
     {
         try
         {
-            var error = await response.Content.ReadFromJsonAsync<ApiErrorBody>(ApiJson.Options).ConfigureAwait(false);
+            var error = await response.Content.ReadFromJsonAsync(ApiJsonContext.Default.ApiErrorBody).ConfigureAwait(false);
             if (error is not null && Enum.TryParse<BackendErrorCode>(error.Code, out var code))
             {
                 return new BackendException(code, error.Message);

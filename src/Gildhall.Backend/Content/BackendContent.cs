@@ -9,13 +9,6 @@ namespace Gildhall.Backend.Content;
 /// </summary>
 public sealed class BackendContent
 {
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public IReadOnlyDictionary<string, string> TitleData { get; init; } = new Dictionary<string, string>();
 
     public IReadOnlyDictionary<string, int> StartingBalances { get; init; } = new Dictionary<string, int>();
@@ -45,7 +38,7 @@ public sealed class BackendContent
 
     public static BackendContent Parse(string json)
     {
-        var file = JsonSerializer.Deserialize<BackendContentFile>(json, ReadOptions) ?? throw new FormatException("The backend content is empty.");
+        var file = JsonSerializer.Deserialize(json, BackendContentJsonContext.Default.BackendContentFile) ?? throw new FormatException("The backend content is empty.");
         var catalogs = new Dictionary<string, IReadOnlyList<CatalogItem>>();
         foreach (var (name, items) in file.Catalogs ?? [])
         {

@@ -47,6 +47,18 @@ public interface IBackendStore : IDisposable
     /// <summary>Takes the price and gives the goods in one transaction, or changes nothing and throws.</summary>
     PurchaseResult Purchase(string accountId, PurchaseOrder order, long now);
 
+    /// <summary>Keeps the seats of started rated rooms; a seat already kept stays as it is.</summary>
+    void RecordRatedSeats(IReadOnlyList<RatedSeatRecord> seats);
+
+    /// <summary>
+    /// The account's seats of that game type started at or after <paramref name="since"/> whose result
+    /// has not been counted, newest first, at most <paramref name="limit"/>.
+    /// </summary>
+    IReadOnlyList<RatedSeatRecord> FindUncountedRatedSeats(string accountId, int gameType, long since, int limit);
+
+    /// <summary>Drops seats started, and counted results recorded, before <paramref name="before"/>.</summary>
+    void ForgetRatedMatches(long before);
+
     /// <summary>Credits a store transaction once; throws <see cref="BackendErrorCode.AlreadyRedeemed"/> the second time.</summary>
     ReceiptValidation Redeem(string accountId, string transactionId, PurchaseOrder order, long now);
 }

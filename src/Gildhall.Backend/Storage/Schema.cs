@@ -27,5 +27,13 @@ internal static class Schema
             "CREATE TABLE statistic_values (name TEXT NOT NULL, value BIGINT NOT NULL, accounts BIGINT NOT NULL, PRIMARY KEY (name, value))",
             "INSERT INTO statistic_values (name, value, accounts) SELECT name, value, COUNT(*) FROM statistics GROUP BY name, value",
         ],
+
+        // Who sat in each started rated room, so any node on this database can judge a reported result.
+        [
+            "CREATE TABLE rated_seats (match_key TEXT NOT NULL, account_id TEXT NOT NULL, game_type BIGINT NOT NULL, rating BIGINT NOT NULL, other_ratings TEXT NOT NULL, started_at BIGINT NOT NULL, PRIMARY KEY (match_key, account_id))",
+            "CREATE INDEX rated_seats_by_account ON rated_seats (account_id, game_type, started_at)",
+            "CREATE INDEX rated_seats_by_start ON rated_seats (started_at)",
+            "CREATE INDEX rated_results_by_time ON rated_results (recorded_at)",
+        ],
     ];
 }

@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Gildhall.Engine.Hosting;
 
 /// <summary>
 /// Behaviour attached to a <see cref="HostObject"/>. The engine calls it when it is created,
 /// enabled, started (before its first frame), every frame, disabled and destroyed.
 /// </summary>
+[DynamicallyAccessedMembers(FrameWork.Callbacks)]
 public abstract class Component
 {
     private bool enabled = true;

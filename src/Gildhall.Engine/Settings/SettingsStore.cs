@@ -115,7 +115,6 @@ public sealed class SettingsStore
             return;
         }
 
-        string json;
         lock (gate)
         {
             if (!dirty || readOnly || (!waitForWrite && Environment.TickCount64 < retryAtMs))
@@ -124,11 +123,14 @@ public sealed class SettingsStore
             }
 
             dirty = false;
-            json = Serialize();
-            // Writes are chained so that an older snapshot never lands after a newer one.
-            writing = writing.ContinueWith(_ => Write(path, json), TaskScheduler.Default);
+            writing = ChainWrite(writing, path, Serialize());
         }
     }
+
+    // PERF: its own method, so the captured path and text are allocated only for a write, not on every frame's flush.
+    // Writes are chained so that an older snapshot never lands after a newer one.
+    private Task ChainWrite(Task previous, string path, string json) =>
+        previous.ContinueWith(_ => Write(path, json), TaskScheduler.Default);
 
     /// <summary>Writes pending changes and waits for every write to finish (on quit, and in tests).</summary>
     public void FlushAndWait()

@@ -14,6 +14,9 @@ public static class LocalizationManager
     /// <summary>Settings key of the chosen language code.</summary>
     public const string LanguageSettingKey = "Language";
 
+    private const string OneSuffix = "_One";
+    private const int MaxStackKey = 256;
+
     private static IReadOnlyList<TermTable>? tables;
     private static TermTable? current;
 
@@ -34,13 +37,12 @@ public static class LocalizationManager
     /// <summary>The localized text of a term; a missing term logs an error and gives the empty text.</summary>
     public static string GetTerm(string term, string category = "")
     {
-        var key = string.IsNullOrEmpty(category) ? term : category + "/" + term;
-        if (Current is { } table && table.TryGet(key, out var text))
+        if (TryFind(category, term, string.Empty, out var text))
         {
             return text;
         }
 
-        Log.Error("Term " + key + " not exists!");
+        Log.Error("Term " + (string.IsNullOrEmpty(category) ? term : category + "/" + term) + " not exists!");
         return string.Empty;
     }
 
@@ -49,15 +51,46 @@ public static class LocalizationManager
     /// the language has that form (English and German name one thing apart from all other counts),
     /// otherwise the term itself.
     /// </summary>
-    public static string GetCountedTerm(string term, string category, int count)
-    {
-        var one = term + "_One";
-        var prefix = string.IsNullOrEmpty(category) ? string.Empty : category + "/";
-        return count == 1 && HasTerm(prefix + one) ? GetTerm(one, category) : GetTerm(term, category);
-    }
+    public static string GetCountedTerm(string term, string category, int count) =>
+        count == 1 && TryFind(category, term, OneSuffix, out var one) ? one : GetTerm(term, category);
 
     /// <summary>Whether the current language has a text for the key ("Category/Term").</summary>
     public static bool HasTerm(string key) => Current?.TryGet(key, out _) ?? false;
+
+    /// <summary>Whether the current language has a text for the term of the category.</summary>
+    public static bool HasTerm(string category, string term) => TryFind(category, term, string.Empty, out _);
+
+    /// <summary>
+    /// Finds "Category/TermSuffix" (or "TermSuffix" without a category) in the current language.
+    /// PERF: log lines look terms up many times a round; the key is composed on the stack.
+    /// </summary>
+    private static bool TryFind(string category, string term, string suffix, out string text)
+    {
+        text = string.Empty;
+        if (Current is not { } table)
+        {
+            return false;
+        }
+
+        var length = (string.IsNullOrEmpty(category) ? 0 : category.Length + 1) + term.Length + suffix.Length;
+        if (length > MaxStackKey)
+        {
+            return table.TryGet(string.IsNullOrEmpty(category) ? term + suffix : category + "/" + term + suffix, out text);
+        }
+
+        Span<char> key = stackalloc char[length];
+        var at = 0;
+        if (!string.IsNullOrEmpty(category))
+        {
+            category.CopyTo(key);
+            key[category.Length] = '/';
+            at = category.Length + 1;
+        }
+
+        term.CopyTo(key[at..]);
+        suffix.CopyTo(key[(at + term.Length)..]);
+        return table.TryGet(key, out text);
+    }
 
     /// <summary>The language's own name ("Deutsch"), for the language list.</summary>
     public static string GetLanguageName(string code) => Tables.FirstOrDefault(t => t.Code == code)?.Name ?? code;

@@ -44,8 +44,21 @@ public class UILogPanel : Component
     public static void DoNetworkLog(NetworkLog log) => MatchRoom.Send(NetworkEvents.LogMessage, log);
 
     /// <summary>Adds the dice line of <paramref name="actor"/> with one picture per rolled side.</summary>
-    public static void DoDiceLog(RoomActor actor, IEnumerable<DiceSide> sides) =>
-        Current?.AddLine(new UILogLine(() => TextData.GetDiceMessage(actor), [.. sides.Select(side => side.Sprite)]));
+    public static void DoDiceLog(RoomActor actor, IReadOnlyList<DiceSide> sides)
+    {
+        if (Current is not { } panel)
+        {
+            return;
+        }
+
+        var sprites = new string[sides.Count];
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            sprites[i] = sides[i].Sprite;
+        }
+
+        panel.AddLine(new UILogLine(() => TextData.GetDiceMessage(actor), sprites));
+    }
 
     public void AddLine(UILogLine line)
     {

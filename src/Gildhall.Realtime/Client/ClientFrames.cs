@@ -75,6 +75,14 @@ internal sealed class ClientFrames(ValueCodec codec)
         return Finish(ref writer);
     }
 
+    /// <summary>The ticket of the node that sent this client on, opaque to the client.</summary>
+    public byte[] Ticket(byte[] ticket)
+    {
+        var writer = builder.Start((byte)ClientOp.Redeem);
+        writer.Write(ticket);
+        return Finish(ref writer);
+    }
+
     public byte[] ExitRoom(bool asInactive)
     {
         var writer = builder.Start((byte)ClientOp.ExitRoom);

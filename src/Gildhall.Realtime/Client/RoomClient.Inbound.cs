@@ -119,8 +119,14 @@ public sealed partial class RoomClient
                 OnWelcome(FieldReader.ReadInt(ref reader));
                 break;
             case ServerOp.LobbyEntered:
+                // Re-entered on the node a request was sent on to: the game is in the lobby already.
+                var reentered = InLobby && redirectsFollowed > 0 && roomRequest is not null;
                 InLobby = true;
-                LobbyEntered?.Invoke();
+                if (!reentered)
+                {
+                    LobbyEntered?.Invoke();
+                }
+
                 break;
             case ServerOp.RoomList:
                 OnRoomList(ref reader);
@@ -141,6 +147,9 @@ public sealed partial class RoomClient
             case ServerOp.Removed:
                 removedBecause = (DisconnectReason)FieldReader.ReadInt(ref reader);
                 break;
+            case ServerOp.Redirect:
+                OnRedirect(ref reader);
+                break;
             default:
                 if (Room is { } room)
                 {
@@ -156,7 +165,9 @@ public sealed partial class RoomClient
         State = ConnectionState.Connected;
         PlayersOnline = playersOnline;
         PlayersOnlineUpdated?.Invoke(playersOnline);
-        if (pendingOperation != PendingOperation.Rejoin)
+        // A rejoin, or a request followed to its room's node, tells its own outcome instead.
+        var following = redirectsFollowed > 0 && roomRequest is not null;
+        if (pendingOperation != PendingOperation.Rejoin && !following)
         {
             Connected?.Invoke();
         }
@@ -225,6 +236,7 @@ public sealed partial class RoomClient
         InLobby = false;
         lastSeat = new SeatTicket(room.Name, localActor, token);
         pendingOperation = PendingOperation.None;
+        roomRequest = null;
         RoomEntered?.Invoke();
         if (FollowMasterScene && room.Scene is { } scene && scene != sceneOfSeat)
         {
@@ -238,6 +250,17 @@ public sealed partial class RoomClient
         var op = (ClientOp)FieldReader.ReadByte(ref reader);
         var code = (RoomErrorCode)FieldReader.ReadInt(ref reader);
         var message = ValueCodec.ReadString(ref reader, Limits);
+        Refused(op, code, message);
+    }
+
+    /// <summary>Ends a request the server refused, or one that could not be followed to its room's node.</summary>
+    private void Refused(ClientOp op, RoomErrorCode code, string message)
+    {
+        if (OpOf(pendingOperation) == op)
+        {
+            roomRequest = null;
+        }
+
         switch (op)
         {
             case ClientOp.CreateRoom:

@@ -71,7 +71,9 @@ public sealed partial class RoomClient
 
         var seat = lastSeat;
         Connect(Settings);
-        outbound.Add(frames.Rejoin(seat, lastEventSeen));
+        roomRequest = frames.Rejoin(seat, lastEventSeen);
+        redirectsFollowed = 0;
+        outbound.Add(roomRequest);
         pendingOperation = PendingOperation.Rejoin;
         return true;
     }
@@ -122,8 +124,27 @@ public sealed partial class RoomClient
 
     /// <summary>Raises an event for every client of the room, this one included.</summary>
     /// <exception cref="ArgumentException">The content holds a kind the wire does not carry, or is too large.</exception>
-    public bool Broadcast(byte code, object? content) =>
-        offline && !replaying ? QueueInRoom(() => LocalEvent(code, content)) : QueueInRoom(() => frames.Broadcast(code, content));
+    public bool Broadcast(byte code, object? content) => Broadcast(code, content, handOver: false);
+
+    /// <summary>Raises an event for every client of the room, this one included.</summary>
+    /// <param name="code">The event's code.</param>
+    /// <param name="content">The event's content.</param>
+    /// <param name="handOver">
+    /// The caller made the content for this event alone and neither keeps nor changes it: offline, it
+    /// reaches the handlers as it is instead of as a copy. The wire's checks apply either way.
+    /// </param>
+    /// <exception cref="ArgumentException">The content holds a kind the wire does not carry, or is too large.</exception>
+    public bool Broadcast(byte code, object? content, bool handOver)
+    {
+        // PERF: no delegate per event; the conditions are those of every other room operation.
+        if (!CanQueueInRoom)
+        {
+            return false;
+        }
+
+        outbound.Add(offline && !replaying ? LocalEvent(code, content, handOver) : frames.Broadcast(code, content));
+        return true;
+    }
 
     /// <summary>Sends every queued frame now.</summary>
     public void Flush()
@@ -265,6 +286,8 @@ public sealed partial class RoomClient
         Room = null;
         InLobby = false;
         pendingOperation = PendingOperation.None;
+        roomRequest = null;
+        redirectsFollowed = 0;
         outbound.Clear();
     }
 
@@ -276,15 +299,17 @@ public sealed partial class RoomClient
         }
 
         pendingOperation = operation;
+        roomRequest = OpOf(operation) is null ? null : outbound[^1].Frame;
+        redirectsFollowed = 0;
         return true;
     }
 
-    /// <summary>An offline event: copied as the receiving side would decode it, with the wire's refusals, but no bytes.</summary>
-    private OutboundItem LocalEvent(byte code, object? content)
+    /// <summary>An offline event: copied as the receiving side would decode it (or as handed over), with the wire's refusals, but no bytes.</summary>
+    private OutboundItem LocalEvent(byte code, object? content, bool handOver)
     {
         try
         {
-            var copy = codec.Copy(content, out var size);
+            var copy = handOver ? codec.CheckHandedOver(content, out var size) : codec.Copy(content, out size);
 
             // The frame holds the operation byte and the code's two bytes besides the content.
             if (size + 3 > Limits.MaxFrameBytes)
@@ -300,7 +325,18 @@ public sealed partial class RoomClient
         }
     }
 
-    private bool QueueInRoom(Func<OutboundItem> build) => InRoom && pendingOperation != PendingOperation.Exit && QueueIfConnected(build, requireOutOfRoom: false);
+    private bool CanQueueInRoom => InRoom && pendingOperation != PendingOperation.Exit && State == ConnectionState.Connected;
+
+    private bool QueueInRoom(Func<OutboundItem> build)
+    {
+        if (!CanQueueInRoom)
+        {
+            return false;
+        }
+
+        outbound.Add(build());
+        return true;
+    }
 
     private bool QueueIfConnected(Func<OutboundItem> build, bool requireOutOfRoom)
     {

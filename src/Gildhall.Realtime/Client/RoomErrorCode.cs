@@ -27,4 +27,7 @@ public enum RoomErrorCode
 
     /// <summary>The room's master removed this player; it may not come back.</summary>
     RemovedFromRoom = 13,
+
+    /// <summary>The room's directory or its node could not be reached, or the request was sent on too often.</summary>
+    RoomServiceUnavailable = 14,
 }

@@ -16,4 +16,7 @@ internal enum ClientOp : byte
     ChangeOptions = 11,
     Kick = 12,
     LoadScene = 13,
+
+    /// <summary>Hands in the ticket of a node that sent this client on, before the request it repeats.</summary>
+    Redeem = 14,
 }

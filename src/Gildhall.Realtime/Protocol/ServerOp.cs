@@ -19,4 +19,7 @@ internal enum ServerOp : byte
     Scene = 14,
     RoomExited = 15,
     Removed = 16,
+
+    /// <summary>The room lives on another node: connect there, hand in the ticket and repeat the request.</summary>
+    Redirect = 17,
 }

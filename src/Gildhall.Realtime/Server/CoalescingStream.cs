@@ -6,9 +6,10 @@ namespace Gildhall.Realtime.Server;
 /// The connection under a server WebSocket. While its sender has a batch open, the socket's writes
 /// are held in one pooled buffer and go to the connection in one write when the batch ends, so the
 /// frames queued for a client cost one socket write instead of one each. Nothing is held between
-/// batches: an idle connection keeps no buffer.
+/// batches: an idle connection keeps no buffer. What the client sends passes the frame guard given, if any
+/// (a connection stream that checks frames itself needs none).
 /// </summary>
-public sealed class CoalescingStream(Stream inner) : Stream
+public sealed class CoalescingStream(Stream inner, ClientFrameGuard? guard = null) : Stream
 {
     /// <summary>Most bytes held for one write; a batch beyond it writes what it holds and goes on.</summary>
     public const int MaxHeldBytes = 64 * 1024;
@@ -84,11 +85,21 @@ public sealed class CoalescingStream(Stream inner) : Stream
 
     public override void Write(byte[] buffer, int offset, int count) => WriteAsync(buffer, offset, count, CancellationToken.None).GetAwaiter().GetResult();
 
-    public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default) => inner.ReadAsync(buffer, cancellationToken);
+    public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+    {
+        if (guard is null)
+        {
+            return inner.ReadAsync(buffer, cancellationToken);
+        }
 
-    public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) => inner.ReadAsync(buffer, offset, count, cancellationToken);
+        var read = inner.ReadAsync(buffer, cancellationToken);
+        return read.IsCompletedSuccessfully ? ValueTask.FromResult(Inspected(buffer, read.Result)) : InspectLaterAsync(read, buffer);
+    }
 
-    public override int Read(byte[] buffer, int offset, int count) => inner.Read(buffer, offset, count);
+    public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+        ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
+
+    public override int Read(byte[] buffer, int offset, int count) => Inspected(buffer.AsMemory(offset, count), inner.Read(buffer, offset, count));
 
     public override Task FlushAsync(CancellationToken cancellationToken) => inner.FlushAsync(cancellationToken);
 
@@ -114,6 +125,14 @@ public sealed class CoalescingStream(Stream inner) : Stream
 
         base.Dispose(disposing);
     }
+
+    private int Inspected(Memory<byte> buffer, int read)
+    {
+        guard?.Inspect(buffer.Span[..read]);
+        return read;
+    }
+
+    private async ValueTask<int> InspectLaterAsync(ValueTask<int> read, Memory<byte> buffer) => Inspected(buffer, await read.ConfigureAwait(false));
 
     private void Hold(ReadOnlySpan<byte> bytes)
     {

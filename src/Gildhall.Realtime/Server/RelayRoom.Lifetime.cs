@@ -30,6 +30,8 @@ internal sealed partial class RelayRoom
                     SendToActive(ServerFrames.MemberLeft(actor, inactive: false, MasterActor));
                 }
 
+                server.Placement.SeatsFreed(Partition, Name, expired.Count);
+
                 RefreshListing();
             }
 

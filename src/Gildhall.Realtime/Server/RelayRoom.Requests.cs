@@ -80,6 +80,7 @@ internal sealed partial class RelayRoom
                 server.Options.RoomClosed?.Invoke(Snapshot());
             }
 
+            server.Placement.OptionsChanged(Partition, Name, MaxPlayers, Open, Visible);
             SendToActive(ServerFrames.Options(this));
             RefreshListing();
 
@@ -98,6 +99,7 @@ internal sealed partial class RelayRoom
             }
 
             Seats.Remove(targetActor);
+            server.Placement.SeatsFreed(Partition, Name, 1);
             removedNames.Add(target.NickName);
             if (target.ClientId.Length > 0)
             {

@@ -104,38 +104,41 @@ internal sealed partial class RelayRoom
 
     /// <param name="connection">Who enters.</param>
     /// <param name="byName">Joined by name rather than matched at random: an invisible room is then not found.</param>
-    public RoomErrorCode TryEnter(ServerConnection connection, bool byName)
+    /// <param name="holdId">The seat another node held for this client, or null.</param>
+    public RoomErrorCode TryEnter(ServerConnection connection, bool byName, string? holdId)
+    {
+        // A shared room counts its seats in the directory too, where other nodes hold seats for clients
+        // on their way; asked before the lock, so members of the room never wait on the directory.
+        var placement = server.Placement;
+        var counted = placement.IsShared ? placement.TakeSeat(Partition, Name, holdId) : PlacementAnswer.Done;
+        lock (Gate)
+        {
+            var refusal = RefusalOf(connection, byName);
+            if (refusal == RoomErrorCode.None && counted != PlacementAnswer.Done)
+            {
+                return counted == PlacementAnswer.Refused ? RoomErrorCode.RoomFull : RoomErrorCode.RoomServiceUnavailable;
+            }
+
+            if (refusal == RoomErrorCode.None && SeatNew(connection))
+            {
+                return RoomErrorCode.None;
+            }
+
+            if (placement.IsShared && counted == PlacementAnswer.Done)
+            {
+                placement.SeatsFreed(Partition, Name, 1);
+            }
+
+            return refusal == RoomErrorCode.None ? RoomErrorCode.NotConnected : refusal;
+        }
+    }
+
+    /// <summary>What keeps this room's claim in a shared directory alive, or null once it is gone.</summary>
+    public PlacedRoom? Placed()
     {
         lock (Gate)
         {
-            if (Removed)
-            {
-                return RoomErrorCode.RoomNotFound;
-            }
-
-            if (byName && !Visible)
-            {
-                server.Log(RelayLogLevel.Info, $"Connection {connection.Id} may not join room '{Name}' by name: it is not visible.");
-                return RoomErrorCode.RoomNotFound;
-            }
-
-            if (WasRemoved(connection))
-            {
-                server.Log(RelayLogLevel.Info, $"Connection {connection.Id} may not join room '{Name}': its master removed this player.");
-                return RoomErrorCode.RemovedFromRoom;
-            }
-
-            if (!Open)
-            {
-                return RoomErrorCode.RoomClosed;
-            }
-
-            if (Seats.Count >= MaxPlayers)
-            {
-                return RoomErrorCode.RoomFull;
-            }
-
-            return SeatNew(connection) ? RoomErrorCode.None : RoomErrorCode.NotConnected;
+            return Removed ? null : new PlacedRoom(Partition, Name, MaxPlayers, Open, Visible, Seats.Count);
         }
     }
 
@@ -219,8 +222,8 @@ internal sealed partial class RelayRoom
             else
             {
                 Seats.Remove(seat.Actor);
+                server.Placement.SeatsFreed(Partition, Name, 1);
             }
-
 
             if (confirm)
             {
@@ -252,6 +255,31 @@ internal sealed partial class RelayRoom
 
             return RoomErrorCode.None;
         }
+    }
+
+    /// <summary>Why the connection may not take a new seat here, or none; the caller holds the lock.</summary>
+    private RoomErrorCode RefusalOf(ServerConnection connection, bool byName)
+    {
+        if (Removed)
+        {
+            return RoomErrorCode.RoomNotFound;
+        }
+
+        if (byName && !Visible)
+        {
+            server.Log(RelayLogLevel.Info, $"Connection {connection.Id} may not join room '{Name}' by name: it is not visible.");
+            return RoomErrorCode.RoomNotFound;
+        }
+
+        if (WasRemoved(connection))
+        {
+            server.Log(RelayLogLevel.Info, $"Connection {connection.Id} may not join room '{Name}': its master removed this player.");
+            return RoomErrorCode.RemovedFromRoom;
+        }
+
+        return !Open ? RoomErrorCode.RoomClosed
+            : Seats.Count >= MaxPlayers ? RoomErrorCode.RoomFull
+            : RoomErrorCode.None;
     }
 
     private bool SeatNew(ServerConnection connection)

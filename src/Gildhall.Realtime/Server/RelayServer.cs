@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Gildhall.Realtime.Client;
+using Gildhall.Realtime.Protocol;
 using Gildhall.Realtime.Values;
 
 namespace Gildhall.Realtime.Server;
@@ -23,6 +24,12 @@ public sealed class RelayServer
         Options = options ?? new RelayServerOptions();
         admission = new ConnectionAdmission(Options);
         Options.Cluster.Attach(LocalListing);
+        if (Placement.IsShared)
+        {
+            Tickets = new RedirectTickets(Placement.TicketKey, Placement.NodeId, Options.Clock);
+            Placements = new PlacementQueue(Options.PlacementWorkers, Options.MaxQueuedPlacements);
+            Placement.Attach(PlacedRooms);
+        }
     }
 
     public RelayServerOptions Options { get; }
@@ -41,6 +48,14 @@ public sealed class RelayServer
     /// back the observer it sends to (completing it closes the connection). Only byte arrays cross.
     /// </summary>
     public Func<IObserver<byte[]>, IObserver<byte[]>> InMemoryEndpoint => toClient => new InMemoryConnectionInput(Accept(new InMemoryConnectionOutput(toClient)));
+
+    internal IRoomPlacement Placement => Options.Placement;
+
+    /// <summary>Signs and checks the tickets of clients sent between nodes; null for a node alone.</summary>
+    internal RedirectTickets? Tickets { get; }
+
+    /// <summary>Where room requests wait for the shared directory; null for a node alone, which answers them at once.</summary>
+    internal PlacementQueue? Placements { get; }
 
     internal long NowMs => Options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -95,6 +110,8 @@ public sealed class RelayServer
             return;
         }
 
+        Placements?.Complete();
+
         Log(RelayLogLevel.Warning, $"Relay shutting down: closing {open.Count} connections.");
         foreach (var connection in open)
         {
@@ -145,11 +162,11 @@ public sealed class RelayServer
 
     internal RelayRoom? Find(Partition partition, string name) => directory.Find(partition.Version, name);
 
-    internal RoomErrorCode CreateRoom(ServerConnection creator, Partition partition, string? name, RoomConfig config, bool joinIfExists)
+    internal RoomErrorCode CreateRoom(ServerConnection creator, Partition partition, string? name, RoomConfig config, bool joinIfExists, RedirectContext? redirected)
     {
         if (joinIfExists && name is not null && Find(partition, name) is not null)
         {
-            return EnterRoom(creator, partition, name);
+            return EnterRoom(creator, partition, name, ClientOp.CreateRoom, redirected);
         }
 
         var refusal = CountRoomCreation(creator, NowMs);
@@ -158,35 +175,126 @@ public sealed class RelayServer
             return refusal;
         }
 
-        var room = new RelayRoom(this, partition, name ?? NewRoomName(), Interlocked.Increment(ref nextRoomSequence), config);
+        var named = name is not null;
+        name ??= NewRoomName();
+        var claim = Placement.ClaimName(partition.Version, name, config);
+        switch (claim.Status)
+        {
+            case NameClaimStatus.Unavailable:
+                return RoomErrorCode.RoomServiceUnavailable;
+            case NameClaimStatus.Elsewhere when joinIfExists && (redirected?.MaySendOn ?? true):
+                return SendOn(creator, ClientOp.CreateRoom, claim.Owner!, partition.Version, name, holdId: null, redirected);
+            case NameClaimStatus.Elsewhere:
+                return RoomErrorCode.RoomNameTaken;
+        }
+
+        var room = new RelayRoom(this, partition, name, Interlocked.Increment(ref nextRoomSequence), config);
         if (room.TryPublishWith(creator, directory))
         {
             Log(RelayLogLevel.Info, $"Room '{room.Name}' created for version '{partition.Version}'.");
             return RoomErrorCode.None;
         }
 
-        return joinIfExists && name is not null ? EnterRoom(creator, partition, name) : RoomErrorCode.RoomNameTaken;
+        if (claim.Status == NameClaimStatus.Claimed && Find(partition, name) is null)
+        {
+            Placement.Released(partition.Version, name);
+        }
+
+        return joinIfExists && named ? EnterRoom(creator, partition, name, ClientOp.CreateRoom, redirected) : RoomErrorCode.RoomNameTaken;
     }
 
-    /// <summary>Joins a room by name; an invisible room answers like a missing one, so its name cannot be probed.</summary>
-    internal RoomErrorCode EnterRoom(ServerConnection connection, Partition partition, string name) =>
-        Find(partition, name)?.TryEnter(connection, byName: true) ?? RoomErrorCode.RoomNotFound;
-
-    internal RoomErrorCode EnterMatchingRoom(ServerConnection connection, Partition partition, Dictionary<string, byte[]> expected)
+    /// <summary>Joins a room by name; an invisible room answers like a missing one, so its name cannot be probed. A room on another node sends the client there.</summary>
+    internal RoomErrorCode EnterRoom(ServerConnection connection, Partition partition, string name, ClientOp op, RedirectContext? redirected)
     {
+        if (Find(partition, name) is { } room)
+        {
+            return room.TryEnter(connection, byName: true, holdId: null);
+        }
+
+        return SendOnIfElsewhere(connection, op, partition.Version, name, byName: true, redirected, RoomErrorCode.RoomNotFound);
+    }
+
+    /// <summary>Rejoins a seat; a room on another node sends the client there with its seat's proof unchanged.</summary>
+    internal RoomErrorCode Rejoin(ServerConnection connection, Partition partition, string name, int actor, byte[] token, long lastSeen, RedirectContext? redirected) =>
+        Find(partition, name) is { } room
+            ? room.TryRejoin(connection, actor, token, lastSeen)
+            : SendOnIfElsewhere(connection, ClientOp.Rejoin, partition.Version, name, byName: false, redirected, RoomErrorCode.RoomNotFound);
+
+    internal RoomErrorCode EnterMatchingRoom(ServerConnection connection, Partition partition, Dictionary<string, byte[]> expected, RedirectContext? redirected)
+    {
+        // A seat held by the node that sent the client here comes first: it already counts against the room.
+        if (redirected is { HoldId.Length: > 0 } held)
+        {
+            if (Find(partition, held.Room)?.TryEnter(connection, byName: false, held.HoldId) == RoomErrorCode.None)
+            {
+                return RoomErrorCode.None;
+            }
+
+            // Closed, gone or full meanwhile: the seat held here is given back and others are tried.
+            Placement.HoldDropped(partition.Version, held.Room, held.HoldId);
+        }
+
         var candidates = directory.RoomsOf(partition.Version)
             .Select(room => (Room: room, Listing: room.Listing))
             .Where(pair => pair.Listing is { Open: true } listing && listing.PlayerCount < listing.MaxPlayers && Matches(listing, expected))
             .OrderBy(pair => pair.Room.Sequence);
         foreach (var (room, _) in candidates)
         {
-            if (room.TryEnter(connection, byName: false) == RoomErrorCode.None)
+            if (room.TryEnter(connection, byName: false, holdId: null) == RoomErrorCode.None)
             {
                 return RoomErrorCode.None;
             }
         }
 
-        return RoomErrorCode.NoMatchingRoom;
+        return Placement.IsShared && (redirected?.MaySendOn ?? true)
+            ? EnterRemoteMatchingRoom(connection, partition, expected, redirected)
+            : RoomErrorCode.NoMatchingRoom;
+    }
+
+    /// <summary>Holds a seat in the first matching room of another node and sends the client there.</summary>
+    private RoomErrorCode EnterRemoteMatchingRoom(ServerConnection connection, Partition partition, Dictionary<string, byte[]> expected, RedirectContext? redirected)
+    {
+        var candidates = Options.Cluster.RemoteOf(partition.Version).Rooms
+            .Where(listing => listing.Open && listing.PlayerCount < listing.MaxPlayers && Matches(listing, expected))
+            .Take(Options.MaxRemoteCandidates);
+        var outcome = RoomErrorCode.NoMatchingRoom;
+        foreach (var listing in candidates)
+        {
+            var hold = Placement.Reserve(partition.Version, listing.Name);
+            if (hold.Answer == PlacementAnswer.Done)
+            {
+                return SendOn(connection, ClientOp.JoinRandom, hold.Owner!, partition.Version, listing.Name, hold.HoldId, redirected);
+            }
+
+            if (hold.Answer == PlacementAnswer.Unavailable)
+            {
+                outcome = RoomErrorCode.RoomServiceUnavailable;
+                break;
+            }
+        }
+
+        return outcome;
+    }
+
+    private RoomErrorCode SendOnIfElsewhere(ServerConnection connection, ClientOp op, string version, string name, bool byName, RedirectContext? redirected, RoomErrorCode otherwise)
+    {
+        if (!Placement.IsShared || !(redirected?.MaySendOn ?? true))
+        {
+            return otherwise;
+        }
+
+        var found = Placement.Locate(version, name, byName);
+        return found.Answer == PlacementAnswer.Unavailable ? RoomErrorCode.RoomServiceUnavailable
+            : found.Owner is { } owner ? SendOn(connection, op, owner, version, name, holdId: null, redirected)
+            : otherwise;
+    }
+
+    private RoomErrorCode SendOn(ServerConnection connection, ClientOp op, NodeAddress owner, string version, string name, string? holdId, RedirectContext? redirected)
+    {
+        var ticket = Tickets!.Issue(owner.NodeId, version, name, op, holdId, (redirected?.Hops ?? 0) + 1);
+        Log(RelayLogLevel.Info, $"Connection {connection.Id} sent on to node {owner.NodeId} for room '{name}'.");
+        connection.Send(ServerFrames.Redirect(op, owner.PublicUrl, ticket));
+        return RoomErrorCode.None;
     }
 
     /// <summary>The visible rooms, this node's oldest first and then the other nodes', as many as fit the list's bounds in rooms and in bytes.</summary>
@@ -204,6 +312,9 @@ public sealed class RelayServer
 
         return new NodeListing(versions);
     }
+
+    /// <summary>This node's rooms as the placement keeps their claims alive, read from its own loop.</summary>
+    private List<PlacedRoom> PlacedRooms() => [.. directory.AllRooms().Select(room => room.Placed()).OfType<PlacedRoom>()];
 
     private IEnumerable<RoomListingSnapshot> LocalListingsOf(Partition partition) =>
         directory.RoomsOf(partition.Version)
@@ -232,6 +343,7 @@ public sealed class RelayServer
     internal void RoomRemoved(RelayRoom room)
     {
         directory.Remove(room);
+        Placement.Released(room.Partition, room.Name);
         Log(RelayLogLevel.Info, $"Room '{room.Name}' removed.");
     }
 

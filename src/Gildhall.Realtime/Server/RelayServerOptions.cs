@@ -83,4 +83,16 @@ public sealed record RelayServerOptions
 
     /// <summary>Where the lobby's rooms and players of other nodes come from; alone by default.</summary>
     internal IClusterDirectory Cluster { get; init; } = StandaloneDirectory.Instance;
+
+    /// <summary>Which node holds each room and its seats; alone by default, where this node holds them all.</summary>
+    internal IRoomPlacement Placement { get; init; } = StandalonePlacement.Instance;
+
+    /// <summary>Threads that run room requests waiting for a shared directory.</summary>
+    public int PlacementWorkers { get; init; } = 4;
+
+    /// <summary>Most room requests waiting for a shared directory at once; more are refused until it catches up.</summary>
+    public int MaxQueuedPlacements { get; init; } = 10_000;
+
+    /// <summary>Most rooms of other nodes one random join tries to hold a seat in before it gives up.</summary>
+    public int MaxRemoteCandidates { get; init; } = 8;
 }

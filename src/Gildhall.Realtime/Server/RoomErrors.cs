@@ -19,6 +19,7 @@ internal static class RoomErrors
         RoomErrorCode.TooManyRoomsCreated => "Too many rooms created; wait a minute.",
         RoomErrorCode.ServerRoomsFull => "The server holds as many rooms as it can.",
         RoomErrorCode.RemovedFromRoom => "You were removed from this room.",
+        RoomErrorCode.RoomServiceUnavailable => "The room service is unavailable; try again.",
         _ => "The operation failed.",
     };
 }

@@ -28,10 +28,14 @@ public sealed partial class ServerConnection
         FieldReader.ExpectEnd(ref reader);
         var config = new RoomConfig(properties, listed.Distinct(StringComparer.Ordinal).ToArray(), visible, open, maxPlayers,
             Math.Min(playerTtl, server.Options.MaxPlayerTtlMs), Math.Min(emptyTtl, server.Options.MaxEmptyRoomTtlMs));
-        var code = Held is not null ? RoomErrorCode.AlreadyInRoom
-            : !IsValid(config, limits) || !HasListableProperties(config) ? RoomErrorCode.InvalidRequest
-            : server.CreateRoom(this, joined, name, config, joinIfExists);
-        Answer(ClientOp.CreateRoom, code);
+        var redirected = TakeRedirect(ClientOp.CreateRoom, name);
+        if (!IsValid(config, limits) || !HasListableProperties(config))
+        {
+            Answer(ClientOp.CreateRoom, Held is not null ? RoomErrorCode.AlreadyInRoom : RoomErrorCode.InvalidRequest);
+            return;
+        }
+
+        Place(ClientOp.CreateRoom, () => Held is not null ? RoomErrorCode.AlreadyInRoom : server.CreateRoom(this, joined, name, config, joinIfExists, redirected));
     }
 
     private void Rejoin(ref MessagePackReader reader, WireLimits limits, Partition joined)
@@ -41,11 +45,37 @@ public sealed partial class ServerConnection
         var token = FieldReader.ReadBytes(ref reader, ProtocolInfo.SeatTokenBytes);
         var lastSeen = FieldReader.ReadLong(ref reader);
         FieldReader.ExpectEnd(ref reader);
-        var code = Held is not null ? RoomErrorCode.AlreadyInRoom
+        var redirected = TakeRedirect(ClientOp.Rejoin, name);
+        Place(ClientOp.Rejoin, () => Held is not null ? RoomErrorCode.AlreadyInRoom
             : token.Length != ProtocolInfo.SeatTokenBytes ? RoomErrorCode.SeatExpired
-            : server.Find(joined, name) is { } room ? room.TryRejoin(this, actor, token, lastSeen)
-            : RoomErrorCode.RoomNotFound;
-        Answer(ClientOp.Rejoin, code);
+            : server.Rejoin(this, joined, name, actor, token, lastSeen, redirected));
+    }
+
+    /// <summary>Keeps a checked ticket for the request that follows it; a bad one is logged and the request is handled as if none came.</summary>
+    private void Redeem(ref MessagePackReader reader, Partition joined)
+    {
+        var ticket = FieldReader.ReadBytes(ref reader, ProtocolInfo.MaxTicketBytes);
+        FieldReader.ExpectEnd(ref reader);
+        redirect = null;
+        if (server.Tickets is not { } tickets)
+        {
+            server.Log(RelayLogLevel.Warning, $"Connection {Id} handed in a ticket, but this node is not part of a cluster.");
+            return;
+        }
+
+        redirect = tickets.TryRedeem(ticket, joined.Version, out var fault);
+        if (redirect is null)
+        {
+            server.Log(RelayLogLevel.Warning, $"Connection {Id} handed in {fault}; its request is handled as a new one.");
+        }
+    }
+
+    /// <summary>The ticket kept for this request, or null; a ticket for another request is dropped but still counts its hops.</summary>
+    private RedirectContext? TakeRedirect(ClientOp op, string? room)
+    {
+        var kept = redirect;
+        redirect = null;
+        return kept is null || kept.Covers(op, room) ? kept : kept with { HoldId = string.Empty, Room = string.Empty };
     }
 
     private static RoomOptionChanges? ReadOptionChanges(ref MessagePackReader reader)

@@ -19,6 +19,12 @@ public sealed partial class ServerConnection
     private readonly RateBucket byteRate;
     private readonly MinuteWindow roomsCreated = new();
     private bool inLobby;
+
+    // The ticket handed in by a client another node sent here; it applies to the next room request only.
+    private RedirectContext? redirect;
+
+    // 1 while a room request waits on the placement threads.
+    private int placing;
     private int closed;
     private int countedOnline;
 
@@ -204,15 +210,22 @@ public sealed partial class ServerConnection
             case ClientOp.JoinRoom:
                 var name = FieldReader.ReadName(ref reader, limits, "Room name");
                 FieldReader.ExpectEnd(ref reader);
-                Answer(op, Held is null ? server.EnterRoom(this, partition, name) : RoomErrorCode.AlreadyInRoom);
+                var byName = TakeRedirect(op, name);
+                var joined = partition;
+                Place(op, () => Held is null ? server.EnterRoom(this, joined, name, op, byName) : RoomErrorCode.AlreadyInRoom);
                 break;
             case ClientOp.JoinRandom:
                 var expected = RawProperties.Read(ref reader, body, limits);
                 FieldReader.ExpectEnd(ref reader);
-                Answer(op, Held is null ? server.EnterMatchingRoom(this, partition, expected) : RoomErrorCode.AlreadyInRoom);
+                var matched = TakeRedirect(op, room: null);
+                var matching = partition;
+                Place(op, () => Held is null ? server.EnterMatchingRoom(this, matching, expected, matched) : RoomErrorCode.AlreadyInRoom);
                 break;
             case ClientOp.Rejoin:
                 Rejoin(ref reader, limits, partition);
+                break;
+            case ClientOp.Redeem:
+                Redeem(ref reader, partition);
                 break;
             case ClientOp.ExitRoom:
                 var asInactive = FieldReader.ReadBool(ref reader);
@@ -326,6 +339,51 @@ public sealed partial class ServerConnection
     {
         inLobby = false;
         partition?.LobbyMembers.TryRemove(this, out _);
+    }
+
+    /// <summary>
+    /// Answers a room request: at once on a node alone, else on the placement threads, one request per
+    /// connection at a time, so the directory's answer is never awaited on this connection's reader.
+    /// </summary>
+    private void Place(ClientOp op, Func<RoomErrorCode> request)
+    {
+        if (server.Placements is not { } queue)
+        {
+            Answer(op, request());
+            return;
+        }
+
+        if (Interlocked.Exchange(ref placing, 1) == 1)
+        {
+            server.Log(RelayLogLevel.Warning, $"Connection {Id} asked for {op} while its last room request was still open; it is refused.");
+            Answer(op, RoomErrorCode.NotAllowed);
+            return;
+        }
+
+        if (!queue.TryQueue(() => AnswerPlaced(op, request)))
+        {
+            Volatile.Write(ref placing, 0);
+            server.Log(RelayLogLevel.Warning, $"Connection {Id}'s {op} is refused: {server.Options.MaxQueuedPlacements} room requests wait for the directory.");
+            Answer(op, RoomErrorCode.RoomServiceUnavailable);
+        }
+    }
+
+    private void AnswerPlaced(ClientOp op, Func<RoomErrorCode> request)
+    {
+        try
+        {
+            Answer(op, request());
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A fault of ours ends this connection, never the thread other requests run on.
+            server.Log(RelayLogLevel.Error, $"Connection {Id} failed on {op}: {ex.GetType().Name}: {ex.Message}");
+            Terminate(DisconnectReason.ClosedByServer);
+        }
+        finally
+        {
+            Volatile.Write(ref placing, 0);
+        }
     }
 
     private void Answer(ClientOp op, RoomErrorCode code)

@@ -159,6 +159,16 @@ internal static class ServerFrames
         return Builder.Finish(ref writer);
     }
 
+    /// <summary>Sends the client on: the request it made, the node to repeat it at and the ticket to hand in there.</summary>
+    public static byte[] Redirect(ClientOp op, string publicUrl, byte[] ticket)
+    {
+        var writer = Builder.Start((byte)ServerOp.Redirect);
+        writer.WriteUInt8((byte)op);
+        writer.Write(publicUrl);
+        writer.Write(ticket);
+        return Builder.Finish(ref writer);
+    }
+
     public static byte[] Removed(DisconnectReason reason)
     {
         var writer = Builder.Start((byte)ServerOp.Removed);

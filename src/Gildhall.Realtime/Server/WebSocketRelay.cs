@@ -99,6 +99,10 @@ public static class WebSocketRelay
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or IOException)
         {
             // A dropped or timed-out client ends like a closed one; its seat rules apply.
+            if (Violation(ex) is { } violation)
+            {
+                connection.Reject(violation.Message);
+            }
         }
     }
 
@@ -145,6 +149,19 @@ public static class WebSocketRelay
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
+    }
+
+    private static ClientFrameViolation? Violation(Exception? ex)
+    {
+        for (; ex is not null; ex = ex.InnerException)
+        {
+            if (ex is ClientFrameViolation violation)
+            {
+                return violation;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>False when the client closes or sends text, which the relay does not take.</summary>

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using Gildhall.Realtime.Server;
 
@@ -13,7 +12,7 @@ namespace Gildhall.Realtime.Transport;
 /// </summary>
 internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes, CoalescingStream? coalescer = null) : IThreadPoolWorkItem
 {
-    private readonly ConcurrentQueue<byte[]> queue = new();
+    private readonly FrameBacklog queue = new();
     private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int draining;
     private long queuedBytes;
@@ -41,7 +40,7 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes,
             return;
         }
 
-        queue.Enqueue(frame);
+        queue.Add(frame);
         Schedule();
     }
 
@@ -96,7 +95,7 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes,
         try
         {
             coalescer?.BeginBatch();
-            while (!failed && queue.TryDequeue(out var frame))
+            while (!failed && queue.TryTake(out var frame))
             {
                 Interlocked.Add(ref queuedBytes, -frame.Length);
                 var send = socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None);
@@ -144,7 +143,7 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes,
         try
         {
             await pending.ConfigureAwait(false);
-            while (!failed && queue.TryDequeue(out var frame))
+            while (!failed && queue.TryTake(out var frame))
             {
                 Interlocked.Add(ref queuedBytes, -frame.Length);
                 await socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None).ConfigureAwait(false);
@@ -171,7 +170,7 @@ internal sealed class WebSocketFrameQueue(WebSocket socket, long maxQueuedBytes,
     {
         try
         {
-            while (!failed && queue.TryDequeue(out var frame))
+            while (!failed && queue.TryTake(out var frame))
             {
                 await socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None).ConfigureAwait(false);
             }

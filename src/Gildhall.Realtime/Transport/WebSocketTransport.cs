@@ -1,12 +1,18 @@
 using System.Buffers;
+using System.Net.Http;
+using System.Net.Sockets;
 using System.Net.WebSockets;
 using Gildhall.Realtime.Client;
 using Gildhall.Realtime.Values;
 
 namespace Gildhall.Realtime.Transport;
 
-/// <summary>A client WebSocket: the frame queue sends in order, one task receives whole messages, and every end is reported once.</summary>
-internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTransport
+/// <summary>
+/// A client WebSocket: the frame queue sends in order, one task receives whole messages, and every end is reported once.
+/// PERF: the client sends no pings of its own; it answers the server's and takes the server for dead
+/// when it hears nothing for <paramref name="silenceLimit"/>, so an idle connection costs nothing either way.
+/// </summary>
+internal sealed class WebSocketTransport(Uri uri, WireLimits limits, TimeSpan silenceLimit) : IFrameTransport
 {
     private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(3);
@@ -19,12 +25,13 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
     private IFrameSink? sink;
     private int reported;
     private volatile bool closeRequested;
+    private volatile WatchedStream? connection;
+    private volatile bool silent;
 
     public void Open(IFrameSink frameSink)
     {
         sink = frameSink;
-        socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
-        socket.Options.KeepAliveTimeout = TimeSpan.FromSeconds(15);
+        socket.Options.KeepAliveInterval = TimeSpan.Zero;
         _ = Task.Run(RunGuardedAsync);
     }
 
@@ -78,11 +85,14 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
 
     private async Task RunAsync()
     {
+        // The connection is opened here, so the watchdog sees every byte the server sends, pings included.
+        using var handler = new SocketsHttpHandler { ConnectCallback = ConnectAsync };
+        using var invoker = new HttpMessageInvoker(handler);
         try
         {
             using var connectTimeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
             connectTimeout.CancelAfter(ConnectTimeout);
-            await socket.ConnectAsync(uri, connectTimeout.Token).ConfigureAwait(false);
+            await socket.ConnectAsync(uri, invoker, connectTimeout.Token).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -91,6 +101,8 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
             return;
         }
 
+        var check = TimeSpan.FromTicks(Math.Max(silenceLimit.Ticks / 8, TimeSpan.FromMilliseconds(50).Ticks));
+        using var watchdog = TimeProvider.System.CreateTimer(_ => Watch(), null, check, check);
         sink?.Opened();
         var queue = new WebSocketFrameQueue(socket, long.MaxValue);
         lock (gate)
@@ -109,10 +121,43 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
         }
 
         var reason = await ReceiveLoopAsync().ConfigureAwait(false);
+        if (silent)
+        {
+            reason = DisconnectReason.ServerTimedOut;
+        }
+
         queue.Close();
         await queue.Finished.WaitAsync(CloseGrace, CancellationToken.None).ContinueWith(_ => { }, TaskScheduler.Default).ConfigureAwait(false);
         socket.Dispose();
         Report(closeRequested ? DisconnectReason.ClientRequested : reason);
+    }
+
+    private async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken cancel)
+    {
+        var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await tcp.ConnectAsync(context.DnsEndPoint, cancel).ConfigureAwait(false);
+        }
+        catch
+        {
+            tcp.Dispose();
+            throw;
+        }
+
+        var stream = new WatchedStream(new NetworkStream(tcp, ownsSocket: true));
+        connection = stream;
+        return stream;
+    }
+
+    /// <summary>A server silent past its pings is gone (a dropped network sends no close): the socket is aborted and the end reported as a time-out.</summary>
+    private void Watch()
+    {
+        if (connection is { } watched && watched.Silence > silenceLimit && !silent)
+        {
+            silent = true;
+            socket.Abort();
+        }
     }
 
     private async Task<DisconnectReason> ReceiveLoopAsync()
@@ -162,9 +207,9 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
         {
             return DisconnectReason.ClientRequested;
         }
-        catch (WebSocketException ex)
+        catch (WebSocketException)
         {
-            return IsTimeout(ex) ? DisconnectReason.ServerTimedOut : DisconnectReason.TransportFailed;
+            return DisconnectReason.TransportFailed;
         }
         catch (IOException)
         {
@@ -174,19 +219,6 @@ internal sealed class WebSocketTransport(Uri uri, WireLimits limits) : IFrameTra
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
-    }
-
-    private static bool IsTimeout(Exception ex)
-    {
-        for (var inner = ex.InnerException; inner is not null; inner = inner.InnerException)
-        {
-            if (inner is TimeoutException)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void Report(DisconnectReason reason)

@@ -8,7 +8,10 @@ public sealed class WebSocketTransportFactory(WireLimits? limits = null) : ITran
 {
     public const string DefaultPath = "/realtime";
 
-    public IFrameTransport Create(ConnectionSettings settings) => new WebSocketTransport(ToWebSocketUri(settings.ServerAddress), limits ?? WireLimits.Default);
+    /// <summary>How long a connection may hear nothing from the server before it counts as lost; tests shorten it.</summary>
+    internal TimeSpan SilenceLimit { get; init; } = KeepAlive.ClientSilenceLimit;
+
+    public IFrameTransport Create(ConnectionSettings settings) => new WebSocketTransport(ToWebSocketUri(settings.ServerAddress), limits ?? WireLimits.Default, SilenceLimit);
 
     /// <summary>"http(s)://host:port" becomes "ws(s)://host:port/realtime"; a ws(s) address is kept as it is.</summary>
     public static Uri ToWebSocketUri(string address)

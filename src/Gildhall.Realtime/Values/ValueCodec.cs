@@ -7,8 +7,8 @@ namespace Gildhall.Realtime.Values;
 
 /// <summary>
 /// Encodes and decodes content and property values. Supported .NET forms: null, byte, int, bool,
-/// string, byte[], int[], object?[], Dictionary&lt;byte, int&gt;, Dictionary&lt;int, object?&gt;
-/// and the registered custom types. Byte and int always use their fixed-size formats so the two
+/// string, byte[], int[], object?[], Dictionary&lt;byte, int&gt; (or a <see cref="ByteIntMap"/>, which
+/// decodes as one), Dictionary&lt;int, object?&gt; and the registered custom types. Byte and int always use their fixed-size formats so the two
 /// kinds stay apart; int arrays and byte-to-int maps are extension values with reserved codes.
 /// </summary>
 public sealed partial class ValueCodec
@@ -102,6 +102,11 @@ public sealed partial class ValueCodec
                 CheckBinary(byteMap.Count * ByteIntEntrySize, "A byte-to-int map");
                 WriteByteIntMap(ref writer, byteMap);
                 break;
+            case ByteIntMap compact:
+                CheckOutgoingCollection(compact.Count, depth);
+                CheckBinary(compact.Count * ByteIntEntrySize, "A byte-to-int map");
+                WriteByteIntMap(ref writer, compact);
+                break;
             case Dictionary<int, object?> intMap:
                 CheckOutgoingCollection(intMap.Count, depth);
                 writer.WriteMapHeader(intMap.Count);
@@ -159,12 +164,31 @@ public sealed partial class ValueCodec
         var offset = 0;
         foreach (var (key, amount) in map)
         {
-            span[offset] = key;
-            BinaryPrimitives.WriteInt32BigEndian(span[(offset + 1)..], amount);
+            WriteByteIntEntry(span[offset..], key, amount);
             offset += ByteIntEntrySize;
         }
 
         writer.Advance(length);
+    }
+
+    private static void WriteByteIntMap(ref MessagePackWriter writer, ByteIntMap map)
+    {
+        var length = map.Count * ByteIntEntrySize;
+        writer.WriteExtensionFormatHeader(new ExtensionHeader(ByteIntMapCode, length));
+        var span = writer.GetSpan(length);
+        for (var i = 0; i < map.Count; i++)
+        {
+            var (key, amount) = map.EntryAt(i);
+            WriteByteIntEntry(span[(i * ByteIntEntrySize)..], key, amount);
+        }
+
+        writer.Advance(length);
+    }
+
+    private static void WriteByteIntEntry(Span<byte> span, byte key, int amount)
+    {
+        span[0] = key;
+        BinaryPrimitives.WriteInt32BigEndian(span[1..], amount);
     }
 
     private void WriteCustom(ref MessagePackWriter writer, object value)

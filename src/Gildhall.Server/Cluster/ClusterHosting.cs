@@ -6,6 +6,9 @@ namespace Gildhall.Server.Cluster;
 /// <summary>Joins the node to a shared directory when the command line names one (--cluster redis://HOST:PORT --public-url URL).</summary>
 internal static class ClusterHosting
 {
+    /// <summary>The configuration section of the cluster's settings: Secret, KeyPrefix, HeartbeatMs, NodeExpiryMs.</summary>
+    public const string Section = "Cluster";
+
     public static IServiceCollection AddCluster(this IServiceCollection services, IConfiguration configuration)
     {
         if (string.IsNullOrWhiteSpace(configuration["cluster"]))
@@ -14,27 +17,55 @@ internal static class ClusterHosting
         }
 
         var options = RedisAddress(configuration["cluster"]!);
-        var publicUrl = configuration["public-url"];
-        if (!Uri.TryCreate(publicUrl, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https" or "ws" or "wss"))
+        var settings = Settings(configuration);
+        services.AddSingleton<IConnectionMultiplexer>(provider =>
         {
-            throw new ArgumentException("--cluster needs --public-url, the address clients reach this node at (http, https, ws or wss).");
-        }
+            var logger = provider.GetRequiredService<ILogger<RedisClusterDirectory>>();
+            if (logger.IsEnabled(LogLevel.Information))
+            {
+                logger.LogInformation("Cluster: node {Node} joins the directory at {Endpoint} as {Url}.", settings.NodeId, options.EndPoints[0].ToString(), settings.PublicUrl);
+            }
 
+            return ConnectionMultiplexer.Connect(options);
+        });
         services.AddSingleton(provider =>
         {
             var logger = provider.GetRequiredService<ILogger<RedisClusterDirectory>>();
             var relayOptions = configuration.GetSection(Relay.RelayEndpoints.Section).Get<RelayServerOptions>() ?? new RelayServerOptions();
-            var redis = ConnectionMultiplexer.Connect(options);
-            var settings = new ClusterSettings(url.AbsoluteUri);
-            var endpoint = options.EndPoints[0].ToString();
-            if (logger.IsEnabled(LogLevel.Information))
-            {
-                logger.LogInformation("Cluster: node {Node} joins the directory at {Endpoint} as {Url}.", settings.NodeId, endpoint, settings.PublicUrl);
-            }
-
-            return new RedisClusterDirectory(redis, settings, NodeRecordLimits.Of(relayOptions), message => logger.LogWarning("{Message}", message), ownsConnection: true);
+            return new RedisClusterDirectory(provider.GetRequiredService<IConnectionMultiplexer>(), settings, NodeRecordLimits.Of(relayOptions), message => logger.LogWarning("{Message}", message));
+        });
+        services.AddSingleton(provider =>
+        {
+            var logger = provider.GetRequiredService<ILogger<RedisRoomPlacement>>();
+            return new RedisRoomPlacement(provider.GetRequiredService<IConnectionMultiplexer>(), settings, message => logger.LogWarning("{Message}", message));
         });
         return services;
+    }
+
+    /// <summary>The node's cluster settings from --public-url and the "Cluster" section; a missing or weak secret stops the start.</summary>
+    public static ClusterSettings Settings(IConfiguration configuration)
+    {
+        var publicUrl = configuration["public-url"];
+        if (!Uri.TryCreate(publicUrl, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https" or "ws" or "wss"))
+        {
+            throw new FormatException("--cluster needs --public-url, the address clients reach this node at (http, https, ws or wss).");
+        }
+
+        var section = configuration.GetSection(Section);
+        var secret = System.Text.Encoding.UTF8.GetBytes(section["Secret"] ?? string.Empty);
+        if (secret.Length < ClusterSettings.MinSecretBytes)
+        {
+            throw new FormatException($"--cluster needs the setting {Section}:Secret (or the environment variable {Section}__Secret), shared by every node, of at least {ClusterSettings.MinSecretBytes} bytes.");
+        }
+
+        var defaults = new ClusterSettings(url.AbsoluteUri);
+        return defaults with
+        {
+            Secret = secret,
+            KeyPrefix = section["KeyPrefix"] is { Length: > 0 } prefix ? prefix : defaults.KeyPrefix,
+            HeartbeatInterval = Milliseconds(section, "HeartbeatMs", defaults.HeartbeatInterval),
+            NodeExpiry = Milliseconds(section, "NodeExpiryMs", defaults.NodeExpiry),
+        };
     }
 
     /// <summary>The Redis address of "redis://[:password@]HOST:PORT"; the password is never logged.</summary>
@@ -42,7 +73,7 @@ internal static class ClusterHosting
     {
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme != "redis" || string.IsNullOrEmpty(uri.Host) || uri.AbsolutePath is not ("" or "/"))
         {
-            throw new ArgumentException("--cluster takes redis://HOST:PORT.");
+            throw new FormatException("--cluster takes redis://HOST:PORT.");
         }
 
         var options = new ConfigurationOptions
@@ -63,5 +94,18 @@ internal static class ClusterHosting
         }
 
         return options;
+    }
+
+    private static TimeSpan Milliseconds(IConfiguration section, string key, TimeSpan fallback)
+    {
+        var text = section[key];
+        if (text is null)
+        {
+            return fallback;
+        }
+
+        return int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms) && ms is >= 10 and <= 600_000
+            ? TimeSpan.FromMilliseconds(ms)
+            : throw new FormatException($"The setting {Section}:{key} must be a whole number of milliseconds from 10 to 600000, not '{text}'.");
     }
 }

@@ -14,7 +14,6 @@ internal sealed class RedisClusterDirectory : IClusterDirectory, IAsyncDisposabl
     private readonly ClusterSettings settings;
     private readonly NodeRecordLimits limits;
     private readonly Action<string> warn;
-    private readonly bool ownsConnection;
     private readonly CancellationTokenSource stopping = new();
     private readonly HashSet<string> faultyNodes = new(StringComparer.Ordinal);
     private volatile IReadOnlyDictionary<string, RemoteListing> remote = new Dictionary<string, RemoteListing>();
@@ -23,9 +22,8 @@ internal sealed class RedisClusterDirectory : IClusterDirectory, IAsyncDisposabl
     private bool failing;
     private Task loop = Task.CompletedTask;
 
-    public RedisClusterDirectory(IConnectionMultiplexer redis, ClusterSettings settings, NodeRecordLimits limits, Action<string> warn, bool ownsConnection = false)
+    public RedisClusterDirectory(IConnectionMultiplexer redis, ClusterSettings settings, NodeRecordLimits limits, Action<string> warn)
     {
-        this.ownsConnection = ownsConnection;
         this.redis = redis;
         this.settings = settings;
         this.limits = limits;
@@ -69,10 +67,6 @@ internal sealed class RedisClusterDirectory : IClusterDirectory, IAsyncDisposabl
         }
 
         stopping.Dispose();
-        if (ownsConnection)
-        {
-            await redis.DisposeAsync().ConfigureAwait(false);
-        }
     }
 
     private RedisKey NodeKey(string nodeId) => settings.KeyPrefix + "node:" + nodeId;

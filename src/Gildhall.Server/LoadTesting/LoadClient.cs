@@ -7,21 +7,28 @@ namespace Gildhall.Server.LoadTesting;
 internal sealed class LoadClient
 {
     private readonly Dictionary<int, int> nextFromSender = [];
+    private const int MaxConnectRetries = 5;
     private readonly List<long> latencies;
+    private readonly ConnectionSettings settings;
     private bool connected;
     private long nextSendAt;
+    private long retryAt;
 
     public LoadClient(string nickName, string room, ConnectionSettings settings, List<long> latencies)
     {
         Room = room;
         this.latencies = latencies;
+        this.settings = settings;
         Client = new RoomClient { NickName = nickName };
         Client.Connected += () => connected = true;
         Client.EventReceived += OnEvent;
         Client.Problem += _ => Problems++;
-        Client.Disconnected += _ => Disconnects++;
+        Client.Disconnected += OnDisconnected;
         Client.Connect(settings);
     }
+
+    /// <summary>Connects tried again after a failure (a busy server's backlog refuses some at first).</summary>
+    public int ConnectRetries { get; private set; }
 
     public RoomClient Client { get; }
 
@@ -46,6 +53,12 @@ internal sealed class LoadClient
     public void Step(long now, int eventsToSend, long intervalTicks, bool sending)
     {
         Client.DispatchPending();
+        if (retryAt != 0 && now >= retryAt)
+        {
+            retryAt = 0;
+            Client.Connect(settings);
+        }
+
         if (connected && !JoinRequested && Client.IsReady)
         {
             JoinRequested = Client.JoinOrHostRoom(Room, new RoomSetup { MaxPlayers = 5, PlayerTtlMs = 50_000, EmptyRoomTtlMs = 50_000 });
@@ -68,6 +81,18 @@ internal sealed class LoadClient
 
     /// <summary>The code of the numbered events these clients exchange; others in the room are an attacker's.</summary>
     public const byte EventCode = 2;
+
+    private void OnDisconnected(DisconnectReason reason)
+    {
+        if (!connected && reason is DisconnectReason.ConnectFailed or DisconnectReason.TransportFailed && ConnectRetries < MaxConnectRetries)
+        {
+            ConnectRetries++;
+            retryAt = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * ConnectRetries / 2);
+            return;
+        }
+
+        Disconnects++;
+    }
 
     private void OnEvent(RoomEvent e)
     {

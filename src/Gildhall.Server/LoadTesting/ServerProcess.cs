@@ -66,9 +66,14 @@ internal sealed class ServerProcess : IDisposable
 
     /// <param name="cores">The CPUs the server may run on ("0" or "2-3", as taskset takes them), or null for all.</param>
     /// <param name="settings">Further command-line settings of the server.</param>
-    public static async Task<ServerProcess> StartAsync(string? cores, params string[] settings)
+    public static Task<ServerProcess> StartAsync(string? cores, params string[] settings) => StartAsync(cores, _ => settings);
+
+    /// <param name="cores">The CPUs the server may run on, or null for all.</param>
+    /// <param name="settingsOf">Further command-line settings, given the server's address (a cluster node names it as its public address).</param>
+    public static async Task<ServerProcess> StartAsync(string? cores, Func<string, IEnumerable<string>> settingsOf)
     {
         var address = $"http://127.0.0.1:{FreePort()}";
+        var settings = settingsOf(address);
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("The process path is unknown.");
         var start = new ProcessStartInfo(cores is null ? self : "taskset") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (cores is not null)

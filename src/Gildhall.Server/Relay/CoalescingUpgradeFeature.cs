@@ -13,7 +13,7 @@ internal sealed class CoalescingUpgradeFeature(IHttpUpgradeFeature inner) : IHtt
 
     public async Task<Stream> UpgradeAsync()
     {
-        Stream = new CoalescingStream(await inner.UpgradeAsync().ConfigureAwait(false));
+        Stream = new CoalescingStream(await inner.UpgradeAsync().ConfigureAwait(false), new ClientFrameGuard());
         return Stream;
     }
 

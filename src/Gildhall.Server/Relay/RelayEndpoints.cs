@@ -1,4 +1,5 @@
 using Gildhall.Realtime.Server;
+using Gildhall.Realtime.Transport;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 
@@ -11,6 +12,9 @@ public static class RelayEndpoints
 
     /// <summary>The configuration section whose keys are the properties of <see cref="RelayServerOptions"/>.</summary>
     public const string Section = "Relay";
+
+    /// <summary>The "Relay" key that, set to false, serves the relay through the HTTP pipeline instead of straight from the connection.</summary>
+    public const string RawConnectionsKey = "RawConnections";
 
     /// <summary>Files kept free of relay connections: HTTP requests, logs, databases.</summary>
     private const int ReservedFiles = 1024;
@@ -29,10 +33,18 @@ public static class RelayEndpoints
                 Log = (level, message) => Write(logger, level, message),
                 RoomClosed = provider.GetService<Api.RatedRoomRecords>() is { } records ? records.Record : null,
                 Cluster = provider.GetService<Cluster.RedisClusterDirectory>() as IClusterDirectory ?? StandaloneDirectory.Instance,
+                Placement = provider.GetService<Cluster.RedisRoomPlacement>() as IRoomPlacement ?? StandalonePlacement.Instance,
             });
         });
-        services.AddOptions<KestrelServerOptions>().Configure<RelayServer>((kestrel, relay) =>
+        var rawConnections = configuration.GetValue($"{Section}:{RawConnectionsKey}", true);
+        services.AddOptions<KestrelServerOptions>().Configure<RelayServer, ILoggerFactory>((kestrel, relay, loggers) =>
         {
+            if (rawConnections)
+            {
+                var logger = loggers.CreateLogger<RawRelayConnections>();
+                kestrel.ConfigureEndpointDefaults(listen => listen.Use(next => new RawRelayConnections(next, relay, logger).OnConnectedAsync));
+            }
+
             // Sockets that never finish their request (idle TCP, half-sent headers) are closed early.
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(5);
             kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(15);
@@ -55,8 +67,8 @@ public static class RelayEndpoints
         // nearly free; a dead connection is still noticed well inside the room's grace for dead seats.
         app.UseWebSockets(new WebSocketOptions
         {
-            KeepAliveInterval = TimeSpan.FromSeconds(20),
-            KeepAliveTimeout = TimeSpan.FromSeconds(20),
+            KeepAliveInterval = KeepAlive.ServerPingInterval,
+            KeepAliveTimeout = KeepAlive.ServerPingTimeout,
         });
         app.Map(Path, async (HttpContext context, RelayServer server) =>
         {
@@ -76,10 +88,20 @@ public static class RelayEndpoints
         return app;
     }
 
-    /// <summary>Lowers the connection limit below what the process may open, so a flood meets a clear refusal, not a failed accept.</summary>
+    /// <summary>
+    /// Raises the process's file limit to what the connection limit needs where it may, else lowers the
+    /// connection limit below it, so a flood meets a clear refusal, not a failed accept. Says which at start.
+    /// </summary>
     private static RelayServerOptions WithinFileLimit(RelayServerOptions options, ILogger logger)
     {
-        var fileLimit = OpenFileLimit.Read();
+        var wanted = (long)options.MaxConnections + ReservedFiles;
+        var before = OpenFileLimit.Read();
+        var fileLimit = OpenFileLimit.Raise(wanted);
+        if (fileLimit is { } raised && before is { } old && raised > old)
+        {
+            Write(logger, RelayLogLevel.Info, $"Relay raised the process's open-file limit from {old} to {raised}.");
+        }
+
         if (fileLimit is not { } limit || options.MaxConnections <= limit - ReservedFiles)
         {
             var files = fileLimit is { } known ? known.ToString(System.Globalization.CultureInfo.InvariantCulture) : "an unknown number of";
@@ -88,7 +110,7 @@ public static class RelayEndpoints
         }
 
         var lowered = (int)Math.Max(1, limit - ReservedFiles);
-        Write(logger, RelayLogLevel.Warning, $"Relay connection limit lowered from {options.MaxConnections} to {lowered}: the process may open only {limit} files.");
+        Write(logger, RelayLogLevel.Warning, $"Relay connection limit lowered from {options.MaxConnections} to {lowered}: the process may open only {limit} files and may not raise that.");
         return options with { MaxConnections = lowered };
     }
 

@@ -34,6 +34,12 @@ public sealed record ClientStatus
 
     public int Errors { get; init; }
 
+    /// <summary>The client's scene ("Game" while it plays, "Menu" after it left the match).</summary>
+    public string Scene { get; init; } = string.Empty;
+
+    /// <summary>The text of the alert window the player sees now, or empty.</summary>
+    public string Alert { get; init; } = string.Empty;
+
     public static ClientStatus Parse(string json)
     {
         using var document = JsonDocument.Parse(json);
@@ -53,6 +59,8 @@ public sealed record ClientStatus
             Voting = root.GetProperty("voting").GetBoolean(),
             Unsent = root.GetProperty("unsent").GetInt32(),
             Errors = root.GetProperty("errors").GetInt32(),
+            Scene = root.GetProperty("scene").GetString() ?? string.Empty,
+            Alert = root.GetProperty("alert").GetString() ?? string.Empty,
         };
     }
 

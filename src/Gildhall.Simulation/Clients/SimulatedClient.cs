@@ -88,6 +88,9 @@ public sealed class SimulatedClient
     /// <summary>The player leaves the match for good; the client keeps running until <see cref="Stop"/>.</summary>
     public void Quit() => probe.Call("quit");
 
+    /// <summary>Over a real relay: the device's network goes (the connection drops, sends are cached) or comes back.</summary>
+    public void SetNetwork(bool up) => probe.Call(up ? "network-up" : "network-down");
+
     /// <summary>The client's process is gone: nothing more is stepped or read.</summary>
     public void Stop()
     {

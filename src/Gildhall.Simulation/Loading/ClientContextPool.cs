@@ -7,14 +7,19 @@ namespace Gildhall.Simulation.Loading;
 public sealed class ClientContextPool
 {
     private readonly List<ClientLoadContext> contexts = [];
-    private readonly string folder;
+    private readonly string images;
     private readonly string prefix;
 
+    /// <param name="folder">Where the game's assemblies are; the harness's own folder by default.</param>
+    /// <param name="prefix">Starts the contexts' names, so that a worker's contexts are told apart.</param>
     public ClientContextPool(string? folder = null, string prefix = "client")
     {
-        this.folder = folder ?? AppContext.BaseDirectory;
+        images = ContextImages.SourceFolder(folder ?? AppContext.BaseDirectory);
         this.prefix = prefix;
     }
+
+    /// <summary>The folder the contexts' images come from: precompiled ones when the build made them.</summary>
+    public string Images => images;
 
     /// <summary>Whether every match gets new contexts (slower; shows state that survives a fresh run).</summary>
     public bool AlwaysFresh { get; init; }
@@ -49,6 +54,6 @@ public sealed class ClientContextPool
     private ClientLoadContext Make(int slot)
     {
         Created++;
-        return new ClientLoadContext($"{prefix}-{slot}-{Created}", folder);
+        return new ClientLoadContext($"{prefix}-{slot}-{Created}", ContextImages.NewFolder(images));
     }
 }

@@ -30,18 +30,35 @@ public sealed class MatchControl
     public SimulatedClient? Master => clients.Find(client => client.IsRunning && client.Status.IsMaster);
 
     /// <summary>Cuts a client's connection without a leave; with <paramref name="staysDown"/> it cannot connect again until <see cref="Restore"/>.</summary>
+    /// <remarks>Over a real relay only a network that stays down can be had: the client's device loses it.</remarks>
     public void Cut(SimulatedClient client, bool staysDown)
     {
-        var line = RequireLine(client);
-        line.IsDown = staysDown;
-        line.Cut();
+        if (client.Line is null && staysDown)
+        {
+            client.SetNetwork(up: false);
+        }
+        else
+        {
+            var line = RequireLine(client);
+            line.IsDown = staysDown;
+            line.Cut();
+        }
+
         Note(client, staysDown ? "connection cut, network down" : "connection cut");
     }
 
     /// <summary>The client's network works again; its own reconnect rules do the rest.</summary>
     public void Restore(SimulatedClient client)
     {
-        RequireLine(client).IsDown = false;
+        if (client.Line is null)
+        {
+            client.SetNetwork(up: true);
+        }
+        else
+        {
+            RequireLine(client).IsDown = false;
+        }
+
         Note(client, "network back");
     }
 

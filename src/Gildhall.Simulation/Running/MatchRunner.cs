@@ -208,7 +208,7 @@ public sealed class MatchRunner
             ["gameType"] = settings.GameType,
             ["rating"] = slot < settings.Ratings.Count ? settings.Ratings[slot] : 0,
             ["contentFolder"] = settings.ContentFolder ?? ContentFolder.Find(),
-            ["serverAddress"] = settings.ServerAddress ?? "memory",
+            ["serverAddress"] = settings.AddressFor(slot),
             ["flow"] = settings.Flow,
             ["gameTypes"] = new JsonArray([.. (slot < settings.SearchedGameTypes.Count ? settings.SearchedGameTypes[slot] : []).Select(type => (JsonNode)type)]),
             ["searchDelay"] = slot < settings.SearchDelays.Count ? settings.SearchDelays[slot] : 0f,

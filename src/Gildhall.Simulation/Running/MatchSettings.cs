@@ -35,7 +35,10 @@ public sealed record MatchSettings
     /// <summary>Seconds each client spends on the rating screen before searching, by slot.</summary>
     public IReadOnlyList<float> SearchDelays { get; init; } = [];
 
-    /// <summary>A running relay to use instead of the in-memory server; null keeps everything in this process.</summary>
+    /// <summary>
+    /// Running relays to use instead of the in-memory server, "URL[,URL...]" (see <see cref="ServerAddressList"/>);
+    /// null keeps everything in this process.
+    /// </summary>
     public string? ServerAddress { get; init; }
 
     /// <summary>Against a real relay: virtual seconds per wall-clock second.</summary>
@@ -55,6 +58,10 @@ public sealed record MatchSettings
     /// <summary>Receives a line per client and virtual second while the match runs (the simulator's --trace).</summary>
     public Action<string>? Trace { get; init; }
 
+    /// <summary>The relay client <paramref name="slot"/> enters through, or "memory" for the in-memory server.</summary>
+    public string AddressFor(int slot) =>
+        ServerAddress is null ? "memory" : ServerAddressList.For(ServerAddressList.Parse(ServerAddress, out _) ?? [ServerAddress], slot);
+
     public string RoomName => RunId.Length == 0 ? $"simulation-{Seed}" : $"simulation-{RunId}-{Seed}";
 
     /// <summary>Why these settings cannot make a match, or null.</summary>
@@ -68,6 +75,11 @@ public sealed record MatchSettings
         if (Bots < 0 || ExtraPlayers < 0 || Clients + ExtraPlayers + Bots > 5)
         {
             return "--bots must be 0 or more, with at most 5 participants in all";
+        }
+
+        if (ServerAddress is not null && ServerAddressList.Parse(ServerAddress, out var wrongAddress) is null)
+        {
+            return wrongAddress;
         }
 
         return Days is < 3 or > 5 ? "--days must be 3 to 5" : null;

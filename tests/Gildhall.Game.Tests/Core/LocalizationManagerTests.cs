@@ -12,7 +12,7 @@ public sealed class LocalizationManagerTests : IDisposable
     {
         content
             .Write("GameData.json", "{}")
-            .Write("Localization/en.json", """{ "LanguageName": "English", "CheckingForUpdates": "Checking", "Network/Kicked": "Kicked out", "Log/Empty": "" }""")
+            .Write("Localization/en.json", """{ "LanguageName": "English", "CheckingForUpdates": "Checking", "Network/Kicked": "Kicked out", "Log/Empty": "", "Log/Lost": "{VALUE} lost", "Log/Lost_One": "one lost" }""")
             .Write("Localization/de.json", """{ "LanguageName": "Deutsch", "CheckingForUpdates": "Prüfe", "Network/Kicked": "Rausgeworfen", "Log/Empty": "" }""")
             .Write("Localization/cs.json", """{ "LanguageName": "Čeština", "CheckingForUpdates": "Kontrola" }""");
         GameTestRuntime.Start(1, content.Root);
@@ -42,6 +42,28 @@ public sealed class LocalizationManagerTests : IDisposable
 
         Assert.Equal(string.Empty, LocalizationManager.GetTerm(term, category));
         Assert.Contains(error, log.Errors);
+    }
+
+    [Theory]
+    [InlineData("Lost", "Log", 1, "one lost")]
+    [InlineData("Lost", "Log", 2, "{VALUE} lost")]
+    [InlineData("Lost", "Log", 0, "{VALUE} lost")]
+    [InlineData("Kicked", "Network", 1, "Kicked out")]
+    public void A_counted_term_takes_its_one_form_for_one_where_the_language_has_it(string term, string category, int count, string expected)
+    {
+        Assert.Equal(expected, LocalizationManager.GetCountedTerm(term, category, count));
+        Assert.Equal(term == "Lost", LocalizationManager.HasTerm(category, term + "_One"));
+    }
+
+    [Fact]
+    public void A_term_too_long_to_compose_on_the_stack_is_still_looked_up()
+    {
+        using var log = new LogCapture();
+        var term = new string('x', 300);
+
+        Assert.Equal(string.Empty, LocalizationManager.GetTerm(term, "Network"));
+        Assert.Contains($"Term Network/{term} not exists!", log.Errors);
+        Assert.True(LocalizationManager.HasTerm("Network", "Kicked"));
     }
 
     [Fact]

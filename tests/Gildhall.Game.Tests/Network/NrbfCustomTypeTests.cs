@@ -28,6 +28,24 @@ public sealed class NrbfCustomTypeTests
     }
 
     [Fact]
+    public void A_writer_started_while_another_is_open_or_after_a_long_body_writes_only_its_own_records()
+    {
+        var alone = ChatMessage.Serialize(new ChatMessage("p1", "hi"));
+        byte[] nested;
+        using (var outer = new NrbfRecordWriter())
+        {
+            outer.Raw(new byte[300]);
+            nested = ChatMessage.Serialize(new ChatMessage("p1", "hi"));
+            Assert.Equal(301, outer.End().Length);
+        }
+
+        _ = ChatMessage.Serialize(new ChatMessage("p1", new string('x', 2000)));
+
+        Assert.Equal(alone, nested);
+        Assert.Equal(alone, ChatMessage.Serialize(new ChatMessage("p1", "hi")));
+    }
+
+    [Fact]
     public void Bodies_are_plain_records_for_a_standard_reader()
     {
         var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(ChatMessage.Serialize(new ChatMessage("Ann", "Hello"))));

@@ -1,5 +1,9 @@
 using Gildhall.Game.App.Headless;
 using Gildhall.Game.App.Replay;
+using Gildhall.Game.Core;
+using Gildhall.Game.Lobby;
+using Gildhall.Game.Network;
+using EventBus = Gildhall.Toolbox.EventHandler;
 
 namespace Gildhall.Game.Tests.Replay;
 
@@ -22,6 +26,36 @@ public class ReplayTests
         Assert.True(recording.StageDigests.Count > days * 9, "every stage of the match has a digest");
         Assert.Null(replayed.Divergence);
         Assert.Equal(OfflineMatchReportWriter.ToJson(match.Report), OfflineMatchReportWriter.ToJson(replayed.Match));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_match_is_taken_down_only_when_someone_listens_for_the_recording_or_keeps_replays(bool listening)
+    {
+        object? recorder = null;
+        var finished = 0;
+        void OnGameStarted() => recorder ??= NetworkManager.Client.Recorder;
+        void OnRecorded(ReplayRecording recording) => finished++;
+        GameTestRuntime.Start(5);
+        EventBus.Subscribe(Events.GameStarted, OnGameStarted);
+        if (listening)
+        {
+            MatchRecorder.Recorded += OnRecorded;
+        }
+
+        try
+        {
+            Assert.True(OfflineMatchRunner.Play(new OfflineMatchOptions { Bots = 1, Days = 3 }, 5).Ended);
+        }
+        finally
+        {
+            EventBus.Unsubscribe(Events.GameStarted, OnGameStarted);
+            MatchRecorder.Recorded -= OnRecorded;
+        }
+
+        Assert.Equal(listening, recorder is MatchRecorder);
+        Assert.Equal(listening ? 1 : 0, finished);
     }
 
     [Fact]

@@ -103,6 +103,25 @@ public sealed class OfflineModeTests
         Assert.Throws<ArgumentException>(() => client.Broadcast(1, new object?[] { new byte[30_000], new byte[30_000], new byte[30_000] }));
         Assert.Throws<ArgumentException>(() => client.Broadcast(1, 2L));
         Assert.Throws<ArgumentException>(() => client.Broadcast(1, new string('x', 9000)));
+        Assert.Throws<ArgumentException>(() => client.Broadcast(1, new object?[] { new byte[30_000], new byte[30_000], new byte[30_000] }, handOver: true));
+        Assert.Throws<ArgumentException>(() => client.Broadcast(1, new object?[] { 2L }, handOver: true));
+    }
+
+    [Fact]
+    public void An_offline_event_handed_over_by_its_sender_arrives_as_it_was_sent()
+    {
+        using var client = new RoomClient { OfflineMode = true };
+        client.EnterMatchingRoom();
+        client.DispatchPending();
+        var received = new List<object?>();
+        client.EventReceived += e => received.Add(e.Content);
+        var snapshot = new object?[] { 3, new Dictionary<byte, int> { [1] = 5 } };
+
+        Assert.True(client.Broadcast(50, snapshot, handOver: true));
+        client.DispatchPending();
+
+        Assert.Same(snapshot, Assert.Single(received));
+        Assert.Equal(new Dictionary<byte, int> { [1] = 5 }, snapshot[1]);
     }
 
     [Fact]

@@ -56,6 +56,69 @@ public sealed class ValueCodecTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(RoundTripValues))]
+    public void A_handed_over_value_is_checked_like_a_copy_and_shared_except_for_custom_types(object? value)
+    {
+        var decoded = Codec.Decode(Codec.Encode(value));
+
+        var shared = Codec.CheckHandedOver(value, out var size);
+
+        Assert.Equal(decoded, shared);
+        Assert.Equal(Codec.Encode(value).Length, size);
+        if (value is Array or Dictionary<byte, int>)
+        {
+            Assert.Same(value, shared);
+        }
+        else if (value is Tag or Dictionary<int, object?>)
+        {
+            Assert.NotSame(value, shared);
+        }
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 7 })]
+    [InlineData(new byte[] { 200, 3, 64, 3, 0, 255, 200 })]
+    public void A_compact_byte_int_map_goes_on_the_wire_as_the_dictionary_with_the_same_entries_in_order(byte[] keys)
+    {
+        var compact = new ByteIntMap(2);
+        var plain = new Dictionary<byte, int>();
+        for (var i = 0; i < keys.Length; i++)
+        {
+            // A key set again keeps its first place, as in the dictionary.
+            compact.Set(keys[i], i - 3);
+            plain[keys[i]] = i - 3;
+        }
+
+        Assert.Equal(Codec.Encode(plain), Codec.Encode(compact));
+        Assert.Equal(Codec.Encode(new object?[] { 1, plain }), Codec.Encode(new object?[] { 1, compact }));
+        Assert.Equal(plain, compact);
+        Assert.Equal(plain.Keys, compact.Keys);
+        Assert.Equal(plain.Count, compact.Count);
+        Assert.All(plain, entry => Assert.Equal(entry.Value, compact[entry.Key]));
+        Assert.False(compact.ContainsKey(1));
+
+        var copy = Assert.IsType<Dictionary<byte, int>>(Codec.Copy(compact, out var size));
+        Assert.Equal(plain, copy);
+        Assert.Equal(Codec.Encode(plain).Length, size);
+        Assert.Same(compact, Codec.CheckHandedOver(compact, out _));
+    }
+
+    [Fact]
+    public void A_compact_map_past_the_collection_bound_is_refused_like_the_dictionary()
+    {
+        var tight = new ValueCodec(new CustomTypeRegistry(), new WireLimits { MaxCollectionLength = 2 });
+        var compact = new ByteIntMap();
+        compact.Set(1, 1);
+        compact.Set(2, 2);
+        compact.Set(3, 3);
+
+        Assert.Throws<ArgumentException>(() => tight.Encode(compact));
+        Assert.Throws<ArgumentException>(() => tight.Copy(compact, out _));
+        Assert.Throws<ArgumentException>(() => tight.CheckHandedOver(compact, out _));
+    }
+
     [Fact]
     public void Byte_int_and_their_collections_stay_distinct_kinds()
     {
@@ -146,6 +209,7 @@ public sealed class ValueCodecTests
         Assert.Equal(atLimit, tight.Copy(atLimit, out _));
         Assert.Throws<ArgumentException>(() => tight.Encode(pastLimit));
         Assert.Throws<ArgumentException>(() => tight.Copy(pastLimit, out _));
+        Assert.Throws<ArgumentException>(() => tight.CheckHandedOver(pastLimit, out _));
         Assert.Throws<WireFormatException>(() => tight.Decode(roomy.Encode(pastLimit)));
         _ = bound; // names the case in the test output
     }

@@ -30,6 +30,8 @@ internal sealed class RelayHost : IAsyncDisposable
 
     public RelayServer Server => app.Services.GetRequiredService<RelayServer>();
 
+    public IServiceProvider Services => app.Services;
+
     public ConnectionSettings Settings => new() { ServerAddress = Address, AppVersion = Version };
 
     /// <param name="settings">Further command-line settings, such as "--Relay:MaxConnections=2".</param>

@@ -23,6 +23,17 @@ internal static class TestRedis
 
     public static Task<IConnectionMultiplexer> ConnectionAsync() => Shared.Value;
 
+    /// <summary>The shared Redis as a server's --cluster takes it.</summary>
+    public static async Task<string> UrlAsync()
+    {
+        var redis = await ConnectionAsync();
+        return redis.GetEndPoints()[0] switch
+        {
+            System.Net.DnsEndPoint dns => $"redis://{dns.Host}:{dns.Port}",
+            var endPoint => $"redis://{endPoint}",
+        };
+    }
+
     private static async Task<IConnectionMultiplexer> ConnectAsync()
     {
         var address = Environment.GetEnvironmentVariable(Variable);
@@ -76,6 +87,18 @@ internal static class TestRedis
 internal sealed class RedisFactAttribute : FactAttribute
 {
     public RedisFactAttribute()
+    {
+        if (TestRedis.Unavailable is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}
+
+/// <summary>A table of cases that needs a real Redis; skipped, saying why, only where none can run.</summary>
+internal sealed class RedisTheoryAttribute : TheoryAttribute
+{
+    public RedisTheoryAttribute()
     {
         if (TestRedis.Unavailable is { } reason)
         {

@@ -90,7 +90,13 @@ public static class HeadlessCommand
             manager.GameData.LoadCollections();
             Replay.ReplayRecording? recording = null;
             void OnRecorded(Replay.ReplayRecording recorded) => recording = recorded;
-            Replay.MatchRecorder.Recorded += OnRecorded;
+
+            // Listening asks for the recording; without --record the match is not taken down.
+            if (recordPath is not null)
+            {
+                Replay.MatchRecorder.Recorded += OnRecorded;
+            }
+
             var report = OfflineMatchRunner.Play(command.Options, seed, command.Autoplay, consoleScript: command.ConsoleScript);
             Replay.MatchRecorder.Recorded -= OnRecorded;
             OfflineMatchReportWriter.Write(report, reportPath);

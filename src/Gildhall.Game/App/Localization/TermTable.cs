@@ -10,11 +10,13 @@ public sealed class TermTable
     public const string LanguageNameTerm = "LanguageName";
 
     private readonly Dictionary<string, string> texts;
+    private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> bySpan;
 
     public TermTable(string code, IReadOnlyDictionary<string, string> texts)
     {
         Code = code;
         this.texts = new Dictionary<string, string>(texts, StringComparer.Ordinal);
+        bySpan = this.texts.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     /// <summary>The language code, the table's file name ("en").</summary>
@@ -26,6 +28,9 @@ public sealed class TermTable
     public IReadOnlyCollection<string> Keys => texts.Keys;
 
     public bool TryGet(string key, out string text) => texts.TryGetValue(key, out text!);
+
+    /// <summary>Looks a key up that was composed in a buffer, so no key string is made for it.</summary>
+    public bool TryGet(ReadOnlySpan<char> key, out string text) => bySpan.TryGetValue(key, out text!);
 
     /// <summary>Reads a table; every value must be a string and every key unique.</summary>
     public static TermTable Parse(string code, string file, string json)

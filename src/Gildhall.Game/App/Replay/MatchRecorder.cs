@@ -50,6 +50,13 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
     /// <summary>Whether match scenes record at all; on unless turned off (a benchmark's baseline).</summary>
     public static bool IsEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Whether a recording made now would reach anyone: the run keeps replays on disk, or something
+    /// listens to <see cref="Recorded"/>. PERF: a headless match nobody replays skips the recording
+    /// and its stage digests, a large share of its time and memory.
+    /// </summary>
+    public static bool IsWanted => IsEnabled && (Recorded is not null || ReplayLibrary.Folder is not null);
+
     /// <summary>Raised on the main thread with every finished recording, before it is written to disk.</summary>
     public static event Action<ReplayRecording>? Recorded;
 
@@ -87,7 +94,7 @@ public sealed class MatchRecorder : Component, IReceiveRecorder
             return;
         }
 
-        if (!IsEnabled || !client.InRoom || client.SnapshotRoom() is not { } snapshot)
+        if (!IsWanted || !client.InRoom || client.SnapshotRoom() is not { } snapshot)
         {
             return;
         }

@@ -90,7 +90,8 @@ public sealed class ClientProbe
 
     /// <summary>
     /// Queries and commands: "status", "digests" (those since the last call), "detail" (argument
-    /// "stage|field": the text behind a hash), "report", "quit", "shutdown", and "encode" (the body of a
+    /// "stage|field": the text behind a hash), "report", "quit", "shutdown", "network-down" and
+    /// "network-up" (the device's network, for faults over a real relay), and "encode" (the body of a
     /// custom network value, for a harness peer that has no game types: <see cref="CustomBody"/>).
     /// </summary>
     public string Call(string name, string argument)
@@ -107,6 +108,14 @@ public sealed class ClientProbe
                 return Report();
             case "quit":
                 flow.Quit();
+                return "ok";
+            case "network-down":
+                // Over a real relay the harness cannot cut the wire: the device loses its network instead.
+                Runtime.App.IsInternetReachable = false;
+                NetworkManager.Client.DropConnection();
+                return "ok";
+            case "network-up":
+                Runtime.App.IsInternetReachable = true;
                 return "ok";
             case "encode":
                 return CustomBody.Encode(argument);
@@ -161,6 +170,8 @@ public sealed class ClientProbe
             json.WriteNumber("unsent", NetworkManager.UnsentEvents.Count);
             json.WriteNumber("errors", errors.Count);
             json.WriteNumber("warnings", warnings.Count);
+            json.WriteString("scene", SceneManager.CurrentScene);
+            json.WriteString("alert", UIManager.Instance?.Alert is { IsOpen: true } alert ? alert.Message : string.Empty);
         });
     }
 

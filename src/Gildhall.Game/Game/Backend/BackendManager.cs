@@ -68,12 +68,13 @@ public sealed class BackendManager : Singleton<BackendManager>
     public void GetStatistics(Action<IReadOnlyList<StatisticValue>> result) => Request(c => c.GetStatisticsAsync(), result);
 
     /// <summary>Runs a server function with an argument object; the result is its JSON value, null when it returned none.</summary>
-    public void ExecuteCloudScript(string functionName, object parameter, Action<JsonElement?> result, bool generatePlayStreamEvent = false) =>
+    public void ExecuteCloudScript(string functionName, Dictionary<string, object> parameter, Action<JsonElement?> result, bool generatePlayStreamEvent = false) =>
         Request(
             async c =>
             {
-                var value = await c.ExecuteFunctionAsync(functionName, JsonSerializer.SerializeToElement(parameter), generatePlayStreamEvent).ConfigureAwait(false);
-                return value is null ? (JsonElement?)null : JsonSerializer.SerializeToElement(value);
+                var arguments = JsonSerializer.SerializeToElement(parameter, FunctionArgumentsJsonContext.Default.DictionaryStringObject);
+                var value = await c.ExecuteFunctionAsync(functionName, arguments, generatePlayStreamEvent).ConfigureAwait(false);
+                return value is null ? (JsonElement?)null : JsonSerializer.SerializeToElement(value, FunctionArgumentsJsonContext.Default.JsonNode);
             },
             result);
 

@@ -17,7 +17,7 @@ public sealed class GooglePurchase
     /// <summary>Reads the receipt and its payload; null when the text is not a receipt.</summary>
     public static GooglePurchase? FromJson(string? text)
     {
-        var purchase = ReceiptJson.Read<GooglePurchase>(text);
+        var purchase = ReceiptJson.Read(text, ReceiptJsonContext.Default.GooglePurchase);
         if (purchase is not null)
         {
             purchase.PayloadData = PayloadData.FromJson(purchase.Payload);

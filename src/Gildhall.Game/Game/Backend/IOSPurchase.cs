@@ -17,7 +17,7 @@ public sealed class IOSPurchase
     /// <summary>Reads the receipt and its payload; null when the text is not a receipt.</summary>
     public static IOSPurchase? FromJson(string? text)
     {
-        var purchase = ReceiptJson.Read<IOSPurchase>(text);
+        var purchase = ReceiptJson.Read(text, ReceiptJsonContext.Default.IOSPurchase);
         if (purchase is not null)
         {
             purchase.PayloadData = PayloadData.FromJson(purchase.Payload);

@@ -18,10 +18,10 @@ public sealed class PayloadData
     /// <summary>Reads the payload and the purchase record in it; null when the text is not such a payload.</summary>
     public static PayloadData? FromJson(string? text)
     {
-        var payload = ReceiptJson.Read<PayloadData>(text);
+        var payload = ReceiptJson.Read(text, ReceiptJsonContext.Default.PayloadData);
         if (payload is not null)
         {
-            payload.JsonData = ReceiptJson.Read<JsonData>(payload.Json);
+            payload.JsonData = ReceiptJson.Read(payload.Json, ReceiptJsonContext.Default.JsonData);
         }
 
         return payload;

@@ -1,11 +1,12 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Gildhall.Game.Backend;
 
 /// <summary>Reads the records of a store receipt; text that is not the record gives null, never a throw.</summary>
 internal static class ReceiptJson
 {
-    public static T? Read<T>(string? text)
+    public static T? Read<T>(string? text, JsonTypeInfo<T> form)
         where T : class
     {
         if (string.IsNullOrWhiteSpace(text))
@@ -15,7 +16,7 @@ internal static class ReceiptJson
 
         try
         {
-            return JsonSerializer.Deserialize<T>(text);
+            return JsonSerializer.Deserialize(text, form);
         }
         catch (JsonException)
         {

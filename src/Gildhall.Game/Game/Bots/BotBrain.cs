@@ -136,9 +136,10 @@ public abstract class BotBrain : DataAsset
         for (var guard = 0; crafted && guard < 1000; guard++)
         {
             crafted = false;
-            foreach (var item in items)
+            for (var i = 0; i < items.Count; i++)
             {
-                if (BlockedItemsToCraft.Exists(blocked => blocked.Index == item.Index) || IsOverLimit(item, owner))
+                var item = items[i];
+                if (IsBlocked(item) || IsOverLimit(item, owner))
                 {
                     continue;
                 }
@@ -164,8 +165,35 @@ public abstract class BotBrain : DataAsset
     {
         ArgumentNullException.ThrowIfNull(item);
         ArgumentNullException.ThrowIfNull(owner);
-        var limit = ItemLimits.Find(entry => entry.Item is not null && entry.Item.Index == item.Index)?.GetLimit(GameController.CurrentDay);
+        var limit = LimitOf(item)?.GetLimit(GameController.CurrentDay);
         return limit is not { } value || item.GetTotalAmount(owner) < value;
+    }
+
+    // PERF: the craft walk asks these for every item, several times a phase; loops allocate no predicate.
+    private BotItemLimit? LimitOf(ItemModel item)
+    {
+        foreach (var entry in ItemLimits)
+        {
+            if (entry.Item is not null && entry.Item.Index == item.Index)
+            {
+                return entry;
+            }
+        }
+
+        return null;
+    }
+
+    private bool IsBlocked(ItemModel item)
+    {
+        foreach (var blocked in BlockedItemsToCraft)
+        {
+            if (blocked.Index == item.Index)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool IsOverLimit(ItemModel item, RoomActor owner) => UseCraftLimits && !AllowsMore(item, owner);

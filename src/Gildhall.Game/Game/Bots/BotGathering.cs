@@ -56,7 +56,7 @@ public static class BotGathering
         for (var i = 0; i < missing.Count && left > 0; i++)
         {
             var (resource, amount) = missing[i];
-            var location = day.Where(l => l.Model?.MainResource == resource).OrderBy(l => l.Index).FirstOrDefault();
+            var location = FirstGiving(day, resource);
             if (location is null)
             {
                 return null;
@@ -76,5 +76,20 @@ public static class BotGathering
         }
 
         return plan.Count == 0 ? null : plan;
+    }
+
+    // PERF: asked for every item a bot weighs; the lowest index wins, the earlier of equal ones.
+    private static Location? FirstGiving(IReadOnlyList<Location> day, ItemModel resource)
+    {
+        Location? first = null;
+        for (var i = 0; i < day.Count; i++)
+        {
+            if (day[i].Model?.MainResource == resource && (first is null || day[i].Index < first.Index))
+            {
+                first = day[i];
+            }
+        }
+
+        return first;
     }
 }

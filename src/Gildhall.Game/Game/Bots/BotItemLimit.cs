@@ -17,6 +17,14 @@ public sealed class BotItemLimit
             return null;
         }
 
-        return (DayLimits.Find(entry => entry.Day == day) ?? DayLimits[^1]).Limit;
+        foreach (var entry in DayLimits)
+        {
+            if (entry.Day == day)
+            {
+                return entry.Limit;
+            }
+        }
+
+        return DayLimits[^1].Limit;
     }
 }

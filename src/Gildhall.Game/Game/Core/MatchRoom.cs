@@ -34,6 +34,9 @@ public static class MatchRoom
     /// <summary>Sends to every client, this one included; kept for a replay when it cannot be sent.</summary>
     public static void Send(byte code, object? content) => NetworkManager.SendEvent(code, content);
 
+    /// <summary>Like <see cref="Send"/>, for content made for this send alone that the caller neither keeps nor changes: offline it is not copied.</summary>
+    public static void SendFresh(byte code, object? content) => NetworkManager.SendEvent(code, content, handOver: true);
+
     public static void AddListener(Action<RoomEvent> listener) => NetworkCallbacks.EventReceived += listener;
 
     public static void RemoveListener(Action<RoomEvent> listener) => NetworkCallbacks.EventReceived -= listener;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -15,6 +16,12 @@ public static partial class PlainText
         if (string.IsNullOrEmpty(text))
         {
             return string.Empty;
+        }
+
+        // PERF: most names and values hold neither a tag nor a control character and stand as they are.
+        if (!text.AsSpan().ContainsAny(Unsafe))
+        {
+            return text;
         }
 
         var plain = new StringBuilder(text.Length);
@@ -38,6 +45,10 @@ public static partial class PlainText
 
     /// <summary>Whether the text is shown as it stands: it holds no markup tag and no control character.</summary>
     public static bool IsPlain(string? text) => Of(text) == (text ?? string.Empty);
+
+    // What may start a tag or break a line; text without any of it is already plain.
+    private static readonly SearchValues<char> Unsafe = SearchValues.Create(
+        [.. Enumerable.Range(0, 0x20).Select(code => (char)code), .. Enumerable.Range(0x7f, 0x21).Select(code => (char)code), '<', '\u2028', '\u2029']);
 
     private static bool IsBreaking(char character) => char.IsControl(character) || character is '\u2028' or '\u2029';
 

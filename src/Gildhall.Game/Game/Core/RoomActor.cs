@@ -14,6 +14,9 @@ namespace Gildhall.Game.Core;
 /// </summary>
 public abstract class RoomActor
 {
+    private (string Name, Vector4 Color) coloredFrom;
+    private string? coloredNickName;
+
     /// <summary>A player's actor number (below 100); a bot's slot plus 100, or a replaced player's actor number plus 200.</summary>
     public int Index { get; protected set; }
 
@@ -38,8 +41,20 @@ public abstract class RoomActor
     /// The nick name in the display's colour markup, as every log line that names the participant shows it.
     /// The name itself is a player's own choice and is shown as plain text.
     /// </summary>
-    public string ColoredNickName =>
-        string.Create(CultureInfo.InvariantCulture, $"<color=#{Channel(Color.X):X2}{Channel(Color.Y):X2}{Channel(Color.Z):X2}>{PlainText.Of(NickName)}</color>");
+    public string ColoredNickName
+    {
+        get
+        {
+            // PERF: log lines ask for it many times a round; it is made again only when the name or colour changed.
+            if (coloredNickName is null || !ReferenceEquals(coloredFrom.Name, NickName) || coloredFrom.Color != Color)
+            {
+                coloredFrom = (NickName, Color);
+                coloredNickName = string.Create(CultureInfo.InvariantCulture, $"<color=#{Channel(Color.X):X2}{Channel(Color.Y):X2}{Channel(Color.Z):X2}>{PlainText.Of(NickName)}</color>");
+            }
+
+            return coloredNickName;
+        }
+    }
 
     /// <summary>A human player on another client.</summary>
     public bool IsRemote => !IsLocal && !IsBot;

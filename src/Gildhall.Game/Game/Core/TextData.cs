@@ -27,17 +27,17 @@ public static class TextData
     public static string GetGainBonusMessage(RoomActor killer) => LogLine("GainedBonus", killer);
 
     public static string GetGameEventPlayerVoteMessage(RoomActor actor, GameEventModel gameEvent) =>
-        LogLine("PlayerVoteForGameEvent", actor).Replace(TitleReplace, gameEvent.Title, StringComparison.Ordinal);
+        TermText.Fill(Term("PlayerVoteForGameEvent", LogCategory), (NickNameReplace, actor.ColoredNickName), (TitleReplace, gameEvent.Title));
 
     public static string GetGameEventChoosedMessage(GameEventModel gameEvent) =>
-        Term("GameEventChoosed", LogCategory).Replace(TitleReplace, gameEvent.Title, StringComparison.Ordinal);
+        TermText.Fill(Term("GameEventChoosed", LogCategory), (TitleReplace, gameEvent.Title));
 
     public static string GetWinFightMessage(RoomActor actor) => LogLine("WinFight", actor);
 
     public static string GetDrawFightMessage(RoomActor actor) => LogLine("DrawFight", actor);
 
     public static string GetDefeatFightMessage(RoomActor actor, int workers) =>
-        Counted("DefeatFight", workers).Replace(NickNameReplace, actor.ColoredNickName, StringComparison.Ordinal);
+        TermText.Fill(CountedTerm("DefeatFight", workers), (ValueReplace, TermText.Decimal(workers)), (NickNameReplace, actor.ColoredNickName));
 
     /// <summary>A location's name as the local player may know it: a face-down location is not named.</summary>
     public static string GetLocationTitle(Location location) => GetLocationTitle(location.Model, location.IsHidden);
@@ -48,22 +48,20 @@ public static class TextData
 
     /// <summary>The heading of one location's fight, naming the location.</summary>
     public static string GetFightAtMessage(string locationTitle) =>
-        Term("FightAt", LogCategory).Replace(TitleReplace, locationTitle, StringComparison.Ordinal);
+        TermText.Fill(Term("FightAt", LogCategory), (TitleReplace, locationTitle));
 
     public static string GetCardPlayedMessage(RoomActor actor, Cards.CardModel card) =>
-        LogLine("CardPlayed", actor).Replace(TitleReplace, card.Title, StringComparison.Ordinal);
+        TermText.Fill(Term("CardPlayed", LogCategory), (NickNameReplace, actor.ColoredNickName), (TitleReplace, card.Title));
 
     public static string GetQuestCompletedMessage(RoomActor actor, Quests.QuestModel quest) =>
-        LogLine("QuestCompleted", actor).Replace(TitleReplace, quest.Title, StringComparison.Ordinal);
+        TermText.Fill(Term("QuestCompleted", LogCategory), (NickNameReplace, actor.ColoredNickName), (TitleReplace, quest.Title));
 
     public static string GetBossDamageMessage(RoomActor actor, int damage) =>
-        Counted("BossDamaged", damage).Replace(NickNameReplace, actor.ColoredNickName, StringComparison.Ordinal);
+        TermText.Fill(CountedTerm("BossDamaged", damage), (ValueReplace, TermText.Decimal(damage)), (NickNameReplace, actor.ColoredNickName));
 
     /// <summary>Workers the local player left unplaced, sent to a location when the phase ended.</summary>
     public static string GetWorkersAutoPlacedMessage(RoomActor actor, string locationTitle, int workers) =>
-        Counted("WorkersAutoPlaced", workers)
-            .Replace(NickNameReplace, actor.ColoredNickName, StringComparison.Ordinal)
-            .Replace(TitleReplace, locationTitle, StringComparison.Ordinal);
+        TermText.Fill(CountedTerm("WorkersAutoPlaced", workers), (ValueReplace, TermText.Decimal(workers)), (NickNameReplace, actor.ColoredNickName), (TitleReplace, locationTitle));
 
     public static string GetNewItemGainedMessage(RoomActor actor, string itemTitle, int amount) =>
         ItemLine("NewItemGained", actor, itemTitle, amount);
@@ -76,7 +74,7 @@ public static class TextData
         ItemLine("NewItemForWin", actor, itemTitle, amount);
 
     public static string GetNewCraftItemMessage(string itemTitle) =>
-        Term("NewCraftItem", LogCategory).Replace(TitleReplace, itemTitle, StringComparison.Ordinal);
+        TermText.Fill(Term("NewCraftItem", LogCategory), (TitleReplace, itemTitle));
 
     public static string GetGeneratableItemMessage(RoomActor actor, ItemModel generatedItem, int amount) =>
         ItemLine("GeneratableItem", actor, generatedItem.TitleFor(amount), amount);
@@ -84,13 +82,13 @@ public static class TextData
     public static string GetGameStartedMessage() => Term("GameStarted", LogCategory);
 
     public static string GetNewPhaseMessage(Phase phase) =>
-        Term("PhaseStarted", LogCategory).Replace(TitleReplace, PhaseData.GetPhaseName(phase), StringComparison.Ordinal);
+        TermText.Fill(Term("PhaseStarted", LogCategory), (TitleReplace, PhaseData.GetPhaseName(phase)));
 
     public static string GetNewRoundMessage(int round) =>
-        Term("RoundStarted", LogCategory).Replace(TitleReplace, Decimal(round), StringComparison.Ordinal);
+        TermText.Fill(Term("RoundStarted", LogCategory), (TitleReplace, TermText.Decimal(round)));
 
     public static string GetNewDayMessage(int day) =>
-        Term("DayStarted", LogCategory).Replace(TitleReplace, Decimal(day), StringComparison.Ordinal);
+        TermText.Fill(Term("DayStarted", LogCategory), (TitleReplace, TermText.Decimal(day)));
 
     public static string GetNewVersionAvaliableString() => Term("NewVersionAvaliable", string.Empty);
 
@@ -115,19 +113,21 @@ public static class TextData
         // The item is named in this client's language, from its index, as a local line names it.
         if (log.Replaces.TryGetValue(ItemIndexReplace, out var index) && index is int itemIndex && ItemModel.GetItemModelByIndex(itemIndex) is { } item)
         {
-            var amount = log.Replaces.TryGetValue(ValueReplace, out var value) && value is int count ? count : 1;
+            var amount = log.Replaces.TryGetValue(ValueReplace, out var value) && value is int sent ? sent : 1;
             text = text.Replace(TitleReplace, item.TitleFor(amount), StringComparison.Ordinal);
         }
 
+        var replaces = new (string Key, string Value)[log.Replaces.Count];
+        var count = 0;
         foreach (var (key, value) in log.Replaces)
         {
-            if (key.Length > 0 && text.Contains(key, StringComparison.Ordinal))
+            if (key.Length > 0)
             {
-                text = text.Replace(key, Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty, StringComparison.Ordinal);
+                replaces[count++] = (key, value is int number ? TermText.Decimal(number) : Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty);
             }
         }
 
-        return text;
+        return TermText.Fill(text, replaces.AsSpan(0, count));
     }
 
     private static string FightPowerDetails(int fightPower, int extraPower)
@@ -153,18 +153,13 @@ public static class TextData
     }
 
     private static string LogLine(string term, RoomActor actor) =>
-        Term(term, LogCategory).Replace(NickNameReplace, actor.ColoredNickName, StringComparison.Ordinal);
+        TermText.Fill(Term(term, LogCategory), (NickNameReplace, actor.ColoredNickName));
 
     private static string ItemLine(string term, RoomActor actor, string itemTitle, int amount) =>
-        LogLine(term, actor)
-            .Replace(TitleReplace, itemTitle, StringComparison.Ordinal)
-            .Replace(ValueReplace, Decimal(amount), StringComparison.Ordinal);
+        TermText.Fill(Term(term, LogCategory), (NickNameReplace, actor.ColoredNickName), (TitleReplace, itemTitle), (ValueReplace, TermText.Decimal(amount)));
 
     private static string Term(string term, string category) => LocalizationManager.GetTerm(term, category);
 
-    /// <summary>A log term in the form the count asks for, with the count in place of "{VALUE}".</summary>
-    private static string Counted(string term, int count) =>
-        LocalizationManager.GetCountedTerm(term, LogCategory, count).Replace(ValueReplace, Decimal(count), StringComparison.Ordinal);
-
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A log term in the form the count asks for; the count goes in place of "{VALUE}" first.</summary>
+    private static string CountedTerm(string term, int count) => LocalizationManager.GetCountedTerm(term, LogCategory, count);
 }

@@ -64,7 +64,7 @@ public class CraftController : Component
             return false;
         }
 
-        if (item.MaxCraftAmount > 0 && CraftingItems.Count(crafting => crafting == item) >= item.MaxCraftAmount)
+        if (item.MaxCraftAmount > 0 && CraftingCount(item) >= item.MaxCraftAmount)
         {
             return false;
         }
@@ -170,13 +170,28 @@ public class CraftController : Component
     /// <summary>How many of <paramref name="model"/> the crafts in progress will still deliver.</summary>
     public int GetExpectedAmount(ItemModel model)
     {
-        var expected = CraftingItems.Count(item => item == model);
+        var expected = CraftingCount(model);
         return model == WorkerModel ? expected + WorkersUsed : expected;
     }
 
     /// <summary>Whether the owner already holds, with crafts in progress, as many as the day allows.</summary>
     public bool HasItemLimit(ItemModel item) =>
         item.LimitedAmount && Owner is not null && item.GetTotalAmount(Owner) >= item.GetMaxItemAmountByDay(GameController.CurrentDay);
+
+    // PERF: bots ask this for every item they weigh, many times a phase.
+    private int CraftingCount(ItemModel model)
+    {
+        var count = 0;
+        foreach (var item in CraftingItems)
+        {
+            if (item == model)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
 
     protected override void OnCreated()
     {

@@ -1,6 +1,7 @@
 using Gildhall.Engine.Hosting;
 using Gildhall.Game.Core;
 using Gildhall.Game.Network;
+using Gildhall.Realtime.Values;
 using EventHandler = Gildhall.Toolbox.EventHandler;
 
 namespace Gildhall.Game.Items;
@@ -135,16 +136,17 @@ public class Inventory : Component
             return;
         }
 
-        var amounts = new Dictionary<byte, int>(Items.Count);
+        // PERF: a compact map, handed over: offline it reaches the handlers without a copy.
+        var amounts = new ByteIntMap(Items.Count);
         foreach (var model in Items.Keys)
         {
             if (model.MirroredItem is null)
             {
-                amounts[model.Index] = model.GetNetworkAmount(Owner);
+                amounts.Set(model.Index, model.GetNetworkAmount(Owner));
             }
         }
 
-        MatchRoom.Send(NetworkEvents.PlayerInventoryChanged, InventorySnapshot.Encode(Owner.Index, amounts));
+        MatchRoom.SendFresh(NetworkEvents.PlayerInventoryChanged, InventorySnapshot.EncodeCompact(Owner.Index, amounts));
     }
 
     /// <summary>A random start pack among those that may be drawn (and, when <paramref name="checkBought"/>, are owned).</summary>

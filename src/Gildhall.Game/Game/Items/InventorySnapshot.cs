@@ -1,3 +1,5 @@
+using Gildhall.Realtime.Values;
+
 namespace Gildhall.Game.Items;
 
 /// <summary>
@@ -6,6 +8,9 @@ namespace Gildhall.Game.Items;
 public static class InventorySnapshot
 {
     public static object Encode(int ownerIndex, Dictionary<byte, int> amounts) => new object[] { ownerIndex, amounts };
+
+    /// <summary>The same snapshot with the amounts in their compact form; it goes on the wire exactly like the other.</summary>
+    public static object EncodeCompact(int ownerIndex, ByteIntMap amounts) => new object[] { ownerIndex, amounts };
 
     /// <summary>Reads the owner index; false when the content is not a snapshot at all.</summary>
     public static bool TryReadOwner(object? content, out int ownerIndex)
@@ -44,8 +49,26 @@ public static class InventorySnapshot
         }
 
         // PERF: checked first and copied after, so a snapshot costs no map of its own; the decoded map
-        // is a plain dictionary, whose own enumerator avoids a boxed one per event.
-        if (amounts is Dictionary<byte, int> plain)
+        // is a plain dictionary and a snapshot handed over offline a compact map, both walked without a boxed enumerator.
+        if (amounts is ByteIntMap compact)
+        {
+            for (var i = 0; i < compact.Count; i++)
+            {
+                var (index, amount) = compact.EntryAt(i);
+                if (!IsValid(index, amount, findItem, out error))
+                {
+                    return false;
+                }
+            }
+
+            target.Clear();
+            for (var i = 0; i < compact.Count; i++)
+            {
+                var (index, amount) = compact.EntryAt(i);
+                target[findItem(index)!] = amount;
+            }
+        }
+        else if (amounts is Dictionary<byte, int> plain)
         {
             foreach (var (index, amount) in plain)
             {

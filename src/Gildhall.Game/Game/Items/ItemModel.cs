@@ -45,13 +45,30 @@ public class ItemModel : DataAsset
     public ItemModelAmount[] GeneratableItems { get; set; } = [];
 
     [JsonIgnore]
-    public string Title => LocalizationManager.GetTerm(string.Format(CultureInfo.InvariantCulture, "Item_{0}_Title", Index), "Items");
+    public string Title => LocalizationManager.GetTerm(Terms.Title, "Items");
 
     /// <summary>The name for an amount: the plural form ("Item_{0}_Plural") for any amount but one, where the language has one.</summary>
     public string TitleFor(int amount)
     {
-        var plural = string.Format(CultureInfo.InvariantCulture, "Item_{0}_Plural", Index);
-        return amount != 1 && LocalizationManager.HasTerm("Items/" + plural) ? LocalizationManager.GetTerm(plural, "Items") : Title;
+        var plural = Terms.Plural;
+        return amount != 1 && LocalizationManager.HasTerm("Items", plural) ? LocalizationManager.GetTerm(plural, "Items") : Title;
+    }
+
+    private (byte Index, string Title, string Plural) terms;
+
+    // PERF: log lines name items many times a round; the term names are made once per index.
+    private (byte Index, string Title, string Plural) Terms
+    {
+        get
+        {
+            // A default tuple holds no names yet; the index is checked, since content sets it after construction.
+            if (terms.Title is null || terms.Index != Index)
+            {
+                terms = (Index, string.Format(CultureInfo.InvariantCulture, "Item_{0}_Title", Index), string.Format(CultureInfo.InvariantCulture, "Item_{0}_Plural", Index));
+            }
+
+            return terms;
+        }
     }
 
     [JsonIgnore]

@@ -12,5 +12,17 @@ public class DiceModel : DataAsset
     public DiceSide[] Sides { get; set; } = [];
 
     /// <summary>The first side showing <paramref name="amount"/>, or null.</summary>
-    public DiceSide? GetSideByAmount(int amount) => Array.Find(Sides, side => side.Amount == amount);
+    public DiceSide? GetSideByAmount(int amount)
+    {
+        // PERF: every rolled die of every fight is looked up; a loop needs no predicate.
+        foreach (var side in Sides)
+        {
+            if (side.Amount == amount)
+            {
+                return side;
+            }
+        }
+
+        return null;
+    }
 }

@@ -24,9 +24,27 @@ public static class PlacementBounds
             return 0;
         }
 
-        var start = data.StartItems.Where(entry => entry.Item == worker).Sum(entry => entry.Amount);
+        // PERF: plain loops; every announced placement asks this.
+        var start = 0;
+        foreach (var entry in data.StartItems)
+        {
+            if (entry.Item == worker)
+            {
+                start = checked(start + entry.Amount);
+            }
+        }
+
         var limit = worker.GetMaxItemAmountByDay(day) - WorkerItemModel.ExtraMaxAmount;
-        var cardWorkers = data.Cards.OfType<WorkersForNextRoundCardModel>().Select(card => Math.Max(card.Amount, 0)).DefaultIfEmpty(0).Max();
+        var cardWorkers = 0;
+        var cards = data.Cards;
+        for (var i = 0; i < cards.Count; i++)
+        {
+            if (cards[i] is WorkersForNextRoundCardModel workersCard)
+            {
+                cardWorkers = Math.Max(cardWorkers, workersCard.Amount);
+            }
+        }
+
         return Math.Max(start, limit) + (CardsController.MaxCardsInUse * cardWorkers);
     }
 
@@ -38,20 +56,46 @@ public static class PlacementBounds
     }
 
     /// <summary>Workers the participant with that index has announced on any of the day's locations this round.</summary>
-    public static int AnnouncedWorkers(int actorIndex) => Sum(actorIndex, player => player.Workers);
+    public static int AnnouncedWorkers(int actorIndex)
+    {
+        var workers = 0;
+        foreach (var location in LocationsController.Locations)
+        {
+            workers = checked(workers + Placed(location, actorIndex, fightPower: false));
+        }
+
+        return workers;
+    }
 
     /// <summary>Fight power the participant has announced on the day's locations other than <paramref name="except"/>.</summary>
-    public static int AnnouncedFightPower(int actorIndex, Location except) =>
-        LocationsController.Locations.Where(location => location != except).Sum(location => PowerAt(location, actorIndex));
+    public static int AnnouncedFightPower(int actorIndex, Location except)
+    {
+        var power = 0;
+        foreach (var location in LocationsController.Locations)
+        {
+            if (location != except)
+            {
+                power = checked(power + Placed(location, actorIndex, fightPower: true));
+            }
+        }
+
+        return power;
+    }
 
     /// <summary>The uncertain power the master may give the participant: its skill's, for a player only.</summary>
     public static int UncertainPowerOf(RoomActor actor) => actor.IsBot ? 0 : LocationFightController.GetUncertainPower(actor);
 
-    private static int PowerAt(Location location, int actorIndex) =>
-        location.PlayersInLocation.Where(entry => entry.Key.Index == actorIndex).Sum(entry => entry.Value.FightPower);
+    private static int Placed(Location location, int actorIndex, bool fightPower)
+    {
+        var sum = 0;
+        foreach (var (actor, player) in location.PlayersInLocation)
+        {
+            if (actor.Index == actorIndex)
+            {
+                sum = checked(sum + (fightPower ? player.FightPower : player.Workers));
+            }
+        }
 
-    private static int Sum(int actorIndex, Func<LocationPlayer, int> value) => LocationsController.Locations
-        .SelectMany(location => location.PlayersInLocation)
-        .Where(entry => entry.Key.Index == actorIndex)
-        .Sum(entry => value(entry.Value));
+        return sum;
+    }
 }

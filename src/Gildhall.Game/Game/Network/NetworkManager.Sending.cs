@@ -10,11 +10,12 @@ public sealed partial class NetworkManager
     /// <summary>
     /// Raises a network event for every client of the room, the sender included. When it cannot
     /// be sent it is kept for the replay after a reconnect (unless <paramref name="cacheIfNoConnection"/>
-    /// is false) and false is returned.
+    /// is false) and false is returned. <paramref name="handOver"/> says the content was made for
+    /// this send alone and is neither kept nor changed by the caller, so offline it needs no copy.
     /// </summary>
-    public static bool SendEvent(byte name, object? content, bool cacheIfNoConnection = true)
+    public static bool SendEvent(byte name, object? content, bool cacheIfNoConnection = true, bool handOver = false)
     {
-        if (!IsSendable(name, content, out var sent))
+        if (!IsSendable(name, content, handOver, out var sent))
         {
             return false;
         }
@@ -51,7 +52,7 @@ public sealed partial class NetworkManager
 
         foreach (var unsent in UnsentEvents.Values.ToList())
         {
-            if (!IsSendable(unsent.Name, unsent.Content, out var sent) || sent)
+            if (!IsSendable(unsent.Name, unsent.Content, handOver: false, out var sent) || sent)
             {
                 UnsentEvents.Remove(unsent.Name);
             }
@@ -62,11 +63,11 @@ public sealed partial class NetworkManager
     /// Tries the send; a content the wire cannot carry (an unsupported kind, too large) is logged
     /// and answers false, since no reconnect would ever send it.
     /// </summary>
-    private static bool IsSendable(byte name, object? content, out bool sent)
+    private static bool IsSendable(byte name, object? content, bool handOver, out bool sent)
     {
         try
         {
-            sent = SendInternal(name, content);
+            sent = SendInternal(name, content, handOver);
             return true;
         }
         catch (ArgumentException exception)
@@ -77,13 +78,13 @@ public sealed partial class NetworkManager
         }
     }
 
-    private static bool SendInternal(byte name, object? content)
+    private static bool SendInternal(byte name, object? content, bool handOver)
     {
         if (!IsOfflineMode && !Runtime.App.IsInternetReachable)
         {
             return false;
         }
 
-        return Client.Broadcast(name, content);
+        return Client.Broadcast(name, content, handOver);
     }
 }

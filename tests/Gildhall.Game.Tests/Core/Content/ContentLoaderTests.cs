@@ -26,7 +26,7 @@ public sealed class ContentLoaderTests : IDisposable
                   "partner": "Pieces/B",
                   "parts": ["Pieces/B", "Pieces/./B.json", "/Pieces/A"],
                   "notes": { "1": "one", "-2": "minus two" },
-                  "limits": { "low": 1, "high": 4 },
+                  "limits": { "low": 1, "high": 4, "label": "inclusive" },
                   "effects": [ { "kind": "GainEffect", "amount": 2 }, { "kind": "LossEffect", "amount": 1, "permanent": true } ],
                 }
                 """)
@@ -41,7 +41,7 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Same(a, b.Partner);
         Assert.Equal([b, b, a], a.Parts);
         Assert.Equal(new Dictionary<int, string> { [1] = "one", [-2] = "minus two" }, a.Notes);
-        Assert.Equal(new Bound(1, 4), a.Limits);
+        Assert.Equal(new Bound(1, 4) { Label = "inclusive" }, a.Limits);
         Assert.Collection(
             a.Effects,
             e => Assert.Equal(2, Assert.IsType<GainEffect>(e).Amount),
@@ -69,6 +69,9 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("""{ "kind": "PlainPiece", "tier": "high" }""", "\"high\" is not a Tier")]
     [InlineData("""{ "kind": "PlainPiece", "index": 1, "index": 2 }""", "written twice")]
     [InlineData("""{ "kind": "PlainPiece", "notes": { "x": "y" } }""", "the key \"x\" is not a Int32")]
+    [InlineData("""{ "kind": "PlainPiece", "notes": { "1": "a", "01": "b" } }""", "the field \"01\" is written twice")]
+    [InlineData("""{ "kind": "PlainPiece", "limits": { "low": 1, "low": 2 } }""", "the field \"low\" is written twice")]
+    [InlineData("""{ "kind": "PlainPiece", "limits": { "low": 1, "width": 2 } }""", "unknown field \"width\" for Bound")]
     [InlineData("""{ "kind": "PlainPiece", "effects": [ { "amount": 1 } ] }""", "Effect is abstract")]
     [InlineData("""{ "kind": "CheckedPiece", "minimum": -1 }""", "minimum must not be negative")]
     public void A_faulty_file_is_an_error_naming_the_file(string json, string fault)

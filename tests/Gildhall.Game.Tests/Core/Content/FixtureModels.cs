@@ -62,7 +62,11 @@ internal static class FixtureModels
         }
     }
 
-    public sealed record Bound(int Low, int High);
+    public sealed record Bound(int Low, int High)
+    {
+        /// <summary>Set after construction through its init accessor.</summary>
+        public string Label { get; init; } = string.Empty;
+    }
 
     public abstract class Effect
     {

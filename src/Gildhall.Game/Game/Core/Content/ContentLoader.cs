@@ -41,8 +41,8 @@ public sealed class ContentLoader
     public T Load<T>(string resourcePath)
         where T : DataAsset
     {
-        var normalized = Normalize(resourcePath, string.Empty, string.Empty);
-        return (T)Pass(() => LoadAsset(normalized, typeof(T), string.Empty, string.Empty));
+        var normalized = Normalize(resourcePath, from: null);
+        return (T)Pass(() => LoadAsset(normalized, typeof(T), from: null));
     }
 
     /// <summary>Every asset under a folder ("Items/"), sub-folders included, in ordinal order of their paths.</summary>
@@ -50,26 +50,26 @@ public sealed class ContentLoader
         where T : DataAsset
     {
         var paths = DataAssetListings.Of(Resources, folder);
-        return Pass(() => paths.Select(path => (T)LoadAsset(path, typeof(T), string.Empty, string.Empty)).ToList());
+        return Pass(() => paths.Select(path => (T)LoadAsset(path, typeof(T), from: null)).ToList());
     }
 
     /// <summary>A reference met inside a file: the asset at <paramref name="reference"/>, which must fit <paramref name="declared"/>.</summary>
-    internal DataAsset Resolve(string reference, Type declared, string file, string jsonPath)
+    internal DataAsset Resolve(string reference, Type declared, JsonModelReader from)
     {
-        var normalized = Normalize(reference, file, jsonPath);
+        var normalized = Normalize(reference, from);
         if (!assets.ContainsKey(normalized) && !ParsedDocumentCache.IsKnown(Resources.Root, Resources.FullPath(normalized)) && !Resources.Exists(normalized))
         {
-            throw new ContentException(file, jsonPath, $"the asset \"{reference}\" does not exist (no file {FileOf(normalized)}).");
+            throw Fault(from, $"the asset \"{reference}\" does not exist (no file {FileOf(normalized)}).");
         }
 
-        return LoadAsset(normalized, declared, file, jsonPath);
+        return LoadAsset(normalized, declared, from);
     }
 
     /// <summary>Remembers an object read from <paramref name="file"/> for the validation at the end of the load.</summary>
     internal void NoteLoaded(object value, string file) => loadedThisPass.Add((value, file));
 
     /// <summary>Refuses a file path that leaves the content folder and warns when the file is missing.</summary>
-    internal void CheckContentFile(string relativePath, string file, string jsonPath)
+    internal void CheckContentFile(string relativePath, JsonModelReader from)
     {
         if (relativePath.Length == 0)
         {
@@ -83,43 +83,40 @@ public sealed class ContentLoader
         }
         catch (ArgumentException)
         {
-            throw new ContentException(file, jsonPath, $"the path \"{relativePath}\" leaves the content folder.");
+            throw Fault(from, $"the path \"{relativePath}\" leaves the content folder.");
         }
 
         if (!ContentFileIndex.Exists(Resources.Root, full))
         {
-            Log.Warning($"{file} at {jsonPath}: the file \"{relativePath}\" is not in the content folder.");
+            Log.Warning($"{from.File} at {from.Path()}: the file \"{relativePath}\" is not in the content folder.");
         }
     }
 
-    private DataAsset LoadAsset(string path, Type declared, string referringFile, string jsonPath)
+    private DataAsset LoadAsset(string path, Type declared, JsonModelReader? from)
     {
         if (assets.TryGetValue(path, out var known))
         {
             return declared.IsInstanceOfType(known)
                 ? known
-                : throw new ContentException(
-                    referringFile.Length == 0 ? FileOf(path) : referringFile,
-                    jsonPath,
-                    $"\"{path}\" is a {known.GetType().Name}, not a {declared.Name}.");
+                : throw new ContentException(from?.File ?? FileOf(path), from?.Path() ?? string.Empty, $"\"{path}\" is a {known.GetType().Name}, not a {declared.Name}.");
         }
 
         var file = FileOf(path);
         var document = Parse(path, file);
         var reader = new JsonModelReader(this, file);
-        var concrete = reader.ConcreteType(declared, document.RootElement, "$");
+        var concrete = reader.ConcreteType(declared, document.RootElement);
         if (!typeof(DataAsset).IsAssignableFrom(concrete))
         {
             throw new ContentException(file, "$", $"{concrete.Name} is not a data asset.");
         }
 
-        var asset = (DataAsset)reader.Create(concrete, "$");
+        var asset = (DataAsset)reader.Create(concrete);
         asset.AssetPath = path;
 
         // Registered before its fields are read, so references back to it (cycles) find it.
         assets[path] = asset;
         pathsThisPass.Add(path);
-        reader.Populate(asset, document.RootElement, "$");
+        reader.Populate(asset, document.RootElement);
         NoteLoaded(asset, file);
         return asset;
     }
@@ -163,7 +160,9 @@ public sealed class ContentLoader
         }
     }
 
-    private string Normalize(string reference, string file, string jsonPath)
+    private static ContentException Fault(JsonModelReader? from, string fault) => new(from?.File ?? string.Empty, from?.Path() ?? string.Empty, fault);
+
+    private string Normalize(string reference, JsonModelReader? from)
     {
         // PERF: the same references recur across files; the key depends only on the text and the root.
         if (normalizedReferences.TryGetValue(reference, out var known))
@@ -171,16 +170,16 @@ public sealed class ContentLoader
             return known;
         }
 
-        var normalized = NormalizeNew(reference, file, jsonPath);
+        var normalized = NormalizeNew(reference, from);
         normalizedReferences[reference] = normalized;
         return normalized;
     }
 
-    private string NormalizeNew(string reference, string file, string jsonPath)
+    private string NormalizeNew(string reference, JsonModelReader? from)
     {
         if (string.IsNullOrWhiteSpace(reference))
         {
-            throw new ContentException(file, jsonPath, "an asset reference is empty.");
+            throw Fault(from, "an asset reference is empty.");
         }
 
         var trimmed = reference.EndsWith(DataExtension, StringComparison.Ordinal) ? reference[..^DataExtension.Length] : reference;
@@ -191,14 +190,14 @@ public sealed class ContentLoader
         }
         catch (ArgumentException)
         {
-            throw new ContentException(file, jsonPath, $"the reference \"{reference}\" leaves the content folder.");
+            throw Fault(from, $"the reference \"{reference}\" leaves the content folder.");
         }
 
         // One key per file, however the path was spelled ("Items/./Worker", "/Items/Worker").
         var relative = Path.GetRelativePath(Resources.Root, full).Replace('\\', '/');
         return relative.EndsWith(DataExtension, StringComparison.Ordinal)
             ? relative[..^DataExtension.Length]
-            : throw new ContentException(file, jsonPath, $"\"{reference}\" is not the path of a data asset.");
+            : throw Fault(from, $"\"{reference}\" is not the path of a data asset.");
     }
 
     /// <summary>

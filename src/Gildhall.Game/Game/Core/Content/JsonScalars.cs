@@ -17,7 +17,7 @@ internal static class JsonScalars
                 return ParseEnum(json.GetString()!, type, out fault);
             }
 
-            fault = $"expected the name of a {type.Name} ({string.Join(", ", Enum.GetNames(type))}), found {Describe(json)}.";
+            fault = NotAnEnum(json, type.Name, Enum.GetNames(type));
             return null;
         }
 
@@ -94,7 +94,13 @@ internal static class JsonScalars
             return Enum.Parse(type, name);
         }
 
-        fault = $"\"{name}\" is not a {type.Name}; expected one of {string.Join(", ", Enum.GetNames(type))}.";
+        fault = NotAName(name, type.Name, Enum.GetNames(type));
         return null;
     }
+
+    public static string NotAnEnum(JsonElement json, string typeName, string[] names) =>
+        $"expected the name of a {typeName} ({string.Join(", ", names)}), found {Describe(json)}.";
+
+    public static string NotAName(string name, string typeName, string[] names) =>
+        $"\"{name}\" is not a {typeName}; expected one of {string.Join(", ", names)}.";
 }

@@ -1,74 +1,65 @@
 using System.Collections.Concurrent;
-using System.Reflection;
+using System.Text.Json;
 
 namespace Gildhall.Game.Core.Content;
 
 /// <summary>
-/// Finds the class a "kind" names: a concrete type with that simple name that derives from (or
-/// implements) the declared type, in the declared type's assembly or an assembly referencing it.
+/// Finds the class a "kind" names: a registered concrete model type with that simple name that
+/// derives from (or implements) the declared type.
 /// </summary>
 internal static class KindCatalog
 {
-    private static readonly ConcurrentDictionary<Type, IReadOnlyList<Type>> ConcreteTypes = new();
+    private static readonly ConcurrentDictionary<Type, Candidates> ByDeclared = new();
 
-    /// <summary>The class of <paramref name="kind"/>, or null with the reason in <paramref name="fault"/>.</summary>
-    public static Type? Resolve(Type declared, string kind, out string fault)
+    /// <summary>The class the "kind" string names, or null with the reason in <paramref name="fault"/>.</summary>
+    public static Type? Resolve(Type declared, JsonElement kind, out string fault)
     {
-        var candidates = ConcreteTypes.GetOrAdd(declared, FindConcreteTypes);
-        var matches = candidates.Where(t => t.Name == kind).ToList();
-        if (matches.Count == 1)
+        var candidates = For(declared).Kinds;
+        ModelCatalog.ModelEntry? match = null;
+        var count = 0;
+        foreach (var candidate in candidates)
         {
-            fault = string.Empty;
-            return matches[0];
+            // PERF: compared in the document's bytes; the kind is decoded only for a fault.
+            if (kind.ValueEquals(candidate.Utf8Name))
+            {
+                match = candidate;
+                count++;
+            }
         }
 
-        fault = matches.Count == 0
-            ? $"unknown kind \"{kind}\" for {declared.Name}; known kinds: {Names(candidates)}."
-            : $"kind \"{kind}\" is ambiguous for {declared.Name}: {string.Join(", ", matches.Select(t => t.FullName))}.";
+        if (count == 1)
+        {
+            fault = string.Empty;
+            return match!.Type;
+        }
+
+        var name = kind.GetString();
+        fault = count == 0
+            ? $"unknown kind \"{name}\" for {declared.Name}; known kinds: {Names(candidates)}."
+            : $"kind \"{name}\" is ambiguous for {declared.Name}: {string.Join(", ", candidates.Where(c => c.Name == name).Select(c => c.Type.FullName))}.";
         return null;
     }
 
     /// <summary>The kinds a declared type accepts, for error messages.</summary>
-    public static string KnownKinds(Type declared) => Names(ConcreteTypes.GetOrAdd(declared, FindConcreteTypes));
+    public static string KnownKinds(Type declared) => Names(For(declared).Kinds);
 
-    private static string Names(IReadOnlyList<Type> candidates) =>
-        candidates.Count == 0 ? "none" : string.Join(", ", candidates.Select(t => t.Name).Order(StringComparer.Ordinal));
+    private static string Names(IReadOnlyList<ModelCatalog.ModelEntry> candidates) =>
+        candidates.Count == 0 ? "none" : string.Join(", ", candidates.Select(c => c.Name).Order(StringComparer.Ordinal));
 
-    private static List<Type> FindConcreteTypes(Type declared)
+    private static Candidates For(Type declared)
     {
-        var home = declared.Assembly.GetName().Name;
-        var result = new List<Type>();
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        var version = ModelCatalog.Version;
+        if (ByDeclared.TryGetValue(declared, out var known) && known.Version == version)
         {
-            if (assembly.IsDynamic || (assembly != declared.Assembly && !References(assembly, home)))
-            {
-                continue;
-            }
-
-            foreach (var type in LoadableTypes(assembly))
-            {
-                if (type is { IsAbstract: false, IsInterface: false, IsGenericTypeDefinition: false } && declared.IsAssignableFrom(type))
-                {
-                    result.Add(type);
-                }
-            }
+            return known;
         }
 
-        return result;
+        // An assembly loaded later (a test's own models) registers more kinds; the list is made again then.
+        var kinds = ModelCatalog.Entries.Where(e => declared.IsAssignableFrom(e.Type)).OrderBy(e => e.Type.FullName, StringComparer.Ordinal).ToList();
+        var made = new Candidates(version, kinds);
+        ByDeclared[declared] = made;
+        return made;
     }
 
-    private static bool References(Assembly assembly, string? name) =>
-        assembly.GetReferencedAssemblies().Any(reference => reference.Name == name);
-
-    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException exception)
-        {
-            return exception.Types.OfType<Type>();
-        }
-    }
+    private sealed record Candidates(int Version, IReadOnlyList<ModelCatalog.ModelEntry> Kinds);
 }

@@ -1,13 +1,8 @@
-using System.Globalization;
-using System.Reflection;
-
 namespace Gildhall.Game.Core.Content;
 
 /// <summary>Checks that no two assets of one collection share an <c>Index</c>: look-ups take the first match, so a twin would be unreachable.</summary>
 public static class UniqueIndexes
 {
-    private const string IndexProperty = "Index";
-
     public static void Check<T>(IEnumerable<T> assets, string collection)
         where T : DataAsset
     {
@@ -32,16 +27,6 @@ public static class UniqueIndexes
         }
     }
 
-    private static long? IndexOf(DataAsset asset)
-    {
-        // The most derived declaration wins when a kind hides the base's Index.
-        PropertyInfo? property = null;
-        for (var type = asset.GetType(); type is not null && property is null; type = type.BaseType)
-        {
-            property = type.GetProperty(IndexProperty, BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
-        }
-
-        var value = property?.GetValue(asset);
-        return value is null || !(value.GetType().IsPrimitive || value is Enum) ? null : Convert.ToInt64(value, CultureInfo.InvariantCulture);
-    }
+    // The generated description reads the most derived Index, so a kind that hides the base's one is checked by its own.
+    private static long? IndexOf(DataAsset asset) => ModelCatalog.Shape(asset.GetType())?.Index is { } index ? index(asset) : null;
 }

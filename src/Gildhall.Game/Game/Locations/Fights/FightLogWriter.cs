@@ -40,7 +40,7 @@ public static class FightLogWriter
         location.PlayersInLocation.TryGetValue(actor, out var player);
         if (FightsController.CurrentFightType == LocationFightType.Unpredictable && player is not null)
         {
-            UILogPanel.DoDiceLog(actor, player.UnpredictableWorkerValues.Select(data.Dice.GetSideByAmount).OfType<DiceSide>().ToList());
+            UILogPanel.DoDiceLog(actor, RolledSides(data.Dice, player.UnpredictableWorkerValues));
         }
 
         var power = player?.Power ?? 0;
@@ -80,6 +80,21 @@ public static class FightLogWriter
         {
             WriteGained(actor, item, amount);
         }
+    }
+
+    /// <summary>The sides the rolled values show, in roll order; a value no side shows is left out.</summary>
+    private static List<DiceSide> RolledSides(DiceModel dice, int[] values)
+    {
+        var sides = new List<DiceSide>(values.Length);
+        foreach (var value in values)
+        {
+            if (dice.GetSideByAmount(value) is { } side)
+            {
+                sides.Add(side);
+            }
+        }
+
+        return sides;
     }
 
     private static void WriteGained(RoomActor actor, ItemModel? item, int amount)

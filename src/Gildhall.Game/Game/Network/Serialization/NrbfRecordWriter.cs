@@ -19,15 +19,25 @@ public sealed class NrbfRecordWriter : IDisposable
     private const byte ArraySinglePrimitiveRecord = 0x0F;
     private const byte ArraySingleObjectRecord = 0x10;
     private const byte ArraySingleStringRecord = 0x11;
+    private const int MaxKeptBytes = 64 * 1024;
 
-    private readonly MemoryStream stream = new();
+    // PERF: every log line and chat message is written through one of these; the buffers of the last
+    // finished writer on this thread are taken again, so a body costs only its own bytes.
+    [ThreadStatic]
+    private static Buffers? spare;
+
+    private readonly Buffers buffers;
+    private readonly MemoryStream stream;
     private readonly BinaryWriter writer;
     private int nextId = 1;
 
     public NrbfRecordWriter()
     {
-        // Lone surrogates become U+FFFD instead of failing the send of a chat line.
-        writer = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true);
+        buffers = spare ?? new Buffers();
+        spare = null;
+        buffers.Stream.SetLength(0);
+        stream = buffers.Stream;
+        writer = buffers.Writer;
     }
 
     /// <summary>A fresh record id; objects and libraries share one id space.</summary>
@@ -168,7 +178,23 @@ public sealed class NrbfRecordWriter : IDisposable
 
     public void Dispose()
     {
-        writer.Dispose();
-        stream.Dispose();
+        // A body far larger than usual does not keep its buffer alive.
+        if (stream.Capacity <= MaxKeptBytes)
+        {
+            spare = buffers;
+        }
+    }
+
+    private sealed class Buffers
+    {
+        public Buffers()
+        {
+            // Lone surrogates become U+FFFD instead of failing the send of a chat line.
+            Writer = new BinaryWriter(Stream, new UTF8Encoding(false), leaveOpen: true);
+        }
+
+        public MemoryStream Stream { get; } = new();
+
+        public BinaryWriter Writer { get; }
     }
 }
