@@ -107,50 +107,29 @@ internal sealed partial class RelayRoom
     /// <param name="holdId">The seat another node held for this client, or null.</param>
     public RoomErrorCode TryEnter(ServerConnection connection, bool byName, string? holdId)
     {
+        // A shared room counts its seats in the directory too, where other nodes hold seats for clients
+        // on their way; asked before the lock, so members of the room never wait on the directory.
+        var placement = server.Placement;
+        var counted = placement.IsShared ? placement.TakeSeat(Partition, Name, holdId) : PlacementAnswer.Done;
         lock (Gate)
         {
-            if (Removed)
-            {
-                return RoomErrorCode.RoomNotFound;
-            }
-
-            if (byName && !Visible)
-            {
-                server.Log(RelayLogLevel.Info, $"Connection {connection.Id} may not join room '{Name}' by name: it is not visible.");
-                return RoomErrorCode.RoomNotFound;
-            }
-
-            if (WasRemoved(connection))
-            {
-                server.Log(RelayLogLevel.Info, $"Connection {connection.Id} may not join room '{Name}': its master removed this player.");
-                return RoomErrorCode.RemovedFromRoom;
-            }
-
-            if (!Open)
-            {
-                return RoomErrorCode.RoomClosed;
-            }
-
-            if (Seats.Count >= MaxPlayers)
-            {
-                return RoomErrorCode.RoomFull;
-            }
-
-            // Shared rooms count their seats in the directory too, where other nodes hold seats for clients on their way.
-            var placement = server.Placement;
-            var counted = placement.TakeSeat(Partition, Name, holdId);
-            if (counted != PlacementAnswer.Done)
+            var refusal = RefusalOf(connection, byName);
+            if (refusal == RoomErrorCode.None && counted != PlacementAnswer.Done)
             {
                 return counted == PlacementAnswer.Refused ? RoomErrorCode.RoomFull : RoomErrorCode.RoomServiceUnavailable;
             }
 
-            if (SeatNew(connection))
+            if (refusal == RoomErrorCode.None && SeatNew(connection))
             {
                 return RoomErrorCode.None;
             }
 
-            placement.SeatsFreed(Partition, Name, 1);
-            return RoomErrorCode.NotConnected;
+            if (placement.IsShared && counted == PlacementAnswer.Done)
+            {
+                placement.SeatsFreed(Partition, Name, 1);
+            }
+
+            return refusal == RoomErrorCode.None ? RoomErrorCode.NotConnected : refusal;
         }
     }
 
@@ -276,6 +255,31 @@ internal sealed partial class RelayRoom
 
             return RoomErrorCode.None;
         }
+    }
+
+    /// <summary>Why the connection may not take a new seat here, or none; the caller holds the lock.</summary>
+    private RoomErrorCode RefusalOf(ServerConnection connection, bool byName)
+    {
+        if (Removed)
+        {
+            return RoomErrorCode.RoomNotFound;
+        }
+
+        if (byName && !Visible)
+        {
+            server.Log(RelayLogLevel.Info, $"Connection {connection.Id} may not join room '{Name}' by name: it is not visible.");
+            return RoomErrorCode.RoomNotFound;
+        }
+
+        if (WasRemoved(connection))
+        {
+            server.Log(RelayLogLevel.Info, $"Connection {connection.Id} may not join room '{Name}': its master removed this player.");
+            return RoomErrorCode.RemovedFromRoom;
+        }
+
+        return !Open ? RoomErrorCode.RoomClosed
+            : Seats.Count >= MaxPlayers ? RoomErrorCode.RoomFull
+            : RoomErrorCode.None;
     }
 
     private bool SeatNew(ServerConnection connection)

@@ -67,9 +67,22 @@ public sealed class PlayerDataTests
         PlayerData.NickName = "Wilma";
         var top = new List<Gildhall.Backend.Contracts.LeaderboardEntry>();
         GameController.RatingUpdater!(1, 5, true);
-        BackendRun.Frames();
-        manager.GetLeaderboard("Stats_Points_1", 10, entries => top.AddRange(entries));
-        BackendRun.Until(() => top.Count == 1);
+        // The rating write and the board read run side by side, so the board is asked again until the write shows.
+        var asking = false;
+        BackendRun.Until(() =>
+        {
+            if (!asking && top.Count == 0)
+            {
+                asking = true;
+                manager.GetLeaderboard("Stats_Points_1", 10, entries =>
+                {
+                    top.AddRange(entries);
+                    asking = false;
+                });
+            }
+
+            return top.Count == 1;
+        });
 
         Assert.Equal("Wilma", Gildhall.Engine.Runtime.Settings.GetString(PlayerData.NickNameKey));
         Assert.Equal("Wilma", NetworkManager.Client.NickName);
