@@ -1,3 +1,5 @@
+using Gildhall.Backend.Client;
+using Gildhall.Backend.Contracts;
 using Gildhall.Realtime.Client;
 using Gildhall.Server.Tests.Support;
 using Gildhall.Simulation.Running;
@@ -73,6 +75,45 @@ public sealed class ThreeNodeTests : IClassFixture<ThreeNodes>
             if (!victim.IsRunning)
             {
                 await victim.StartAsync();
+            }
+        }
+    }
+
+    [RedisFact]
+    public async Task A_rated_match_relayed_by_a_node_killed_afterwards_counts_once_on_the_other_nodes()
+    {
+        var relay = Node("c");
+        var run = Guid.NewGuid().ToString("N")[..8];
+        try
+        {
+            using var annOnRelay = new HttpBackendClient(new Uri(relay.Address));
+            using var annOnA = new HttpBackendClient(new Uri(Node("a").Address));
+            using var annOnB = new HttpBackendClient(new Uri(Node("b").Address));
+            using var bobOnB = new HttpBackendClient(new Uri(Node("b").Address));
+            var annId = (await annOnRelay.LoginWithDeviceAsync("ann-" + run)).AccountId;
+            await annOnA.LoginWithDeviceAsync("ann-" + run);
+            await annOnB.LoginWithDeviceAsync("ann-" + run);
+            var bobId = (await bobOnB.LoginWithDeviceAsync("bob-" + run)).AccountId;
+            using var annRoom = new RoomClient { NickName = "Ann" };
+            using var bobRoom = new RoomClient { NickName = "Bob" };
+            await RatedDuel.SeatAsync(new Uri(relay.Address), (annRoom, annId), (bobRoom, bobId), () => Task.CompletedTask, "rated-" + run);
+
+            // A refusal on the relaying node writes what it still holds; then the node dies mid-match.
+            Assert.Equal(BackendErrorCode.Refused, (await RatedDuel.ReportAsync(annOnRelay, 1, true, 500))?.Code);
+            relay.Kill();
+
+            Assert.Null(await RatedDuel.ReportAsync(annOnA, 1, true, 5));
+            Assert.Equal(BackendErrorCode.Refused, (await RatedDuel.ReportAsync(annOnB, 1, true, 5))?.Code);
+            Assert.Equal(BackendErrorCode.Refused, (await RatedDuel.ReportAsync(bobOnB, 1, false, -400))?.Code);
+            Assert.Null(await RatedDuel.ReportAsync(bobOnB, 1, false, -5));
+            var board = await annOnB.GetLeaderboardAsync("Stats_Points_1", 100);
+            Assert.Equal([(annId, 5), (bobId, 0)], board.Where(e => e.PlayerId == annId || e.PlayerId == bobId).Select(e => (e.PlayerId, e.Value)));
+        }
+        finally
+        {
+            if (!relay.IsRunning)
+            {
+                await relay.StartAsync();
             }
         }
     }
