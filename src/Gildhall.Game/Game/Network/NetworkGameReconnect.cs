@@ -117,6 +117,7 @@ public sealed class NetworkGameReconnect : Component
         if (!recoverable)
         {
             Log.Warning($"Disconnection we cannot automatically recover from, cause: {reason}, report it if you think auto recovery is still possible");
+            EndMatch(reason);
             return;
         }
 
@@ -133,6 +134,18 @@ public sealed class NetworkGameReconnect : Component
         {
             TryReconnect();
         }
+    }
+
+    /// <summary>A loss no retry heals leaves the room for the menu, so the player is not left on a screen without a room.</summary>
+    private static void EndMatch(DisconnectReason reason)
+    {
+        if (!NetworkManager.ShowsAlertFor(reason))
+        {
+            NetworkAlert.Show("NotAlive");
+        }
+
+        NetworkManager.InGame = false;
+        EventBus.Execute(Events.LocalPlayerQuit);
     }
 
     private void TryReconnect()
