@@ -117,7 +117,7 @@ public sealed class NetworkGameReconnect : Component
         if (!recoverable)
         {
             Log.Warning($"Disconnection we cannot automatically recover from, cause: {reason}, report it if you think auto recovery is still possible");
-            EndMatch(reason);
+            LeaveEndedRoom(reason);
             return;
         }
 
@@ -136,16 +136,14 @@ public sealed class NetworkGameReconnect : Component
         }
     }
 
-    /// <summary>A loss no retry heals leaves the room for the menu, so the player is not left on a screen without a room.</summary>
-    private static void EndMatch(DisconnectReason reason)
+    /// <summary>A server shutting down has ended the room (the network manager says so), so the player goes back to the menu.</summary>
+    private static void LeaveEndedRoom(DisconnectReason reason)
     {
-        if (!NetworkManager.ShowsAlertFor(reason))
+        if (reason == DisconnectReason.ServerShuttingDown)
         {
-            NetworkAlert.Show("NotAlive");
+            NetworkManager.InGame = false;
+            EventBus.Execute(Events.LocalPlayerQuit);
         }
-
-        NetworkManager.InGame = false;
-        EventBus.Execute(Events.LocalPlayerQuit);
     }
 
     private void TryReconnect()
