@@ -98,6 +98,21 @@ public sealed class NetworkGameReconnectTests
     }
 
     [Fact]
+    public void A_server_shutting_down_ends_the_match_for_the_menu_with_its_reason()
+    {
+        room.AddPeer("Ann");
+        var reconnect = AddReconnect();
+
+        room.Server.ShutDown();
+        room.PumpFor(2f);
+
+        Assert.Equal(1, quit());
+        Assert.False(NetworkManager.InGame);
+        Assert.Equal(LocalizationManager.GetTerm("ServerShuttingDown", "Network"), UIManager.Instance!.Alert.Message);
+        Assert.Null(reconnect.ScheduledReconnect);
+    }
+
+    [Fact]
     public void Leaving_through_the_menu_starts_no_reconnect()
     {
         var reconnect = AddReconnect();

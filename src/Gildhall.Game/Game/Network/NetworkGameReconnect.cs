@@ -117,6 +117,7 @@ public sealed class NetworkGameReconnect : Component
         if (!recoverable)
         {
             Log.Warning($"Disconnection we cannot automatically recover from, cause: {reason}, report it if you think auto recovery is still possible");
+            LeaveEndedRoom(reason);
             return;
         }
 
@@ -132,6 +133,16 @@ public sealed class NetworkGameReconnect : Component
         if (ScheduledReconnect is null && !NetworkManager.IsConnectedAndReady)
         {
             TryReconnect();
+        }
+    }
+
+    /// <summary>A server shutting down has ended the room (the network manager says so), so the player goes back to the menu.</summary>
+    private static void LeaveEndedRoom(DisconnectReason reason)
+    {
+        if (reason == DisconnectReason.ServerShuttingDown)
+        {
+            NetworkManager.InGame = false;
+            EventBus.Execute(Events.LocalPlayerQuit);
         }
     }
 
