@@ -38,6 +38,7 @@ public sealed class ThreeNodeTests : IClassFixture<ThreeNodes>
     [InlineData("master-leaves", "bca")]
     [InlineData("drop-rejoin", "cab")]
     [InlineData("lobby", "abc")]
+    [InlineData("rated-search", "bca")]
     public void Simulated_matches_agree_with_their_clients_entering_through_the_given_nodes(string scenario, string entries)
     {
         var run = new Simulator(1).Run(Settings(entries, seed: 7), ScenarioCatalog.Find(scenario)!, matches: 1);
