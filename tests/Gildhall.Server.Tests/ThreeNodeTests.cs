@@ -1,6 +1,7 @@
 using Gildhall.Backend.Client;
 using Gildhall.Backend.Contracts;
 using Gildhall.Realtime.Client;
+using Gildhall.Realtime.Transport;
 using Gildhall.Server.Tests.Support;
 using Gildhall.Simulation.Running;
 using Gildhall.Simulation.Scenarios;
@@ -213,7 +214,7 @@ public sealed class ThreeNodeTests : IClassFixture<ThreeNodes>
             Assert.True(guest.EnterRoom(room));
             await ClientPump.UntilAsync(() => guest.InRoom && host.Room!.Members.Count == 2, host, guest);
             var actor = guest.LocalMember!.Actor;
-            Assert.Contains(new Uri(entry.Address).AbsoluteUri, guest.OtherNodes);
+            Assert.Contains(guest.OtherNodes, address => WebSocketTransportFactory.ToWebSocketUri(address) == WebSocketTransportFactory.ToWebSocketUri(entry.Address));
 
             // The node the game chose dies, then the guest's line to the room's node drops too.
             entry.Kill();

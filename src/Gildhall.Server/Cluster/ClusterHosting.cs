@@ -1,4 +1,5 @@
 using Gildhall.Realtime.Server;
+using Gildhall.Server.Relay;
 using StackExchange.Redis;
 
 namespace Gildhall.Server.Cluster;
@@ -58,7 +59,7 @@ internal static class ClusterHosting
             throw new FormatException($"--cluster needs the setting {Section}:Secret (or the environment variable {Section}__Secret), shared by every node, of at least {ClusterSettings.MinSecretBytes} bytes.");
         }
 
-        var defaults = new ClusterSettings(url.AbsoluteUri);
+        var defaults = new ClusterSettings(RelayAddress(url));
         return defaults with
         {
             Secret = secret,
@@ -68,6 +69,13 @@ internal static class ClusterHosting
             MaxScannedRooms = Whole(section, "MaxScannedRooms", defaults.MaxScannedRooms, 1, 10_000),
         };
     }
+
+    /// <summary>
+    /// The address clients are sent to: a clients' server address keeps a ws(s) address as it is, so a
+    /// node named only by host and port publishes its relay endpoint with the path the clients need.
+    /// </summary>
+    private static string RelayAddress(Uri url) =>
+        url.AbsolutePath == "/" ? new UriBuilder(url) { Path = RelayEndpoints.Path }.Uri.AbsoluteUri : url.AbsoluteUri;
 
     /// <summary>The Redis address of "redis://[:password@]HOST:PORT"; the password is never logged.</summary>
     public static ConfigurationOptions RedisAddress(string text)

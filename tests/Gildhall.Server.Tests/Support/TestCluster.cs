@@ -13,6 +13,14 @@ internal sealed class TestCluster : IAsyncDisposable
     public const string Secret = "test-cluster-secret-0123456789";
     private readonly List<RoomClient> clients = [];
 
+    // Nodes publish themselves in each form an operator may write, so clients sent on reach every one.
+    private static readonly Func<int, string>[] PublicForms =
+    [
+        port => $"http://127.0.0.1:{port}",
+        port => $"ws://127.0.0.1:{port}",
+        port => $"ws://127.0.0.1:{port}/realtime",
+    ];
+
     private TestCluster(IReadOnlyList<RelayHost> nodes, string prefix)
     {
         Nodes = nodes;
@@ -31,9 +39,10 @@ internal sealed class TestCluster : IAsyncDisposable
         var nodes = new List<RelayHost>();
         for (var i = 0; i < count; i++)
         {
-            var url = $"http://127.0.0.1:{ServerNode.FreePort()}";
+            var port = ServerNode.FreePort();
+            var url = $"http://127.0.0.1:{port}";
             nodes.Add(await RelayHost.StartAsync(
-                "--urls", url, "--cluster", redis, "--public-url", url,
+                "--urls", url, "--cluster", redis, "--public-url", PublicForms[i % PublicForms.Length](port),
                 $"--Cluster:Secret={Secret}", $"--Cluster:KeyPrefix={prefix}", $"--Cluster:HeartbeatMs={heartbeatMs}", $"--Cluster:NodeExpiryMs={Math.Max(1000, heartbeatMs * 10)}"));
         }
 
