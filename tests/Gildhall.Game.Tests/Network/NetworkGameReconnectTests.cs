@@ -113,6 +113,26 @@ public sealed class NetworkGameReconnectTests
     }
 
     [Fact]
+    public void Retries_that_reach_no_server_while_the_seat_is_kept_end_the_match_once()
+    {
+        room.AddPeer("Ann");
+        var reconnect = AddReconnect();
+        Runtime.App.IsInternetReachable = false;
+        reconnect.Disconnect();
+
+        room.PumpFor(NetworkGameReconnect.SeatKeptSeconds - 2f);
+        Assert.Equal(0, quit());
+        Assert.NotNull(reconnect.ScheduledReconnect);
+
+        room.PumpFor(4f);
+        Assert.Equal(1, quit());
+        Assert.False(NetworkManager.InGame);
+        Assert.Equal(LocalizationManager.GetTerm("NotAlive", "Network"), UIManager.Instance!.Alert.Message);
+        Assert.Null(reconnect.ScheduledReconnect);
+        Assert.Equal(ConnectionState.Disconnected, Local.State);
+    }
+
+    [Fact]
     public void Leaving_through_the_menu_starts_no_reconnect()
     {
         var reconnect = AddReconnect();
