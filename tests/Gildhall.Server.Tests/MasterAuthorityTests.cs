@@ -107,7 +107,8 @@ public sealed class MasterAuthorityTests
 
         Assert.False(bob.ChangeRoomOptions(new RoomOptionChanges { Open = false }));
         Assert.True(ann.ChangeRoomOptions(new RoomOptionChanges { Open = false, Visible = false, MaxPlayers = 3, PlayerTtlMs = 50_000, EmptyRoomTtlMs = 50_000 }));
-        await host.UntilAsync(() => !bob.Room!.Open);
+        // The master learns its own change from the server too, so both rooms are awaited.
+        await host.UntilAsync(() => !ann.Room!.Open && !bob.Room!.Open);
 
         foreach (var room in new[] { ann.Room!, bob.Room! })
         {
