@@ -62,7 +62,8 @@ public sealed class MasterAuthorityTests
 
         // The player's own properties stay writable; their echo proves the earlier request was handled.
         await raw.SendAsync(raw.Frames.SetProperties(2, props));
-        await host.UntilAsync(() => ann.Room!.GetMember(2)!.Properties.ContainsKey("IsRoomRating"));
+        // Ann may hear of the new member only after this request went out; until then there is nothing to look at.
+        await host.UntilAsync(() => ann.Room!.GetMember(2) is { } mallory && mallory.Properties.ContainsKey("IsRoomRating"));
         Assert.NotNull(failed);
         Assert.Equal(RoomErrorCode.NotAllowed, RawRelaySocket.ReadFailure(failed).Code);
         Assert.Equal(1, changes);
