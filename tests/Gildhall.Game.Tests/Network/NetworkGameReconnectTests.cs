@@ -98,6 +98,41 @@ public sealed class NetworkGameReconnectTests
     }
 
     [Fact]
+    public void A_server_shutting_down_ends_the_match_for_the_menu_with_its_reason()
+    {
+        room.AddPeer("Ann");
+        var reconnect = AddReconnect();
+
+        room.Server.ShutDown();
+        room.PumpFor(2f);
+
+        Assert.Equal(1, quit());
+        Assert.False(NetworkManager.InGame);
+        Assert.Equal(LocalizationManager.GetTerm("ServerShuttingDown", "Network"), UIManager.Instance!.Alert.Message);
+        Assert.Null(reconnect.ScheduledReconnect);
+    }
+
+    [Fact]
+    public void Retries_that_reach_no_server_while_the_seat_is_kept_end_the_match_once()
+    {
+        room.AddPeer("Ann");
+        var reconnect = AddReconnect();
+        Runtime.App.IsInternetReachable = false;
+        reconnect.Disconnect();
+
+        room.PumpFor(NetworkGameReconnect.SeatKeptSeconds - 2f);
+        Assert.Equal(0, quit());
+        Assert.NotNull(reconnect.ScheduledReconnect);
+
+        room.PumpFor(4f);
+        Assert.Equal(1, quit());
+        Assert.False(NetworkManager.InGame);
+        Assert.Equal(LocalizationManager.GetTerm("NotAlive", "Network"), UIManager.Instance!.Alert.Message);
+        Assert.Null(reconnect.ScheduledReconnect);
+        Assert.Equal(ConnectionState.Disconnected, Local.State);
+    }
+
+    [Fact]
     public void Leaving_through_the_menu_starts_no_reconnect()
     {
         var reconnect = AddReconnect();

@@ -18,6 +18,7 @@ public sealed class NetworkGameReconnect : Component
     private const float OfflineCheckDelay = 1f;
 
     private ScheduledEvent? offlineCheck;
+    private ScheduledEvent? seatLost;
 
     /// <summary>"LocalPlayerDisconnected" was raised for the current loss.</summary>
     public bool IsDisconnectCalled { get; private set; }
@@ -27,6 +28,12 @@ public sealed class NetworkGameReconnect : Component
 
     /// <summary>The pending retry, one second after the last attempt.</summary>
     public ScheduledEvent? ScheduledReconnect { get; private set; }
+
+    /// <summary>
+    /// Seconds after a loss by which no room keeps the seat any more (the longest a room of this game
+    /// keeps one); retrying longer only keeps a player whose room's server is gone in the window.
+    /// </summary>
+    public static float SeatKeptSeconds => NetworkManager.TimeToLive + RetryDelay;
 
     /// <summary>Whether a disconnect cause may heal by reconnecting; null for a cause these rules do not know.</summary>
     public static bool? IsRecoverable(DisconnectReason reason) => reason switch
@@ -53,7 +60,7 @@ public sealed class NetworkGameReconnect : Component
         NetworkManager.Client.DropConnection();
         // The disconnect callback that follows belongs to this same loss, so the window opens once.
         IsDisconnectCalled = true;
-        EventBus.Execute(Events.LocalPlayerDisconnected);
+        AnnounceLoss();
     }
 
     protected override void OnCreated()
@@ -81,6 +88,7 @@ public sealed class NetworkGameReconnect : Component
         NetworkCallbacks.RoomEntered -= OnRoomEntered;
         NetworkCallbacks.RoomEnterFailed -= OnRoomEnterFailed;
         CancelPending(ref offlineCheck);
+        CancelPending(ref seatLost);
         var retry = ScheduledReconnect;
         CancelPending(ref retry);
         ScheduledReconnect = null;
@@ -117,13 +125,14 @@ public sealed class NetworkGameReconnect : Component
         if (!recoverable)
         {
             Log.Warning($"Disconnection we cannot automatically recover from, cause: {reason}, report it if you think auto recovery is still possible");
+            LeaveEndedRoom(reason);
             return;
         }
 
         if (!IsDisconnectCalled)
         {
-            EventBus.Execute(Events.LocalPlayerDisconnected);
             IsDisconnectCalled = true;
+            AnnounceLoss();
         }
 
         // A disconnect ends any attempt under way; waiting for its outcome would stall the retries
@@ -133,6 +142,44 @@ public sealed class NetworkGameReconnect : Component
         {
             TryReconnect();
         }
+    }
+
+    /// <summary>A server shutting down has ended the room (the network manager says so), so the player goes back to the menu.</summary>
+    private static void LeaveEndedRoom(DisconnectReason reason)
+    {
+        if (reason == DisconnectReason.ServerShuttingDown)
+        {
+            NetworkManager.InGame = false;
+            EventBus.Execute(Events.LocalPlayerQuit);
+        }
+    }
+
+    private void AnnounceLoss()
+    {
+        CancelPending(ref seatLost);
+        seatLost = Scheduler.Schedule(SeatKeptSeconds, GiveUp);
+        EventBus.Execute(Events.LocalPlayerDisconnected);
+    }
+
+    /// <summary>No server answered while the seat could be kept: the match is over for this client, as a refused rejoin ends it.</summary>
+    private void GiveUp()
+    {
+        seatLost = null;
+        if (!IsDisconnectCalled || !NetworkManager.InGame)
+        {
+            return;
+        }
+
+        Log.Info($"[Network] The room could not be reached within {SeatKeptSeconds:0} s; its seat is gone.");
+        var retry = ScheduledReconnect;
+        CancelPending(ref retry);
+        ScheduledReconnect = null;
+        IsDisconnectCalled = false;
+        IsRejoinCalled = false;
+        NetworkManager.InGame = false;
+        NetworkManager.Client.DropConnection();
+        NetworkAlert.Show("NotAlive");
+        EventBus.Execute(Events.LocalPlayerQuit);
     }
 
     private void TryReconnect()
@@ -166,6 +213,7 @@ public sealed class NetworkGameReconnect : Component
 
         IsDisconnectCalled = false;
         IsRejoinCalled = false;
+        CancelPending(ref seatLost);
         NetworkManager.Client.Flush();
         EventBus.Execute(Events.LocalPlayerReconnected);
     }
@@ -178,6 +226,7 @@ public sealed class NetworkGameReconnect : Component
         }
 
         IsRejoinCalled = false;
+        CancelPending(ref seatLost);
         Log.Info($"[Network] Rejoining the room was refused: {code} {message}");
         NetworkAlert.Show("NotAlive");
         EventBus.Execute(Events.LocalPlayerQuit);
