@@ -53,6 +53,8 @@ public sealed class MainMenuTests
 
         Assert.Equal([MainMenu.ShopScreen], requested);
         Assert.Equal((SceneManager.GameSceneName, true), (SceneManager.CurrentScene, NetworkManager.IsOfflineMode));
+        // Without a stored nick name the lobby names the player as the menu does.
+        Assert.Equal(Gildhall.Game.Backend.PlayerData.DefaultNickName, NetworkManager.Client.NickName);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public static class OfflineRoomEntry
             return false;
         }
 
-        if (!OfflineRoom.Start(Runtime.Settings.GetString(NickNameKey, "Player")))
+        if (!OfflineRoom.Start(Runtime.Settings.GetString(NickNameKey, Backend.PlayerData.DefaultNickName)))
         {
             Log.Error("The offline room could not be entered.");
             return false;

@@ -76,7 +76,7 @@ public sealed class RatingLobby : Component
             client.OfflineMode = false;
         }
 
-        client.NickName = Engine.Runtime.Settings.GetString("NickName", "Player");
+        client.NickName = Engine.Runtime.Settings.GetString("NickName", Backend.PlayerData.DefaultNickName);
         SceneFollower.Start();
         if (client.State == ConnectionState.Connected && !client.InRoom)
         {

@@ -123,7 +123,7 @@ public sealed class RoomListController : Component
     {
         ShowLoading();
         var client = NetworkManager.Client;
-        client.NickName = Runtime.Settings.GetString(NickNameKey, "Player");
+        client.NickName = Runtime.Settings.GetString(NickNameKey, Backend.PlayerData.DefaultNickName);
         if (client.OfflineMode && client.State == ConnectionState.Disconnected)
         {
             client.OfflineMode = false;
