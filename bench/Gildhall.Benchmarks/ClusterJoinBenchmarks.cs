@@ -11,7 +11,8 @@ namespace Gildhall.Benchmarks;
 /// <summary>
 /// From "join" to seated, by name, on loopback: on a node alone (baseline), on the room's own node of
 /// a cluster (the directory counts the seat), and through another node of the cluster (sent on, a new
-/// connection, the ticket, the repeated request). Each iteration is one join by a fresh client.
+/// connection, the ticket, the repeated request); and a random join alone and through another node,
+/// which finds the room in the directory at once. Each iteration is one join by a fresh client.
 /// Needs GILDHALL_BENCH_REDIS (or the tests' GILDHALL_TEST_REDIS) to name a Redis as HOST:PORT.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 60, invocationCount: 1)]
@@ -51,8 +52,11 @@ public class ClusterJoinBenchmarks
     [IterationSetup(Target = nameof(JoinOnRoomsNode))]
     public void GuestOnRoomsNode() => ConnectGuest(roomNode);
 
-    [IterationSetup(Target = nameof(JoinThroughOtherNode))]
+    [IterationSetup(Targets = [nameof(JoinThroughOtherNode), nameof(RandomJoinThroughOtherNode)])]
     public void GuestOnOtherNode() => ConnectGuest(otherNode);
+
+    [IterationSetup(Target = nameof(RandomJoinAlone))]
+    public void RandomGuestOnLoneNode() => ConnectGuest(alone);
 
     [Benchmark(Baseline = true)]
     public void JoinAlone() => JoinAndWait();
@@ -62,6 +66,13 @@ public class ClusterJoinBenchmarks
 
     [Benchmark]
     public void JoinThroughOtherNode() => JoinAndWait();
+
+    [Benchmark]
+    public void RandomJoinAlone() => RandomJoinAndWait();
+
+    /// <summary>The other node has no room: it finds the room's node's room in the directory and sends the guest on.</summary>
+    [Benchmark]
+    public void RandomJoinThroughOtherNode() => RandomJoinAndWait();
 
     [IterationCleanup]
     public void GuestLeaves()
@@ -86,6 +97,12 @@ public class ClusterJoinBenchmarks
     private void JoinAndWait()
     {
         guest!.EnterRoom("bench");
+        Spin(guest, () => guest.InRoom);
+    }
+
+    private void RandomJoinAndWait()
+    {
+        guest!.EnterMatchingRoom();
         Spin(guest, () => guest.InRoom);
     }
 

@@ -99,6 +99,45 @@ public sealed class ClusterJoinTests
     }
 
     [RedisFact]
+    public async Task A_random_join_on_another_node_sees_a_room_and_its_changes_as_soon_as_they_are_made()
+    {
+        // Heartbeats a minute apart: nothing here may wait for one.
+        await using var cluster = await TestCluster.StartAsync(2, heartbeatMs: 60_000);
+        var host = await cluster.HostAsync(0, "Host", "quick", new RoomSetup
+        {
+            MaxPlayers = 4,
+            Properties = new Dictionary<string, object?> { ["RoomGameType"] = 1 },
+            ListedKeys = ["RoomGameType"],
+        });
+        // What the first joiner to land sees of the room tells when a change has been made.
+        RoomClient? seen = null;
+        bool Shows(int gameType) => Convert.ToInt32(seen!.Room!.Properties["RoomGameType"], System.Globalization.CultureInfo.InvariantCulture) == gameType;
+        (Func<bool> Change, Func<bool> Made, int GameType, string? Lands)[] cases =
+        [
+            (() => true, () => true, 2, null),
+            (() => true, () => true, 1, "quick"),
+            (() => host.SetRoomProperties(new Dictionary<string, object?> { ["RoomGameType"] = 2 }), () => Shows(2), 1, null),
+            (() => true, () => true, 2, "quick"),
+            (() => host.ChangeRoomOptions(new RoomOptionChanges { Open = false }), () => !seen!.Room!.Open, 2, null),
+        ];
+        foreach (var (change, made, gameType, lands) in cases)
+        {
+            Assert.True(change());
+            await cluster.UntilAsync(made);
+            var joiner = await cluster.ConnectAsync(1, $"Joiner-{gameType}");
+            RoomErrorCode? refusal = null;
+            joiner.RandomEnterFailed += (code, _) => refusal = code;
+            Assert.True(joiner.EnterMatchingRoom(new Dictionary<string, object?> { ["RoomGameType"] = gameType }));
+            await cluster.UntilAsync(() => refusal is not null || joiner.InRoom);
+            Assert.Equal((lands, lands is null ? RoomErrorCode.NoMatchingRoom : (RoomErrorCode?)null), (joiner.Room?.Name, refusal));
+            seen ??= lands is null ? null : joiner;
+        }
+
+        Assert.Equal(3, host.Room!.Members.Count);
+        Assert.Empty(TestCluster.DirectoryOf(cluster.Nodes[1]).RemoteOf(RelayHost.Version).Rooms);
+    }
+
+    [RedisFact]
     public async Task Joining_and_rejoining_through_another_node_lands_in_the_room_with_the_same_actor()
     {
         await using var cluster = await TestCluster.StartAsync(2);

@@ -79,6 +79,8 @@ public sealed class MasterAuthorityTests
         await using var host = await RelayHost.StartAsync();
         var ann = await host.EnterAsync("Ann", "hall", Setup);
         var bob = await host.EnterAsync("Bob", "hall");
+        // Bob is seated before Ann hears of him; the master writes only members it knows.
+        await host.UntilAsync(() => ann.Room!.GetMember(2) is not null);
         var colour = new Dictionary<string, object?> { ["PlayerColorIndex"] = 4 };
         var changed = new List<(int Actor, object? Value)>();
         bob.MemberPropertiesChanged += (member, change) => changed.Add((member.Actor, change["PlayerColorIndex"]));

@@ -21,18 +21,18 @@ public sealed class RatedResultTrustTests
         await eve.LoginWithDeviceAsync("device-eve");
         using var annRoom = new RoomClient { NickName = "Ann" };
         using var bobRoom = new RoomClient { NickName = "Bob" };
-        await SeatRatedDuel(host.Address, (annRoom, annId), (bobRoom, bobId), async () =>
+        await RatedDuel.SeatAsync(host.Address, (annRoom, annId), (bobRoom, bobId), async () =>
         {
             // Before the match starts nobody may report.
-            Assert.Equal(BackendErrorCode.Refused, (await Report(ann, 1, true, 5))?.Code);
+            Assert.Equal(BackendErrorCode.Refused, (await RatedDuel.ReportAsync(ann, 1, true, 5))?.Code);
         });
 
-        var forged = await Report(ann, 1, true, 500);
-        var otherType = await Report(ann, 2, true, 5);
-        var notSeated = await Report(eve, 1, true, 5);
-        Assert.Null(await Report(ann, 1, true, 5));
-        Assert.Null(await Report(bob, 1, false, -5));
-        var twice = await Report(ann, 1, true, 5);
+        var forged = await RatedDuel.ReportAsync(ann, 1, true, 500);
+        var otherType = await RatedDuel.ReportAsync(ann, 2, true, 5);
+        var notSeated = await RatedDuel.ReportAsync(eve, 1, true, 5);
+        Assert.Null(await RatedDuel.ReportAsync(ann, 1, true, 5));
+        Assert.Null(await RatedDuel.ReportAsync(bob, 1, false, -5));
+        var twice = await RatedDuel.ReportAsync(ann, 1, true, 5);
 
         Assert.All(new[] { forged, otherType, notSeated, twice }, error => Assert.Equal(BackendErrorCode.Refused, error!.Code));
         Assert.Contains("outside", forged!.Message, StringComparison.Ordinal);
@@ -56,15 +56,15 @@ public sealed class RatedResultTrustTests
         var bobId = (await bobOnB.LoginWithDeviceAsync("device-bob")).AccountId;
         using var annRoom = new RoomClient { NickName = "Ann" };
         using var bobRoom = new RoomClient { NickName = "Bob" };
-        await SeatRatedDuel(nodeA.Address, (annRoom, annId), (bobRoom, bobId), () => Task.CompletedTask);
+        await RatedDuel.SeatAsync(nodeA.Address, (annRoom, annId), (bobRoom, bobId), () => Task.CompletedTask);
 
         // A refusal on the relaying node writes what it still holds, so node B reads the room from here on.
-        var forgedOnA = await Report(annOnA, 1, true, 500);
-        Assert.Null(await Report(annOnB, 1, true, 5));
-        var repeatedOnA = await Report(annOnA, 1, true, 5);
-        var repeatedOnB = await Report(annOnB, 1, true, 5);
-        var forgedOnB = await Report(bobOnB, 1, false, -400);
-        Assert.Null(await Report(bobOnB, 1, false, -5));
+        var forgedOnA = await RatedDuel.ReportAsync(annOnA, 1, true, 500);
+        Assert.Null(await RatedDuel.ReportAsync(annOnB, 1, true, 5));
+        var repeatedOnA = await RatedDuel.ReportAsync(annOnA, 1, true, 5);
+        var repeatedOnB = await RatedDuel.ReportAsync(annOnB, 1, true, 5);
+        var forgedOnB = await RatedDuel.ReportAsync(bobOnB, 1, false, -400);
+        Assert.Null(await RatedDuel.ReportAsync(bobOnB, 1, false, -5));
 
         Assert.All(new[] { forgedOnA, repeatedOnA, repeatedOnB, forgedOnB }, error => Assert.Equal(BackendErrorCode.Refused, error!.Code));
         Assert.Contains("outside", forgedOnB!.Message, StringComparison.Ordinal);
@@ -72,41 +72,5 @@ public sealed class RatedResultTrustTests
         var board = await annOnA.GetLeaderboardAsync("Stats_Points_1", 10);
         Assert.Equal([(annId, 5), (bobId, 0)], board.Select(e => (e.PlayerId, e.Value)));
         Assert.Contains(new StatisticValue("Stats_Wins_1", 1), board[0].Statistics);
-    }
-
-    /// <summary>Ann hosts a rated duel of game type 1 on the relay, Bob joins, both at rating 1000, and Ann starts it.</summary>
-    private static async Task SeatRatedDuel(Uri relay, (RoomClient Room, string Account) ann, (RoomClient Room, string Account) bob, Func<Task> beforeStart)
-    {
-        var (annRoom, bobRoom) = (ann.Room, bob.Room);
-        var settings = new ConnectionSettings { ServerAddress = relay.ToString().TrimEnd('/'), AppVersion = "trust-test" };
-        Assert.True(annRoom.Connect(settings));
-        Assert.True(bobRoom.Connect(settings));
-        await ClientPump.UntilAsync(() => annRoom.IsReady && bobRoom.IsReady, annRoom, bobRoom);
-
-        var setup = new RoomSetup { MaxPlayers = 2, Properties = new Dictionary<string, object?> { ["IsRoomRating"] = true, ["RoomGameType"] = 1 } };
-        Assert.True(annRoom.HostRoom("rated-duel", setup));
-        await ClientPump.UntilAsync(() => annRoom.InRoom, annRoom, bobRoom);
-        Assert.True(bobRoom.EnterRoom("rated-duel"));
-        await ClientPump.UntilAsync(() => bobRoom.InRoom, annRoom, bobRoom);
-        annRoom.SetLocalProperties(new Dictionary<string, object?> { ["PlayerRating"] = 1000, ["PlayerBackendId"] = ann.Account });
-        bobRoom.SetLocalProperties(new Dictionary<string, object?> { ["PlayerRating"] = 1000, ["PlayerBackendId"] = bob.Account });
-        await ClientPump.UntilAsync(() => annRoom.Room!.Members.Count == 2 && annRoom.Room.Members.All(m => m.Properties.ContainsKey("PlayerBackendId")), annRoom, bobRoom);
-
-        await beforeStart();
-        Assert.True(annRoom.ChangeRoomOptions(new RoomOptionChanges { Open = false }));
-        await ClientPump.UntilAsync(() => bobRoom.Room is { Open: false }, annRoom, bobRoom);
-    }
-
-    private static async Task<BackendError?> Report(HttpBackendClient client, int gameType, bool isWin, int points)
-    {
-        try
-        {
-            await client.ExecuteFunctionAsync(ServerFunctionNames.OnRatingMatchEnded, JsonSerializer.SerializeToElement(new { gameType, isWin, points }), false);
-            return null;
-        }
-        catch (BackendException exception)
-        {
-            return exception.ToError();
-        }
     }
 }

@@ -64,6 +64,23 @@ public sealed class RawHandshakeTests
         }
     }
 
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("GET /real", "")]
+    [InlineData("GET /realtime HTTP/1.1\r\nHost: relay\r\n", "HTTP/1.1 408")]
+    public async Task A_connection_whose_request_does_not_come_is_closed(string sent, string expected)
+    {
+        await using var host = await RelayHost.StartAsync();
+        using var tcp = await ConnectAsync(host);
+        var stream = tcp.GetStream();
+
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(sent));
+        var answer = await ReadHeadAsync(stream);
+
+        Assert.StartsWith(expected, answer, StringComparison.Ordinal);
+        Assert.Equal(0, await stream.ReadAsync(new byte[16]).AsTask().WaitAsync(TimeSpan.FromSeconds(15)));
+    }
+
     public static TheoryData<string, byte[]> BadFrames() => new()
     {
         { "unmasked", [0x82, 0x03, 1, 2, 3] },

@@ -92,6 +92,60 @@ public sealed class RedirectTests
         Assert.Equal("ws://127.0.0.1:1/realtime", client.Settings!.ServerAddress);
     }
 
+    [Theory]
+    [InlineData("none", 0, false)]
+    [InlineData("two", 2, false)]
+    [InlineData("too many", 0, true)]
+    [InlineData("bad address", 0, true)]
+    public void A_welcome_names_the_other_nodes_only_as_a_bounded_list_of_reachable_addresses(string kind, int kept, bool reported)
+    {
+        var welcome = kind switch
+        {
+            "none" => ServerFrames.Welcome(1),
+            "two" => ServerFrames.Welcome(1, ["ws://127.0.0.1:2/", "http://127.0.0.1:3/"]),
+            "too many" => ServerFrames.Welcome(1, [.. Enumerable.Range(2, ProtocolInfo.MaxPeerAddresses + 1).Select(port => $"ws://127.0.0.1:{port}/")]),
+            _ => ServerFrames.Welcome(1, ["ws://127.0.0.1:2/", "file:///etc/passwd"]),
+        };
+        using var client = new RoomClient(new WelcomingTransports(welcome));
+        var problems = new List<string>();
+        client.Problem += problems.Add;
+        client.Connect(new ConnectionSettings { ServerAddress = "ws://127.0.0.1:1/realtime", AppVersion = "1" });
+        client.DispatchPending();
+
+        Assert.Equal((ConnectionState.Connected, kept, reported), (client.State, client.OtherNodes.Count, problems.Count == 1));
+    }
+
+    /// <summary>Servers that answer every hello with the given welcome.</summary>
+    private sealed class WelcomingTransports(byte[] welcome) : ITransportFactory
+    {
+        public IFrameTransport Create(ConnectionSettings settings) => new Transport(welcome);
+
+        private sealed class Transport(byte[] welcome) : IFrameTransport
+        {
+            private IFrameSink? sink;
+
+            public void Open(IFrameSink to)
+            {
+                sink = to;
+                to.Opened();
+            }
+
+            public void Send(byte[] frame)
+            {
+                if ((ClientOp)frame[0] == ClientOp.Hello)
+                {
+                    sink!.FrameArrived(welcome);
+                }
+            }
+
+            public void Close() => sink?.Closed(DisconnectReason.ClientRequested);
+
+            public void Dispose()
+            {
+            }
+        }
+    }
+
     /// <summary>Servers that welcome every connection and answer every join by name with the kind of redirect under test.</summary>
     private sealed class RedirectingTransports(string kind) : ITransportFactory
     {

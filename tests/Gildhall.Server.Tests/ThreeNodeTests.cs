@@ -1,4 +1,7 @@
+using Gildhall.Backend.Client;
+using Gildhall.Backend.Contracts;
 using Gildhall.Realtime.Client;
+using Gildhall.Realtime.Transport;
 using Gildhall.Server.Tests.Support;
 using Gildhall.Simulation.Running;
 using Gildhall.Simulation.Scenarios;
@@ -36,6 +39,7 @@ public sealed class ThreeNodeTests : IClassFixture<ThreeNodes>
     [InlineData("master-leaves", "bca")]
     [InlineData("drop-rejoin", "cab")]
     [InlineData("lobby", "abc")]
+    [InlineData("rated-search", "bca")]
     public void Simulated_matches_agree_with_their_clients_entering_through_the_given_nodes(string scenario, string entries)
     {
         var run = new Simulator(1).Run(Settings(entries, seed: 7), ScenarioCatalog.Find(scenario)!, matches: 1);
@@ -44,7 +48,7 @@ public sealed class ThreeNodeTests : IClassFixture<ThreeNodes>
     }
 
     [RedisFact]
-    public async Task Players_of_a_match_on_a_killed_node_are_told_it_is_over_while_a_match_on_the_other_nodes_plays_to_its_end()
+    public async Task Players_of_a_match_on_a_killed_node_are_told_it_is_over_even_through_it_while_a_match_on_the_other_nodes_plays_to_its_end()
     {
         var victim = Node("c");
         try
@@ -62,17 +66,54 @@ public sealed class ThreeNodeTests : IClassFixture<ThreeNodes>
             var statuses = lost.Outcomes.Single().FinalStatuses;
             Assert.All(statuses, status => Assert.Equal((false, 0), (status.InRoom, status.Errors)));
 
-            // Whoever came in through a live node rejoins there, hears the room is gone and is back in the menu.
-            Assert.All(statuses.Skip(1), status => Assert.Equal(("Menu", "The match is over for you: the room could not be rejoined."), (status.Scene, status.Alert)));
-
-            // The host's only node is gone: its reconnect keeps trying, still in the match screen.
-            Assert.Equal((false, false, string.Empty), (statuses[0].Scene == "Menu", statuses[0].Ended, statuses[0].Alert));
+            // Whoever came in through a live node rejoins there; the host, whose node is gone, through another
+            // node its welcome named. Each hears the room is gone and is back in the menu.
+            Assert.All(statuses, status => Assert.Equal(("Menu", "The match is over for you: the room could not be rejoined."), (status.Scene, status.Alert)));
         }
         finally
         {
             if (!victim.IsRunning)
             {
                 await victim.StartAsync();
+            }
+        }
+    }
+
+    [RedisFact]
+    public async Task A_rated_match_relayed_by_a_node_killed_afterwards_counts_once_on_the_other_nodes()
+    {
+        var relay = Node("c");
+        var run = Guid.NewGuid().ToString("N")[..8];
+        try
+        {
+            using var annOnRelay = new HttpBackendClient(new Uri(relay.Address));
+            using var annOnA = new HttpBackendClient(new Uri(Node("a").Address));
+            using var annOnB = new HttpBackendClient(new Uri(Node("b").Address));
+            using var bobOnB = new HttpBackendClient(new Uri(Node("b").Address));
+            var annId = (await annOnRelay.LoginWithDeviceAsync("ann-" + run)).AccountId;
+            await annOnA.LoginWithDeviceAsync("ann-" + run);
+            await annOnB.LoginWithDeviceAsync("ann-" + run);
+            var bobId = (await bobOnB.LoginWithDeviceAsync("bob-" + run)).AccountId;
+            using var annRoom = new RoomClient { NickName = "Ann" };
+            using var bobRoom = new RoomClient { NickName = "Bob" };
+            await RatedDuel.SeatAsync(new Uri(relay.Address), (annRoom, annId), (bobRoom, bobId), () => Task.CompletedTask, "rated-" + run);
+
+            // A refusal on the relaying node writes what it still holds; then the node dies mid-match.
+            Assert.Equal(BackendErrorCode.Refused, (await RatedDuel.ReportAsync(annOnRelay, 1, true, 500))?.Code);
+            relay.Kill();
+
+            Assert.Null(await RatedDuel.ReportAsync(annOnA, 1, true, 5));
+            Assert.Equal(BackendErrorCode.Refused, (await RatedDuel.ReportAsync(annOnB, 1, true, 5))?.Code);
+            Assert.Equal(BackendErrorCode.Refused, (await RatedDuel.ReportAsync(bobOnB, 1, false, -400))?.Code);
+            Assert.Null(await RatedDuel.ReportAsync(bobOnB, 1, false, -5));
+            var board = await annOnB.GetLeaderboardAsync("Stats_Points_1", 100);
+            Assert.Equal([(annId, 5), (bobId, 0)], board.Where(e => e.PlayerId == annId || e.PlayerId == bobId).Select(e => (e.PlayerId, e.Value)));
+        }
+        finally
+        {
+            if (!relay.IsRunning)
+            {
+                await relay.StartAsync();
             }
         }
     }
@@ -154,6 +195,56 @@ public sealed class ThreeNodeTests : IClassFixture<ThreeNodes>
             if (!cluster.Nodes[2].IsRunning)
             {
                 await cluster.Nodes[2].StartAsync();
+            }
+        }
+    }
+
+    [RedisFact]
+    public async Task A_client_whose_entry_node_died_rejoins_its_room_on_another_node_with_its_actor()
+    {
+        var (entry, home) = (cluster.Nodes[0], cluster.Nodes[1]);
+        var room = "refuge-" + Guid.NewGuid().ToString("N")[..8];
+        using var host = Connect(home, "Host");
+        using var guest = Connect(entry, "Guest");
+        try
+        {
+            await ClientPump.UntilAsync(() => host.IsReady && guest.IsReady, host, guest);
+            Assert.True(host.HostRoom(room, new RoomSetup { MaxPlayers = 2, PlayerTtlMs = 60_000, EmptyRoomTtlMs = 60_000 }));
+            await ClientPump.UntilAsync(() => host.InRoom, host);
+            Assert.True(guest.EnterRoom(room));
+            await ClientPump.UntilAsync(() => guest.InRoom && host.Room!.Members.Count == 2, host, guest);
+            var actor = guest.LocalMember!.Actor;
+            Assert.Contains(guest.OtherNodes, address => WebSocketTransportFactory.ToWebSocketUri(address) == WebSocketTransportFactory.ToWebSocketUri(entry.Address));
+
+            // The node the game chose dies, then the guest's line to the room's node drops too.
+            entry.Kill();
+            var reasons = new List<DisconnectReason>();
+            guest.Disconnected += reasons.Add;
+            guest.DropConnection();
+            await ClientPump.UntilAsync(() => guest.State == ConnectionState.Disconnected, host, guest);
+
+            // As the game does: every disconnect while out of the room leads to another reconnect.
+            await ClientPump.UntilAsync(
+                () =>
+                {
+                    if (guest.State == ConnectionState.Disconnected && !guest.InRoom && reasons.Count <= RoomClient.UnansweredBeforeOtherNode + 4)
+                    {
+                        Assert.True(guest.ReconnectToLastRoom());
+                    }
+
+                    return guest.InRoom;
+                },
+                host,
+                guest);
+            Assert.Equal((room, actor), (guest.Room!.Name, guest.LocalMember!.Actor));
+            Assert.Equal([DisconnectReason.ClientRequested, .. Enumerable.Repeat(DisconnectReason.ConnectFailed, RoomClient.UnansweredBeforeOtherNode)], reasons);
+            Assert.Equal(entry.Address, guest.Settings!.ServerAddress);
+        }
+        finally
+        {
+            if (!entry.IsRunning)
+            {
+                await entry.StartAsync();
             }
         }
     }

@@ -24,6 +24,12 @@ public sealed class EmbeddedBackendClient : IBackendClient
 
     private BackendService Core => core.Value.Service;
 
+    /// <summary>
+    /// Starts opening the core on a worker now, so the first request finds it open; a failure is
+    /// kept and reported by that request, as if it had opened the core itself.
+    /// </summary>
+    public void OpenAhead() => _ = Task.Run(() => core.Value).ContinueWith(opening => _ = opening.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+
     public bool IsLoggedIn => ticket is not null;
 
     public Task<LoginResult> LoginWithDeviceAsync(string deviceId) => Task.Run(() =>

@@ -99,6 +99,8 @@ public sealed class GildhallGame : Microsoft.Xna.Framework.Game
             }
         }
 
+        // The embedded backend opens its file while the window and the launcher come up, before the login asks for it.
+        (Gildhall.Game.Backend.BackendManager.Client as Gildhall.Backend.Client.EmbeddedBackendClient)?.OpenAhead();
         foreach (var unknown in options.Unknown)
         {
             Engine.Logging.Log.Warning($"Unknown option {unknown} ignored.");

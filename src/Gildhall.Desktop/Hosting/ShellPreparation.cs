@@ -17,8 +17,12 @@ internal static class ShellPreparation
     /// <summary>The fonts and art; call it off the main thread, since it waits for the worker.</summary>
     public static ShellMaterial Take() => Work.Value.GetAwaiter().GetResult();
 
-    private static ShellMaterial Prepare() => new(FontFiles.Find(), ArtBook.PaintAll(GildhallGame.DesignWidth, GildhallGame.DesignHeight));
+    private static ShellMaterial Prepare()
+    {
+        var art = ArtBook.PaintAll(GildhallGame.DesignWidth, GildhallGame.DesignHeight);
+        return new(FontFiles.Find(), art.ToDictionary(pair => pair.Key, pair => TexturePixels.Of(pair.Value), StringComparer.Ordinal));
+    }
 }
 
-/// <summary>What the shell's look is made of: font files and painted canvases.</summary>
-internal sealed record ShellMaterial(FontFiles Fonts, IReadOnlyDictionary<string, Canvas> Art);
+/// <summary>What the shell's look is made of: font files and the painted pictures as texture data.</summary>
+internal sealed record ShellMaterial(FontFiles Fonts, IReadOnlyDictionary<string, TexturePixels> Art);

@@ -12,7 +12,7 @@ public sealed class Skin : IDisposable
 {
     private readonly Dictionary<string, Texture2D> textures;
 
-    public Skin(GraphicsDevice device, IReadOnlyDictionary<string, Canvas> art)
+    public Skin(GraphicsDevice device, IReadOnlyDictionary<string, TexturePixels> art)
     {
         textures = art.ToDictionary(pair => pair.Key, pair => Upload(device, pair.Value), StringComparer.Ordinal);
         Panel = Patch(ArtBook.Panel, ArtBook.PanelStyle);
@@ -84,10 +84,10 @@ public sealed class Skin : IDisposable
         textures.Clear();
     }
 
-    private static Texture2D Upload(GraphicsDevice device, Canvas canvas)
+    private static Texture2D Upload(GraphicsDevice device, TexturePixels picture)
     {
-        var texture = new Texture2D(device, canvas.Width, canvas.Height, false, SurfaceFormat.Color);
-        texture.SetData(canvas.ToPremultipliedBytes());
+        var texture = new Texture2D(device, picture.Width, picture.Height, false, SurfaceFormat.Color);
+        texture.SetData(picture.Premultiplied);
         return texture;
     }
 

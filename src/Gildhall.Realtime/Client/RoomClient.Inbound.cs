@@ -53,6 +53,11 @@ public sealed partial class RoomClient
 
     private void HandleClosed(DisconnectReason reason)
     {
+        if (State == ConnectionState.Connecting && !disconnectRequested)
+        {
+            CountAnswer(welcomed: false);
+        }
+
         transport?.Dispose();
         transport = null;
         generation++;
@@ -116,7 +121,9 @@ public sealed partial class RoomClient
         switch (op)
         {
             case ServerOp.Welcome:
-                OnWelcome(FieldReader.ReadInt(ref reader));
+                var playersOnline = FieldReader.ReadInt(ref reader);
+                ReadPeerAddresses(ref reader);
+                OnWelcome(playersOnline);
                 break;
             case ServerOp.LobbyEntered:
                 // Re-entered on the node a request was sent on to: the game is in the lobby already.
@@ -163,6 +170,7 @@ public sealed partial class RoomClient
     private void OnWelcome(int playersOnline)
     {
         State = ConnectionState.Connected;
+        CountAnswer(welcomed: true);
         PlayersOnline = playersOnline;
         PlayersOnlineUpdated?.Invoke(playersOnline);
         // A rejoin, or a request followed to its room's node, tells its own outcome instead.
@@ -235,6 +243,7 @@ public sealed partial class RoomClient
         Room = room;
         InLobby = false;
         lastSeat = new SeatTicket(room.Name, localActor, token);
+        unansweredConnects = 0;
         pendingOperation = PendingOperation.None;
         roomRequest = null;
         RoomEntered?.Invoke();

@@ -19,7 +19,15 @@ public sealed partial class RoomClient
         }
 
         Settings = settings;
-        Open(offline && !replaying ? new OfflineLoopbackTransport(Limits) : transports.Create(settings));
+        if (offline && !replaying)
+        {
+            Open(new OfflineLoopbackTransport(Limits));
+        }
+        else
+        {
+            OpenAt(settings);
+        }
+
         return true;
     }
 
@@ -70,7 +78,8 @@ public sealed partial class RoomClient
         }
 
         var seat = lastSeat;
-        Connect(Settings);
+        // The game's settings keep the node it chose; only this attempt may go through another one.
+        OpenAt(Settings with { ServerAddress = RejoinAddress() });
         roomRequest = frames.Rejoin(seat, lastEventSeen);
         redirectsFollowed = 0;
         outbound.Add(roomRequest);
@@ -237,6 +246,12 @@ public sealed partial class RoomClient
         transport?.Dispose();
         transport = null;
         generation++;
+    }
+
+    private void OpenAt(ConnectionSettings settings)
+    {
+        openedAddress = settings.ServerAddress;
+        Open(transports.Create(settings));
     }
 
     private void Open(IFrameTransport next)

@@ -61,7 +61,7 @@ public sealed partial class RoomClient
         transport?.Dispose();
 
         // The game's settings keep the node it chose, so a later reconnect enters there again.
-        Open(transports.Create(Settings! with { ServerAddress = address }));
+        OpenAt(Settings! with { ServerAddress = address });
         outbound.Add(frames.Ticket(ticket));
         if (inLobby)
         {

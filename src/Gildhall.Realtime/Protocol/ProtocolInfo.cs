@@ -14,6 +14,9 @@ internal static class ProtocolInfo
     /// <summary>Most characters of the address a client is sent on to.</summary>
     public const int MaxAddressLength = 2048;
 
+    /// <summary>The most addresses of other nodes a welcome names.</summary>
+    public const int MaxPeerAddresses = 8;
+
     /// <summary>The text of the WebSocket close that ends every connection when the server shuts down.</summary>
     public const string ShutdownCloseText = "server shutting down";
 

@@ -1,3 +1,5 @@
+using Gildhall.Realtime.Protocol;
+
 namespace Gildhall.Realtime.Server;
 
 /// <summary>
@@ -11,6 +13,12 @@ internal interface IClusterDirectory
 
     /// <summary>The other live nodes' rooms and players of one application version, as last read.</summary>
     RemoteListing RemoteOf(string version);
+
+    /// <summary>
+    /// The public addresses of other live nodes, as last read, at most <see cref="ProtocolInfo.MaxPeerAddresses"/>;
+    /// a client whose node stops answering rejoins through one of them.
+    /// </summary>
+    IReadOnlyList<string> PeerAddresses { get; }
 }
 
 /// <summary>One node's lobby view: per application version, its visible rooms and players online.</summary>
@@ -34,4 +42,6 @@ internal sealed class StandaloneDirectory : IClusterDirectory
     }
 
     public RemoteListing RemoteOf(string version) => RemoteListing.None;
+
+    public IReadOnlyList<string> PeerAddresses => [];
 }

@@ -28,6 +28,9 @@ internal interface IRoomPlacement
     /// <summary>Promises a seat of another node's room to a client about to be sent there.</summary>
     SeatHold Reserve(string version, string name);
 
+    /// <summary>Holds a seat in the oldest open room of another node whose listed properties match, as the directory has them now.</summary>
+    SeatHold ReserveMatching(string version, IReadOnlyDictionary<string, byte[]> expected);
+
     /// <summary>Takes a seat of this node's room, the one held for <paramref name="holdId"/> when it is still held.</summary>
     PlacementAnswer TakeSeat(string version, string name, string? holdId);
 
@@ -40,12 +43,15 @@ internal interface IRoomPlacement
     /// <summary>The room's options changed; told without waiting.</summary>
     void OptionsChanged(string version, string name, int maxPlayers, bool open, bool visible);
 
+    /// <summary>The room's listed properties changed; told without waiting.</summary>
+    void ListedChanged(string version, string name, IReadOnlyDictionary<string, byte[]> listed);
+
     /// <summary>The room ended; its name is free again. Told without waiting.</summary>
     void Released(string version, string name);
 }
 
 /// <summary>What keeps a room's claim alive: its current options and seats.</summary>
-internal sealed record PlacedRoom(string Version, string Name, int MaxPlayers, bool Open, bool Visible, int Seats);
+internal sealed record PlacedRoom(string Version, string Name, int MaxPlayers, bool Open, bool Visible, int Seats, IReadOnlyDictionary<string, byte[]> Listed);
 
 /// <summary>A node as clients reach it.</summary>
 internal sealed record NodeAddress(string NodeId, string PublicUrl);
@@ -75,7 +81,7 @@ internal sealed record NameClaim(NameClaimStatus Status, NodeAddress? Owner = nu
 
 internal sealed record Lookup(PlacementAnswer Answer, NodeAddress? Owner = null);
 
-internal sealed record SeatHold(PlacementAnswer Answer, string? HoldId = null, NodeAddress? Owner = null);
+internal sealed record SeatHold(PlacementAnswer Answer, string? HoldId = null, NodeAddress? Owner = null, string? Room = null);
 
 /// <summary>A node alone: every name and seat is its own to give.</summary>
 internal sealed class StandalonePlacement : IRoomPlacement
@@ -98,6 +104,8 @@ internal sealed class StandalonePlacement : IRoomPlacement
 
     public SeatHold Reserve(string version, string name) => new(PlacementAnswer.Refused);
 
+    public SeatHold ReserveMatching(string version, IReadOnlyDictionary<string, byte[]> expected) => new(PlacementAnswer.Refused);
+
     public PlacementAnswer TakeSeat(string version, string name, string? holdId) => PlacementAnswer.Done;
 
     public void HoldDropped(string version, string name, string holdId)
@@ -109,6 +117,10 @@ internal sealed class StandalonePlacement : IRoomPlacement
     }
 
     public void OptionsChanged(string version, string name, int maxPlayers, bool open, bool visible)
+    {
+    }
+
+    public void ListedChanged(string version, string name, IReadOnlyDictionary<string, byte[]> listed)
     {
     }
 

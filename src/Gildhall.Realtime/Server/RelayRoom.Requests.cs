@@ -49,8 +49,15 @@ internal sealed partial class RelayRoom
                 return RoomErrorCode.InvalidRequest;
             }
 
+            // The directory hears of a listed change before the members do, so whoever saw it finds it there.
+            var listedChange = target == ProtocolInfo.RoomTarget && ListedKeys.Any(change.ContainsKey);
+            if (listedChange)
+            {
+                server.Placement.ListedChanged(Partition, Name, ListedProperties());
+            }
+
             SendToActive(ServerFrames.Properties(target, change));
-            if (target == ProtocolInfo.RoomTarget && ListedKeys.Any(change.ContainsKey))
+            if (listedChange)
             {
                 RefreshListing();
             }

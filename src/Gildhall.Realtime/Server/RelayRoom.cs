@@ -138,7 +138,7 @@ internal sealed partial class RelayRoom
     {
         lock (Gate)
         {
-            return Removed ? null : new PlacedRoom(Partition, Name, MaxPlayers, Open, Visible, Seats.Count);
+            return Removed ? null : new PlacedRoom(Partition, Name, MaxPlayers, Open, Visible, Seats.Count, ListedProperties());
         }
     }
 
@@ -326,6 +326,20 @@ internal sealed partial class RelayRoom
         }
     }
 
+    private Dictionary<string, byte[]> ListedProperties()
+    {
+        var listed = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var key in ListedKeys)
+        {
+            if (Properties.TryGetValue(key, out var raw))
+            {
+                listed[key] = raw;
+            }
+        }
+
+        return listed;
+    }
+
     private void RefreshListing()
     {
         if (!Visible || Removed)
@@ -339,16 +353,7 @@ internal sealed partial class RelayRoom
             return;
         }
 
-        var listed = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        foreach (var key in ListedKeys)
-        {
-            if (Properties.TryGetValue(key, out var raw))
-            {
-                listed[key] = raw;
-            }
-        }
-
-        listing = new RoomListingSnapshot(Name, Sequence, Seats.Count, MaxPlayers, Open, listed);
+        listing = new RoomListingSnapshot(Name, Sequence, Seats.Count, MaxPlayers, Open, ListedProperties());
         partition.MarkListDirty();
     }
 

@@ -251,29 +251,16 @@ public sealed class RelayServer
             : RoomErrorCode.NoMatchingRoom;
     }
 
-    /// <summary>Holds a seat in the first matching room of another node and sends the client there.</summary>
+    /// <summary>Holds a seat in the oldest matching room of another node, as the directory has it now, and sends the client there.</summary>
     private RoomErrorCode EnterRemoteMatchingRoom(ServerConnection connection, Partition partition, Dictionary<string, byte[]> expected, RedirectContext? redirected)
     {
-        var candidates = Options.Cluster.RemoteOf(partition.Version).Rooms
-            .Where(listing => listing.Open && listing.PlayerCount < listing.MaxPlayers && Matches(listing, expected))
-            .Take(Options.MaxRemoteCandidates);
-        var outcome = RoomErrorCode.NoMatchingRoom;
-        foreach (var listing in candidates)
+        var hold = Placement.ReserveMatching(partition.Version, expected);
+        return hold.Answer switch
         {
-            var hold = Placement.Reserve(partition.Version, listing.Name);
-            if (hold.Answer == PlacementAnswer.Done)
-            {
-                return SendOn(connection, ClientOp.JoinRandom, hold.Owner!, partition.Version, listing.Name, hold.HoldId, redirected);
-            }
-
-            if (hold.Answer == PlacementAnswer.Unavailable)
-            {
-                outcome = RoomErrorCode.RoomServiceUnavailable;
-                break;
-            }
-        }
-
-        return outcome;
+            PlacementAnswer.Done => SendOn(connection, ClientOp.JoinRandom, hold.Owner!, partition.Version, hold.Room!, hold.HoldId, redirected),
+            PlacementAnswer.Unavailable => RoomErrorCode.RoomServiceUnavailable,
+            _ => RoomErrorCode.NoMatchingRoom,
+        };
     }
 
     private RoomErrorCode SendOnIfElsewhere(ServerConnection connection, ClientOp op, string version, string name, bool byName, RedirectContext? redirected, RoomErrorCode otherwise)

@@ -92,7 +92,4 @@ public sealed record RelayServerOptions
 
     /// <summary>Most room requests waiting for a shared directory at once; more are refused until it catches up.</summary>
     public int MaxQueuedPlacements { get; init; } = 10_000;
-
-    /// <summary>Most rooms of other nodes one random join tries to hold a seat in before it gives up.</summary>
-    public int MaxRemoteCandidates { get; init; } = 8;
 }

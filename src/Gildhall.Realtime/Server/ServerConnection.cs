@@ -317,7 +317,7 @@ public sealed partial class ServerConnection
             return;
         }
 
-        output.Send(ServerFrames.Welcome(server.OnlineOf(joined)));
+        output.Send(ServerFrames.Welcome(server.OnlineOf(joined), server.Placement.IsShared ? server.Options.Cluster.PeerAddresses : null));
     }
 
     private void EnterLobby(Partition joined)

@@ -12,10 +12,21 @@ internal static class ServerFrames
 
     private static FrameBuilder Builder => builder ??= new FrameBuilder();
 
-    public static byte[] Welcome(int playersOnline)
+    /// <param name="playersOnline">Players online in the version on every node.</param>
+    /// <param name="peerAddresses">Other nodes of a cluster, written after the count only when there is a cluster.</param>
+    public static byte[] Welcome(int playersOnline, IReadOnlyList<string>? peerAddresses = null)
     {
         var writer = Builder.Start((byte)ServerOp.Welcome);
         writer.WriteInt32(playersOnline);
+        if (peerAddresses is not null)
+        {
+            writer.WriteArrayHeader(peerAddresses.Count);
+            foreach (var address in peerAddresses)
+            {
+                writer.Write(address);
+            }
+        }
+
         return Builder.Finish(ref writer);
     }
 

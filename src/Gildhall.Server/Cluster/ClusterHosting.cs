@@ -7,7 +7,7 @@ namespace Gildhall.Server.Cluster;
 /// <summary>Joins the node to a shared directory when the command line names one (--cluster redis://HOST:PORT --public-url URL).</summary>
 internal static class ClusterHosting
 {
-    /// <summary>The configuration section of the cluster's settings: Secret, KeyPrefix, HeartbeatMs, NodeExpiryMs.</summary>
+    /// <summary>The configuration section of the cluster's settings: Secret, KeyPrefix, HeartbeatMs, NodeExpiryMs, MaxScannedRooms.</summary>
     public const string Section = "Cluster";
 
     public static IServiceCollection AddCluster(this IServiceCollection services, IConfiguration configuration)
@@ -66,6 +66,7 @@ internal static class ClusterHosting
             KeyPrefix = section["KeyPrefix"] is { Length: > 0 } prefix ? prefix : defaults.KeyPrefix,
             HeartbeatInterval = Milliseconds(section, "HeartbeatMs", defaults.HeartbeatInterval),
             NodeExpiry = Milliseconds(section, "NodeExpiryMs", defaults.NodeExpiry),
+            MaxScannedRooms = Whole(section, "MaxScannedRooms", defaults.MaxScannedRooms, 1, 10_000),
         };
     }
 
@@ -104,7 +105,10 @@ internal static class ClusterHosting
         return options;
     }
 
-    private static TimeSpan Milliseconds(IConfiguration section, string key, TimeSpan fallback)
+    private static TimeSpan Milliseconds(IConfiguration section, string key, TimeSpan fallback) =>
+        TimeSpan.FromMilliseconds(Whole(section, key, (int)fallback.TotalMilliseconds, 10, 600_000, " of milliseconds"));
+
+    private static int Whole(IConfiguration section, string key, int fallback, int min, int max, string unit = "")
     {
         var text = section[key];
         if (text is null)
@@ -112,8 +116,8 @@ internal static class ClusterHosting
             return fallback;
         }
 
-        return int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms) && ms is >= 10 and <= 600_000
-            ? TimeSpan.FromMilliseconds(ms)
-            : throw new FormatException($"The setting {Section}:{key} must be a whole number of milliseconds from 10 to 600000, not '{text}'.");
+        return int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var value) && value >= min && value <= max
+            ? value
+            : throw new FormatException($"The setting {Section}:{key} must be a whole number{unit} from {min} to {max}, not '{text}'.");
     }
 }

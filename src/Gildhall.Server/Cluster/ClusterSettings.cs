@@ -26,6 +26,9 @@ internal sealed record ClusterSettings(string PublicUrl)
     /// <summary>At most this many nodes are read; the most recently seen ones.</summary>
     public int MaxNodes { get; init; } = 64;
 
+    /// <summary>Most open rooms of other nodes one random join scans in the directory, oldest first.</summary>
+    public int MaxScannedRooms { get; init; } = 256;
+
     /// <summary>Room records kept alive per round trip of the heartbeat.</summary>
     public int KeepBatch { get; init; } = 512;
 

@@ -17,6 +17,7 @@ internal sealed class RedisClusterDirectory : IClusterDirectory, IAsyncDisposabl
     private readonly CancellationTokenSource stopping = new();
     private readonly HashSet<string> faultyNodes = new(StringComparer.Ordinal);
     private volatile IReadOnlyDictionary<string, RemoteListing> remote = new Dictionary<string, RemoteListing>();
+    private volatile IReadOnlyList<string> peerAddresses = [];
     private byte[][] lastRecords = [];
     private long revision;
     private bool failing;
@@ -43,6 +44,8 @@ internal sealed class RedisClusterDirectory : IClusterDirectory, IAsyncDisposabl
     }
 
     public RemoteListing RemoteOf(string version) => remote.GetValueOrDefault(version) ?? RemoteListing.None;
+
+    public IReadOnlyList<string> PeerAddresses => peerAddresses;
 
     /// <summary>Stops writing and reading, leaving this node's record to expire as a crashed node's does.</summary>
     public async Task StopBeatingAsync()
@@ -166,11 +169,15 @@ internal sealed class RedisClusterDirectory : IClusterDirectory, IAsyncDisposabl
             }
         }
 
+        peerAddresses = [.. entries.Select(entry => entry.PublicUrl).Where(IsAddress).Distinct(StringComparer.Ordinal).Take(Realtime.Protocol.ProtocolInfo.MaxPeerAddresses)];
         remote = rooms.ToDictionary(
             pair => pair.Key,
             pair => new RemoteListing(pair.Value, (int)Math.Min(int.MaxValue, online[pair.Key]), revision),
             StringComparer.Ordinal);
     }
+
+    private static bool IsAddress(string url) =>
+        url.Length <= Realtime.Protocol.ProtocolInfo.MaxAddressLength && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "ws" or "wss";
 
     private static bool IsNodeId(string id) => id.Length is > 0 and <= ClusterSettings.MaxNodeIdLength && id.All(char.IsAsciiHexDigit);
 }

@@ -35,6 +35,9 @@ internal sealed class RedisRoomPlacement : IRoomPlacement, IAsyncDisposable
 
     public ReadOnlyMemory<byte> TicketKey { get; }
 
+    /// <summary>The longest room name the wire carries; a longer one read from the directory is not trusted.</summary>
+    private static readonly int MaxRoomNameLength = new Realtime.Values.WireLimits().MaxNameLength;
+
     private long TtlMs => (long)settings.NodeExpiry.TotalMilliseconds;
 
     public void Attach(Func<IReadOnlyList<PlacedRoom>> localRooms)
@@ -49,7 +52,8 @@ internal sealed class RedisRoomPlacement : IRoomPlacement, IAsyncDisposable
     public NameClaim ClaimName(string version, string name, RoomConfig config)
     {
         var answer = Run(RoomPlacementScripts.Claim, version, name,
-            [settings.NodeId, settings.PublicUrl, config.MaxPlayers, Flag(config.Open), Flag(config.Visible), TtlMs]);
+            [settings.NodeId, settings.PublicUrl, config.MaxPlayers, Flag(config.Open), Flag(config.Visible), TtlMs, name,
+                .. Pairs(ListedOf(config.Properties, config.ListedKeys))]);
         if (answer is null)
         {
             return new NameClaim(NameClaimStatus.Unavailable);
@@ -103,6 +107,32 @@ internal sealed class RedisRoomPlacement : IRoomPlacement, IAsyncDisposable
             : new SeatHold(PlacementAnswer.Refused);
     }
 
+    public SeatHold ReserveMatching(string version, IReadOnlyDictionary<string, byte[]> expected)
+    {
+        var holdId = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+        try
+        {
+            var answer = redis.GetDatabase().ScriptEvaluate(RoomPlacementScripts.ReserveMatching, [IndexKey(version)],
+                [$"{settings.KeyPrefix}room:{version.Length}:{version}:", $"{settings.KeyPrefix}holds:{version.Length}:{version}:", settings.NodeId,
+                    settings.MaxScannedRooms, (long)settings.HoldLifetime.TotalMilliseconds, TtlMs, holdId, .. Pairs(expected)]);
+            Reachable();
+            var parts = (RedisResult[])answer!;
+            if (parts.Length != 3 || (string?)parts[0] is not { Length: > 0 } room || room.Length > MaxRoomNameLength)
+            {
+                return new SeatHold(PlacementAnswer.Refused);
+            }
+
+            return Owner((string?)parts[1], (string?)parts[2]) is { } owner && owner.NodeId != settings.NodeId
+                ? new SeatHold(PlacementAnswer.Done, holdId, owner, room)
+                : new SeatHold(PlacementAnswer.Refused);
+        }
+        catch (Exception ex) when (ex is RedisException or TimeoutException)
+        {
+            Unreachable(ex);
+            return new SeatHold(PlacementAnswer.Unavailable);
+        }
+    }
+
     public PlacementAnswer TakeSeat(string version, string name, string? holdId)
     {
         var answer = Run(RoomPlacementScripts.TakeSeat, version, name, [settings.NodeId, holdId ?? string.Empty]);
@@ -120,8 +150,11 @@ internal sealed class RedisRoomPlacement : IRoomPlacement, IAsyncDisposable
     public void OptionsChanged(string version, string name, int maxPlayers, bool open, bool visible) =>
         Tell(RoomPlacementScripts.ChangeOptions, version, name, [settings.NodeId, maxPlayers, Flag(open), Flag(visible)]);
 
+    public void ListedChanged(string version, string name, IReadOnlyDictionary<string, byte[]> listed) =>
+        Tell(RoomPlacementScripts.ChangeListed, version, name, [settings.NodeId, .. Pairs(listed)]);
+
     public void Released(string version, string name) =>
-        Tell(RoomPlacementScripts.Release, version, name, [settings.NodeId]);
+        Tell(RoomPlacementScripts.Release, version, name, [settings.NodeId, name]);
 
     /// <summary>Stops keeping this node's records alive, as a crashed node does: they expire on their own.</summary>
     public async Task StopKeepingAsync()
@@ -144,7 +177,7 @@ internal sealed class RedisRoomPlacement : IRoomPlacement, IAsyncDisposable
         {
             var db = redis.GetDatabase();
             await Task.WhenAll(attached().Select(room => db.ScriptEvaluateAsync(
-                RoomPlacementScripts.Release, [RoomKey(room.Version, room.Name), HoldsKey(room.Version, room.Name)], [settings.NodeId]))).ConfigureAwait(false);
+                RoomPlacementScripts.Release, Keys(room.Version, room.Name), [settings.NodeId, room.Name]))).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is RedisException or TimeoutException)
         {
@@ -157,11 +190,34 @@ internal sealed class RedisRoomPlacement : IRoomPlacement, IAsyncDisposable
 
     private RedisKey HoldsKey(string version, string name) => $"{settings.KeyPrefix}holds:{version.Length}:{version}:{name}";
 
+    /// <summary>A version's open rooms with a free seat, by when they were claimed.</summary>
+    private RedisKey IndexKey(string version) => $"{settings.KeyPrefix}open:{version.Length}:{version}";
+
+    private RedisKey[] Keys(string version, string name) => [RoomKey(version, name), HoldsKey(version, name), IndexKey(version)];
+
+    /// <summary>The listed properties of a room's setup, removals left out.</summary>
+    private static Dictionary<string, byte[]> ListedOf(IReadOnlyDictionary<string, byte[]> properties, IEnumerable<string> listedKeys)
+    {
+        var listed = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var key in listedKeys)
+        {
+            if (properties.TryGetValue(key, out var raw) && !Realtime.Protocol.RawProperties.IsRemoval(raw))
+            {
+                listed[key] = raw;
+            }
+        }
+
+        return listed;
+    }
+
+    private static IEnumerable<RedisValue> Pairs(IReadOnlyDictionary<string, byte[]> properties) =>
+        properties.SelectMany(pair => new RedisValue[] { pair.Key, pair.Value });
+
     private RedisResult? Run(string script, string version, string name, RedisValue[] values)
     {
         try
         {
-            var result = redis.GetDatabase().ScriptEvaluate(script, [RoomKey(version, name), HoldsKey(version, name)], values);
+            var result = redis.GetDatabase().ScriptEvaluate(script, Keys(version, name), values);
             Reachable();
             return result;
         }
@@ -177,7 +233,7 @@ internal sealed class RedisRoomPlacement : IRoomPlacement, IAsyncDisposable
         try
         {
             // Sent in order behind earlier commands, so a freed seat is counted before a later claim.
-            redis.GetDatabase().ScriptEvaluate(script, [RoomKey(version, name), HoldsKey(version, name)], values, CommandFlags.FireAndForget);
+            redis.GetDatabase().ScriptEvaluate(script, Keys(version, name), values, CommandFlags.FireAndForget);
         }
         catch (Exception ex) when (ex is RedisException or TimeoutException)
         {
@@ -217,8 +273,8 @@ internal sealed class RedisRoomPlacement : IRoomPlacement, IAsyncDisposable
         {
             var answers = await Task.WhenAll(batch.Select(room => db.ScriptEvaluateAsync(
                 RoomPlacementScripts.Keep,
-                [RoomKey(room.Version, room.Name), HoldsKey(room.Version, room.Name)],
-                [settings.NodeId, settings.PublicUrl, room.MaxPlayers, Flag(room.Open), Flag(room.Visible), room.Seats, TtlMs]))).ConfigureAwait(false);
+                Keys(room.Version, room.Name),
+                [settings.NodeId, settings.PublicUrl, room.MaxPlayers, Flag(room.Open), Flag(room.Visible), room.Seats, TtlMs, room.Name, .. Pairs(room.Listed)]))).ConfigureAwait(false);
             for (var i = 0; i < batch.Length; i++)
             {
                 Report(batch[i], (int)answers[i]);

@@ -25,6 +25,7 @@ internal static class AttackRun
 
         // Every client here comes from 127.0.0.1: the per-address bounds are lifted, the per-connection and total ones stand.
         using var server = await ServerProcess.StartAsync(
+            cores: null,
             $"--Relay:MaxConnections={maxConnections}", "--Relay:MaxConnectionsPerAddress=1000000", "--Relay:RoomsPerAddressPerMinute=1000000").ConfigureAwait(false);
         Console.WriteLine($"Server process {server.Id} at {server.Address}, log in {server.LogFile}; each attack runs {seconds} s beside an honest room; at most {maxConnections} connections.");
         var allKept = true;

@@ -61,11 +61,9 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
-    /// <param name="settings">Further command-line settings of the server, such as "--Relay:MaxConnections=8000".</param>
-    public static Task<ServerProcess> StartAsync(params string[] settings) => StartAsync(cores: null, settings);
-
     /// <param name="cores">The CPUs the server may run on ("0" or "2-3", as taskset takes them), or null for all.</param>
-    /// <param name="settings">Further command-line settings of the server.</param>
+    /// <param name="settings">Further command-line settings of the server, such as "--Relay:MaxConnections=8000".</param>
+    /// <remarks>No overload takes the settings alone: with one, a first setting would bind to <paramref name="cores"/>.</remarks>
     public static Task<ServerProcess> StartAsync(string? cores, params string[] settings) => StartAsync(cores, _ => settings);
 
     /// <param name="cores">The CPUs the server may run on, or null for all.</param>

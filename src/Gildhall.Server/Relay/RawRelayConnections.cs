@@ -50,6 +50,12 @@ internal sealed partial class RawRelayConnections(ConnectionDelegate next, Relay
             return;
         }
 
+        if (route == RequestRoute.NeedMore)
+        {
+            // Silent, or too slow to say even which request it makes: closed, as Kestrel closes a request head that does not come.
+            return;
+        }
+
         if (route != RequestRoute.Relay)
         {
             await next(connection).ConfigureAwait(false);
@@ -90,7 +96,7 @@ internal sealed partial class RawRelayConnections(ConnectionDelegate next, Relay
         }
     }
 
-    /// <summary>Reads until the first bytes tell where the connection goes, consuming none of them.</summary>
+    /// <summary>Reads until the first bytes tell where the connection goes, consuming none of them; <see cref="RequestRoute.NeedMore"/> when they did not come in time.</summary>
     private static async Task<RequestRoute> PeekAsync(PipeReader input)
     {
         while (true)
@@ -102,8 +108,7 @@ internal sealed partial class RawRelayConnections(ConnectionDelegate next, Relay
             input.AdvanceTo(read.Buffer.Start, settled ? read.Buffer.Start : read.Buffer.End);
             if (settled)
             {
-                // A connection too slow to say even this much is left to the pipeline's own time limits.
-                return route == RequestRoute.NeedMore ? RequestRoute.Other : route;
+                return route;
             }
         }
     }

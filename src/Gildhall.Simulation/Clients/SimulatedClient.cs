@@ -7,7 +7,11 @@ namespace Gildhall.Simulation.Clients;
 /// <summary>One client of a simulated match: its load context, its probe, its line to the server and what the harness has read from it.</summary>
 public sealed class SimulatedClient
 {
+    // PERF: the harness polls every few frames and the answers rarely change; unchanged or empty ones are not parsed again.
+    private const string NoDigests = """{"digests":[]}""";
+
     private readonly ProbeHandle probe;
+    private string lastStatus = string.Empty;
 
     public SimulatedClient(int slot, ClientLoadContext context, ProbeHandle probe, NetworkLine? line)
     {
@@ -46,7 +50,13 @@ public sealed class SimulatedClient
     {
         if (IsRunning)
         {
-            Status = ClientStatus.Parse(probe.Call("status"));
+            var answer = probe.Call("status");
+            if (answer != lastStatus)
+            {
+                Status = ClientStatus.Parse(answer);
+                lastStatus = answer;
+            }
+
             Actor = Status.Actor > 0 ? Status.Actor : Actor;
         }
 
@@ -61,7 +71,13 @@ public sealed class SimulatedClient
             return;
         }
 
-        using var document = JsonDocument.Parse(probe.Call("digests"));
+        var answer = probe.Call("digests");
+        if (answer == NoDigests)
+        {
+            return;
+        }
+
+        using var document = JsonDocument.Parse(answer);
         foreach (var digest in document.RootElement.GetProperty("digests").EnumerateArray())
         {
             var fields = digest.GetProperty("fields").EnumerateArray()

@@ -16,8 +16,7 @@ public static class ContextImages
     /// <summary>The subfolder of the harness's folder that holds the precompiled images, when the build made them.</summary>
     public const string PrecompiledFolder = "precompiled";
 
-    private static readonly object Gate = new();
-    private static int next;
+    private static int made;
 
     /// <summary>Where the images come from: the precompiled set when it is complete, else the harness's folder itself.</summary>
     public static string SourceFolder(string folder)
@@ -29,12 +28,8 @@ public static class ContextImages
     /// <summary>A folder no other context of this process loads from, holding links to (or copies of) the images in <paramref name="source"/>.</summary>
     public static string NewFolder(string source)
     {
-        int index;
-        lock (Gate)
-        {
-            index = next++;
-        }
-
+        source = Path.GetFullPath(source);
+        var index = Interlocked.Increment(ref made) - 1;
         var folder = Path.Combine(Root(source), index.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(folder);
         foreach (var name in IsolatedAssemblies.Names)
@@ -58,8 +53,7 @@ public static class ContextImages
     // One root per source folder; processes share it, since two processes may map the same path.
     private static string Root(string source)
     {
-        var full = Path.GetFullPath(source);
-        var key = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(full)))[..16];
+        var key = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(source)))[..16];
         return Path.Combine(Path.GetTempPath(), "gildhall-contexts", key);
     }
 

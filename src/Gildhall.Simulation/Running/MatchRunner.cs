@@ -97,10 +97,10 @@ public sealed class MatchRunner
                     continue;
                 }
 
+                // Digests are compared only once the match is over, so they are read at the end (or when a client stops), not per poll.
                 foreach (var client in clients)
                 {
                     client.Poll();
-                    client.CollectDigests();
                 }
 
                 scenario.OnPoll(control);

@@ -74,12 +74,21 @@ public sealed class LoginSequenceTests
         Assert.Equal(LoginStage.Offline, login.Stage);
     }
 
-    [Fact]
-    public void A_broken_backend_content_file_fails_the_login_naming_the_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_broken_backend_content_file_fails_the_login_naming_the_file(bool openedAhead)
     {
         using var content = new TempContent().Write("Backend/Backend.json", "{\"catalogs\": [");
         GameTestRuntime.Start(1, content.Root);
-        BackendManager.Client = BackendClients.CreateEmbedded(null);
+        var client = BackendClients.CreateEmbedded(null);
+        BackendManager.Client = client;
+        if (openedAhead)
+        {
+            // The failure of an opening begun before the login is the login's to report.
+            client.OpenAhead();
+        }
+
         var login = new LoginSequence(BackendManager.Instance!);
 
         login.Begin();

@@ -31,7 +31,8 @@ internal sealed class TestCluster : IAsyncDisposable
 
     public string KeyPrefix { get; }
 
-    public static async Task<TestCluster> StartAsync(int count)
+    /// <param name="heartbeatMs">How often nodes refresh their records; a long one shows what does not wait for a heartbeat.</param>
+    public static async Task<TestCluster> StartAsync(int count, int heartbeatMs = 100)
     {
         var redis = await TestRedis.UrlAsync();
         var prefix = $"test:{Guid.NewGuid():N}:";
@@ -42,7 +43,7 @@ internal sealed class TestCluster : IAsyncDisposable
             var url = $"http://127.0.0.1:{port}";
             nodes.Add(await RelayHost.StartAsync(
                 "--urls", url, "--cluster", redis, "--public-url", PublicForms[i % PublicForms.Length](port),
-                $"--Cluster:Secret={Secret}", $"--Cluster:KeyPrefix={prefix}", "--Cluster:HeartbeatMs=100", "--Cluster:NodeExpiryMs=1000"));
+                $"--Cluster:Secret={Secret}", $"--Cluster:KeyPrefix={prefix}", $"--Cluster:HeartbeatMs={heartbeatMs}", $"--Cluster:NodeExpiryMs={Math.Max(1000, heartbeatMs * 10)}"));
         }
 
         return new TestCluster(nodes, prefix);

@@ -33,7 +33,7 @@ public sealed class GameData : DataAsset
     private IReadOnlyList<BotBrain>? botBrains;
     private IReadOnlyList<TutorialPart>? tutorialParts;
     private IReadOnlyList<ItemModel>? indexedItems;
-    private Dictionary<int, ItemModel>? itemsByIndex;
+    private ItemModel?[]? itemsByIndex;
 
     /// <summary>The die of unpredictable fight powers.</summary>
     public DiceModel Dice { get; set; } = new();
@@ -121,17 +121,18 @@ public sealed class GameData : DataAsset
         var list = Items;
         if (!ReferenceEquals(list, indexedItems))
         {
-            var map = new Dictionary<int, ItemModel>(list.Count);
+            // Item indexes are bytes: a table of every possible one, the first item of an index kept.
+            var table = new ItemModel?[byte.MaxValue + 1];
             foreach (var item in list)
             {
-                map.TryAdd(item.Index, item);
+                table[item.Index] ??= item;
             }
 
-            itemsByIndex = map;
+            itemsByIndex = table;
             indexedItems = list;
         }
 
-        if (itemsByIndex!.TryGetValue(index, out var found) && found.Index == index)
+        if ((uint)index < (uint)itemsByIndex!.Length && itemsByIndex[index] is { } found && found.Index == index)
         {
             return found;
         }

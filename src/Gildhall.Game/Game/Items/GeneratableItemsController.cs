@@ -25,7 +25,7 @@ public class GeneratableItemsController : Component
                     continue;
                 }
 
-                var at = totals.FindIndex(pair => pair.Key == entry.Item);
+                var at = IndexOf(totals, entry.Item);
                 var amount = entry.Amount * owned;
                 if (at < 0)
                 {
@@ -89,5 +89,19 @@ public class GeneratableItemsController : Component
         }
 
         EventHandler.Execute(Events.GeneratableItemsGained);
+    }
+
+    // PERF: a loop, not a predicate per generating item.
+    private static int IndexOf(List<KeyValuePair<ItemModel, int>> totals, ItemModel item)
+    {
+        for (var i = 0; i < totals.Count; i++)
+        {
+            if (totals[i].Key == item)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 }

@@ -87,8 +87,11 @@ public class RemotePlayerInventory : Inventory
     /// <summary>A mirror is not on the wire: it takes its source's amount, as the sender's own amount would be.</summary>
     private void CopyMirrors()
     {
-        foreach (var model in CurrentGameData.Value?.Items ?? [])
+        // PERF: indexed, since every snapshot of every participant comes through here.
+        var items = CurrentGameData.Value?.Items ?? [];
+        for (var i = 0; i < items.Count; i++)
         {
+            var model = items[i];
             if (model.MirroredItem is { } source && NetworkItems.TryGetValue(source, out var amount))
             {
                 NetworkItems[model] = amount;

@@ -22,9 +22,9 @@ public static class SandboxReceipts
             PurchaseState = 0,
             PurchaseToken = Guid.NewGuid().ToString("N"),
         };
-        var json = JsonSerializer.Serialize(purchase);
-        var payload = JsonSerializer.Serialize(new PayloadData { Json = json, Signature = ReceiptSignature.Sign(signingKey, json) });
-        return JsonSerializer.Serialize(new GooglePurchase { Store = StoreName, TransactionID = orderId, Payload = payload });
+        var json = JsonSerializer.Serialize(purchase, ReceiptJsonContext.Default.JsonData);
+        var payload = JsonSerializer.Serialize(new PayloadData { Json = json, Signature = ReceiptSignature.Sign(signingKey, json) }, ReceiptJsonContext.Default.PayloadData);
+        return JsonSerializer.Serialize(new GooglePurchase { Store = StoreName, TransactionID = orderId, Payload = payload }, ReceiptJsonContext.Default.GooglePurchase);
     }
 
     /// <summary>The sandbox's price text of an amount in hundredths ("$4.99").</summary>

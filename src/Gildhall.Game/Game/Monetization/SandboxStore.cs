@@ -116,14 +116,14 @@ public sealed class SandboxStore : IStoreService
 
         var sales = ReadSales();
         sales[account] = [.. sales.GetValueOrDefault(account) ?? [], receipt];
-        Runtime.Settings.SetString(SalesKey, JsonSerializer.Serialize(sales));
+        Runtime.Settings.SetString(SalesKey, JsonSerializer.Serialize(sales, SandboxSalesJsonContext.Default.DictionaryStringListString));
     }
 
     private static Dictionary<string, List<string>> ReadSales()
     {
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, List<string>>>(Runtime.Settings.GetString(SalesKey, "{}")) ?? [];
+            return JsonSerializer.Deserialize(Runtime.Settings.GetString(SalesKey, "{}"), SandboxSalesJsonContext.Default.DictionaryStringListString) ?? [];
         }
         catch (JsonException exception)
         {

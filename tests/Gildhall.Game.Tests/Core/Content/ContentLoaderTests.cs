@@ -27,6 +27,7 @@ public sealed class ContentLoaderTests : IDisposable
                   "parts": ["Pieces/B", "Pieces/./B.json", "/Pieces/A"],
                   "notes": { "1": "one", "-2": "minus two" },
                   "limits": { "low": 1, "high": 4, "label": "inclusive" },
+                  "reach": { "near": 2, "far": 8 },
                   "effects": [ { "kind": "GainEffect", "amount": 2 }, { "kind": "LossEffect", "amount": 1, "permanent": true } ],
                 }
                 """)
@@ -42,6 +43,7 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal([b, b, a], a.Parts);
         Assert.Equal(new Dictionary<int, string> { [1] = "one", [-2] = "minus two" }, a.Notes);
         Assert.Equal(new Bound(1, 4) { Label = "inclusive" }, a.Limits);
+        Assert.Equal((2, 8), (a.Reach.Near, a.Reach.Far));
         Assert.Collection(
             a.Effects,
             e => Assert.Equal(2, Assert.IsType<GainEffect>(e).Amount),

@@ -34,6 +34,8 @@ internal static class FixtureModels
 
         public Effect[] Effects { get; set; } = [];
 
+        public Reach Reach { get; set; }
+
         /// <summary>Run-time state: never read from content.</summary>
         [JsonIgnore]
         public int Uses { get; set; }
@@ -66,6 +68,14 @@ internal static class FixtureModels
     {
         /// <summary>Set after construction through its init accessor.</summary>
         public string Label { get; init; } = string.Empty;
+    }
+
+    /// <summary>A struct model: its fields are set in the boxed value before it is stored.</summary>
+    public struct Reach
+    {
+        public int Near { get; set; }
+
+        public int Far { get; set; }
     }
 
     public abstract class Effect

@@ -33,7 +33,14 @@ internal sealed class JsonModelReader
         var text = new StringBuilder("$");
         foreach (var step in path)
         {
-            _ = step.Name is null ? text.Append('[').Append(step.Index).Append(']') : text.Append('.').Append(step.Name);
+            if (step.Name is null)
+            {
+                text.Append('[').Append(step.Index).Append(']');
+            }
+            else
+            {
+                text.Append('.').Append(step.Name);
+            }
         }
 
         return text.ToString();
