@@ -62,7 +62,8 @@ public sealed class MasterAuthorityTests
 
         // The player's own properties stay writable; their echo proves the earlier request was handled.
         await raw.SendAsync(raw.Frames.SetProperties(2, props));
-        await host.UntilAsync(() => ann.Room!.GetMember(2)!.Properties.ContainsKey("IsRoomRating"));
+        // Ann may hear of the new member only after this request went out; until then there is nothing to look at.
+        await host.UntilAsync(() => ann.Room!.GetMember(2) is { } mallory && mallory.Properties.ContainsKey("IsRoomRating"));
         Assert.NotNull(failed);
         Assert.Equal(RoomErrorCode.NotAllowed, RawRelaySocket.ReadFailure(failed).Code);
         Assert.Equal(1, changes);
@@ -106,7 +107,8 @@ public sealed class MasterAuthorityTests
 
         Assert.False(bob.ChangeRoomOptions(new RoomOptionChanges { Open = false }));
         Assert.True(ann.ChangeRoomOptions(new RoomOptionChanges { Open = false, Visible = false, MaxPlayers = 3, PlayerTtlMs = 50_000, EmptyRoomTtlMs = 50_000 }));
-        await host.UntilAsync(() => !bob.Room!.Open);
+        // The master learns its own change from the server too, so both rooms are awaited.
+        await host.UntilAsync(() => !ann.Room!.Open && !bob.Room!.Open);
 
         foreach (var room in new[] { ann.Room!, bob.Room! })
         {
