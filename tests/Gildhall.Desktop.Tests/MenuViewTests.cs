@@ -29,6 +29,32 @@ public sealed class MenuViewTests
         Assert.Equal("v" + Runtime.App.Version, fixture.Find<Label>("version").Text);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void Every_menu_button_text_fits_its_button(string language)
+    {
+        LocalizationManager.SetLanguage(language);
+        fixture.Step(2);
+        try
+        {
+            var buttons = MainMenu.Entries.Select(e => fixture.Find<Button>(MenuView.ButtonIdPrefix + e.Id)).Append(fixture.Find<Button>("menu-retry-online"));
+            // The text keeps clear of the button's painted frame on both sides.
+            var overflowing = buttons
+                .Select(b => (Text: ((Label)b.Content).Text, Width: ((Label)b.Content).Font.MeasureString(((Label)b.Content).Text).X, Room: b.Width!.Value - 16))
+                .Where(b => b.Width > b.Room)
+                .Select(b => $"{b.Text} ({b.Width} > {b.Room})")
+                .ToList();
+
+            Assert.True(overflowing.Count == 0, string.Join(", ", overflowing));
+        }
+        finally
+        {
+            LocalizationManager.SetLanguage("en");
+            fixture.Step();
+        }
+    }
+
     [Fact]
     public void Resting_the_pointer_on_every_entry_shows_the_reason_of_a_disabled_one_and_nothing_fails()
     {

@@ -103,6 +103,38 @@ public sealed class SettingsWindowViewTests
         Assert.Equal("Schließen", ((Label)fixture.Find<Button>("settings-close").Content).Text);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 900)]
+    [InlineData(1000, 600)]
+    public void The_language_list_opens_right_under_its_box(int width, int height)
+    {
+        OpenSettings();
+        fixture.Game.SetBackBufferSize(width, height);
+        fixture.Step(2);
+        var combo = fixture.Shell.Windows!.Settings.Language;
+        try
+        {
+            fixture.Click(combo);
+            fixture.Step(2);
+
+            Assert.True(combo.IsExpanded);
+            var under = combo.ToGlobal(new Point(0, combo.ActualBounds.Height));
+            var list = combo.ListView.ToGlobal(Point.Zero);
+            Assert.True(Math.Abs(list.X - under.X) <= 2 && Math.Abs(list.Y - under.Y) <= 2, $"the list opened at {list}, the box ends at {under}");
+        }
+        finally
+        {
+            if (combo.IsExpanded)
+            {
+                fixture.Click(combo.ListView.Widgets[combo.SelectedIndex ?? 0]);
+            }
+
+            fixture.Game.SetBackBufferSize(1280, 720);
+            fixture.Step();
+        }
+    }
+
     [Fact]
     public void The_open_window_takes_clicks_meant_for_the_menu_below()
     {

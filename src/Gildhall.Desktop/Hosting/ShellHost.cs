@@ -33,6 +33,7 @@ public sealed class ShellHost : IDisposable
     private string? pendingScreen;
     private ShellMaterial? preparedBox;
     private Myra.Graphics2D.UI.Desktop? desktop;
+    private readonly DropDownPlacement dropDowns = new();
     private Rectangle layoutBounds = new(0, 0, GildhallGame.DesignWidth, GildhallGame.DesignHeight);
 
     public ShellHost(GraphicsDevice device, ScreenRegistry registry)
@@ -128,6 +129,8 @@ public sealed class ShellHost : IDisposable
 
         FitToViewport();
         Desktop.Render();
+        // A drop-down opened by this frame's clicks is placed before its first drawing, next frame.
+        dropDowns.Apply(Desktop, layoutBounds);
     }
 
     /// <summary>

@@ -36,6 +36,7 @@ public sealed class TutorialPartsTests
             Assert.Contains(Gildhall.Game.Items.CraftController.Local!.CraftingItems, craft => craft.AssetPath == "Items/House");
         }
         Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
+        Assert.True(log.Warnings.Count == 0, string.Join("\n", log.Warnings));
         var quit = false;
         EventHandler.Subscribe(Events.LocalPlayerQuit, () => quit = true);
         Runtime.Scenes.FindComponent<TutorialController>()!.EndTutorial();

@@ -65,14 +65,16 @@ public sealed class ParticipantsTests
     public void The_rating_line_shows_the_new_rating_and_its_signed_change(int rating, int score, string expected) =>
         Assert.Equal(expected, UIGameEnd.FormatRating(rating, score));
 
-    [Fact]
-    public void Results_name_points_only_when_points_decide_and_the_item_too_when_another_item_breaks_a_tie()
+    [Theory]
+    [InlineData("House")]
+    [InlineData("Bonus")]
+    public void Results_name_points_only_when_points_decide_and_the_item_too_when_another_item_breaks_a_tie(string tieBreaker)
     {
         var ui = UIMatch.Start(bots: 1);
         var local = RoomPlayer.LocalRoomPlayer!;
         var bot = ui.Match.Bots!.RoomBots[0];
         var point = MatchScene.Data.PointModel!;
-        var house = MatchScene.Item("House");
+        var house = MatchScene.Item(tieBreaker);
         var winner = new ActorResult(local, new Dictionary<ItemModel, int> { [point] = 7, [house] = 2 }, true);
         var loser = new ActorResult(bot, new Dictionary<ItemModel, int> { [point] = 7, [house] = 1 }, false);
         var end = ui.Screen.GameEnd;
@@ -91,6 +93,8 @@ public sealed class ParticipantsTests
         Assert.Contains(house.Title, end.ItemWinText, StringComparison.Ordinal);
         Assert.Contains("2", end.ItemWinText, StringComparison.Ordinal);
         var houseColumn = end.Columns.ToList().IndexOf(house);
+        Assert.Equal(houseColumn, end.DecidingColumn);
+        Assert.True(houseColumn >= 0, $"the results table has no {tieBreaker} column");
         Assert.Equal([2, 1], end.Rows.Select(r => r.Amounts[houseColumn]));
     }
 

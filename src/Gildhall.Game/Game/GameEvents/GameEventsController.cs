@@ -21,6 +21,7 @@ public sealed class GameEventsController : Component
 
     private static GameEventVote vote = new();
     private static bool decisionSent;
+    private static bool authoredVote;
 
     public static GameEventModel? ActiveGameEvent { get; private set; }
 
@@ -83,8 +84,13 @@ public sealed class GameEventsController : Component
         EventBus.Execute(Events.DayGameEventsCalculated, vote.Candidates.ToArray());
     }
 
-    /// <summary>Empties the running vote's candidates, so the tutorial can offer its own.</summary>
-    public static void ClearVote() => vote = new GameEventVote();
+    /// <summary>Replaces the running vote's candidates with authored ones (the tutorial's); the master's draw for the day is then superseded.</summary>
+    public static void OfferAuthored(IReadOnlyList<GameEventModel> gameEvents)
+    {
+        vote = new GameEventVote();
+        authoredVote = true;
+        OnDayGameEventsCalculated(gameEvents);
+    }
 
     /// <summary>Stops the vote's countdown: no random vote is cast and the window shows no timer.</summary>
     public static void StopVoteTimer() => VoteSecondsLeft = 0;
@@ -95,6 +101,7 @@ public sealed class GameEventsController : Component
         GameEvents.AddRange(CurrentGameData.Value?.GameEvents ?? []);
         GameEvents.Shuffle();
         vote = new GameEventVote();
+        authoredVote = false;
         EventBus.Subscribe<int>(Events.DayChanged, OnDayChanged);
         EventBus.Subscribe<RoomPlayer>(Events.RemotePlayerQuit, OnPlayerQuit);
         NetworkCallbacks.EventReceived += OnEventReceived;
@@ -152,6 +159,7 @@ public sealed class GameEventsController : Component
         vote = new GameEventVote();
         localVoteSent = false;
         decisionSent = false;
+        authoredVote = false;
         VoteSecondsLeft = 0;
         IsVoting = true;
         ActiveGameEvent?.Deactivate();
@@ -212,6 +220,12 @@ public sealed class GameEventsController : Component
         if (!NetworkContent.TryGetInts(roomEvent.Content, out var indexes) || indexes.Length is 0 or > MaxGameEventsAmount)
         {
             NetworkContent.Reject(roomEvent.Code, "the content is not an array of one or two game event indexes");
+            return;
+        }
+
+        // The master's own draw reaches it after an authored vote opened on the same day change.
+        if (authoredVote)
+        {
             return;
         }
 

@@ -50,7 +50,7 @@ public sealed class UIGameEnd : UIModel
         string.Format(CultureInfo.InvariantCulture, "{0} ({1:+#;-#;0})", rating + ratingScore, ratingScore);
 
     public static IReadOnlyList<ItemModel> DefaultColumns(GameData data) =>
-        [.. data.Items.Where(i => i.ItemsToCraft.Length > 0 || i.IsResource || ReferenceEquals(i, data.PointModel) || ReferenceEquals(i, data.ManaModel)).OrderBy(i => ReferenceEquals(i, data.PointModel) ? -1 : i.InventoryOrder)];
+        [.. data.Items.Where(i => i.ItemsToCraft.Length > 0 || i.IsResource || i.PreviewItem || ReferenceEquals(i, data.PointModel) || ReferenceEquals(i, data.ManaModel)).OrderBy(i => ReferenceEquals(i, data.PointModel) ? -1 : i.InventoryOrder)];
 
     public void Show(GameResult result)
     {

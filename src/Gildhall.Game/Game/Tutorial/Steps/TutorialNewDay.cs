@@ -51,9 +51,8 @@ public sealed class TutorialNewDay : TutorialDefault
         }
 
         opened = true;
-        GameEventsController.ClearVote();
         var models = GameEvents.Select(e => CurrentGameData.Value?.GameEvents.FirstOrDefault(known => known.Index == e.Index) ?? e).ToList();
-        GameEventsController.OnDayGameEventsCalculated(models);
+        GameEventsController.OfferAuthored(models);
         GameEventsController.StopVoteTimer();
         TutorialScreen.Match?.Vote.StopTimer();
     }
