@@ -19,6 +19,8 @@ public sealed partial class RoomClient
         }
 
         Settings = settings;
+        // A connection the game starts begins a fresh count; only its reconnects may fall back to other nodes.
+        unansweredConnects = 0;
         if (offline && !replaying)
         {
             Open(new OfflineLoopbackTransport(Limits));
