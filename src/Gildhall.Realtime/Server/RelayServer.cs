@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Security.Cryptography;
 using Gildhall.Realtime.Client;
 using Gildhall.Realtime.Protocol;
 using Gildhall.Realtime.Values;
@@ -407,5 +406,10 @@ public sealed class RelayServer
         return true;
     }
 
-    private static string NewRoomName() => Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+    private string NewRoomName()
+    {
+        Span<byte> bytes = stackalloc byte[8];
+        Options.RoomNameBytes(bytes);
+        return Convert.ToHexString(bytes);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Gildhall.Realtime.Values;
 
 namespace Gildhall.Realtime.Server;
@@ -10,6 +11,12 @@ public sealed record RelayServerOptions
 {
     /// <summary>The clock time-to-lives, deadlines and rates are measured on; tests and the simulation pass their own.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>
+    /// Fills the bytes of the name of a room created without one. Names are unguessable by default,
+    /// as a hidden room is entered by its name; the simulation passes a seeded source so a seed fixes them.
+    /// </summary>
+    public Action<Span<byte>> RoomNameBytes { get; init; } = RandomNumberGenerator.Fill;
 
     public WireLimits Limits { get; init; } = WireLimits.Default;
 

@@ -33,7 +33,7 @@ public sealed class MatchRunner
         var clock = new VirtualClock();
         var serverErrors = new List<string>();
         var server = settings.ServerAddress is null
-            ? new RelayServer(new RelayServerOptions { Clock = clock, Log = (level, message) => OnServerLog(serverErrors, level, message) })
+            ? new RelayServer(new RelayServerOptions { Clock = clock, RoomNameBytes = new Random(settings.Seed).NextBytes, Log = (level, message) => OnServerLog(serverErrors, level, message) })
             : null;
         var clients = new List<SimulatedClient>();
         var peers = new List<IRoomPeer>();

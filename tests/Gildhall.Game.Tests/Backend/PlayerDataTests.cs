@@ -67,21 +67,23 @@ public sealed class PlayerDataTests
         PlayerData.NickName = "Wilma";
         var top = new List<Gildhall.Backend.Contracts.LeaderboardEntry>();
         GameController.RatingUpdater!(1, 5, true);
-        // The rating write and the board read run side by side, so the board is asked again until the write shows.
+        // The name write, the rating write and the board read run side by side, so the board is asked
+        // again until both writes show.
         var asking = false;
         BackendRun.Until(() =>
         {
-            if (!asking && top.Count == 0)
+            if (!asking && top is not [{ DisplayName: "Wilma" }])
             {
                 asking = true;
                 manager.GetLeaderboard("Stats_Points_1", 10, entries =>
                 {
+                    top.Clear();
                     top.AddRange(entries);
                     asking = false;
                 });
             }
 
-            return top.Count == 1;
+            return !asking && top is [{ DisplayName: "Wilma" }];
         });
 
         Assert.Equal("Wilma", Gildhall.Engine.Runtime.Settings.GetString(PlayerData.NickNameKey));

@@ -39,6 +39,20 @@ public sealed class RatingSearchTests
     [Fact]
     public void A_new_player_restarts_the_give_up_timer_and_a_full_room_takes_everyone_to_the_match()
     {
+        var account = LocalRating.AccountId;
+        LocalRating.AccountId = () => "account-Local";
+        try
+        {
+            FullRoomTakesEveryoneToTheMatch();
+        }
+        finally
+        {
+            LocalRating.AccountId = account;
+        }
+    }
+
+    private void FullRoomTakesEveryoneToTheMatch()
+    {
         var search = StartSearch(3, 4);
         room.PumpFor(4.2f);
         room.Pump(4);
@@ -59,6 +73,11 @@ public sealed class RatingSearchTests
         Assert.True(search.IsFoundAllPlayers);
         Assert.False(NetworkRoomFixture.Local.Room!.Open);
         Assert.Equal(Gildhall.Game.App.SceneManager.GameSceneName, ann.Room!.Scene);
+
+        // The room closed only once every seat carried its account, so the server records all four for the rated result.
+        var closed = Assert.Single(room.ClosedRooms);
+        Assert.Equal(4, closed.Seats.Count);
+        Assert.All(closed.Seats, seat => Assert.Contains(NetworkProperties.PlayerBackendId, seat.Properties.Keys));
     }
 
     [Fact]
@@ -121,6 +140,9 @@ public sealed class RatingSearchTests
         room.PumpUntil(() => { peer.DispatchPending(); return peer.IsReady; });
         peer.EnterMatchingRoom(new Dictionary<string, object?> { [NetworkProperties.IsRoomRating] = true, [NetworkProperties.RoomGameType] = type.Index });
         room.PumpUntil(() => { peer.DispatchPending(); return peer.InRoom; });
+
+        // What another game's rating search sends once it is in the room.
+        peer.SetLocalProperties(new Dictionary<string, object?> { [NetworkProperties.PlayerColorIndex] = 1, [NetworkProperties.PlayerBackendId] = "account-" + nick });
         peer.DispatchPending();
         return peer;
     }

@@ -24,12 +24,15 @@ internal sealed class NetworkRoomFixture
     {
         GameTestRuntime.Start(seed);
         Runtime.App.IsInternetReachable = true;
-        Server = new RelayServer(new RelayServerOptions { Clock = Clock });
+        Server = new RelayServer(new RelayServerOptions { Clock = Clock, RoomClosed = ClosedRooms.Add });
         NetworkManager.UseClient(new RoomClient(new InMemoryTransportFactory(KeepLocalLine)) { NickName = "Local" });
         NetworkManager.EnsureCreated();
     }
 
     public ManualClock Clock { get; } = new();
+
+    /// <summary>The rooms masters closed, as the server saw them at that moment.</summary>
+    public List<ClosedRoom> ClosedRooms { get; } = [];
 
     public RelayServer Server { get; }
 

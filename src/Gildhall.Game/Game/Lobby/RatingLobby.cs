@@ -111,6 +111,7 @@ public sealed class RatingLobby : Component
         NetworkCallbacks.RandomEnterFailed += OnRandomEnterFailed;
         NetworkCallbacks.RoomCreateFailed += OnCreateFailed;
         NetworkCallbacks.MemberEntered += OnPlayerEntered;
+        NetworkCallbacks.MemberPropertiesChanged += OnMemberPropertiesChanged;
         NetworkCallbacks.Disconnected += OnDisconnected;
     }
 
@@ -121,6 +122,7 @@ public sealed class RatingLobby : Component
         NetworkCallbacks.RandomEnterFailed -= OnRandomEnterFailed;
         NetworkCallbacks.RoomCreateFailed -= OnCreateFailed;
         NetworkCallbacks.MemberEntered -= OnPlayerEntered;
+        NetworkCallbacks.MemberPropertiesChanged -= OnMemberPropertiesChanged;
         NetworkCallbacks.Disconnected -= OnDisconnected;
         CancelGiveUp();
         Scheduler.Cancel(scheduledTry);
@@ -225,8 +227,7 @@ public sealed class RatingLobby : Component
         ActiveGameType = type;
         Log.Info($"Joined to room: {type.PlayersAmount} players.");
 
-        // The player's colour travels in its properties into every room it tries.
-        NetworkManager.Client.SetLocalProperties(new Dictionary<string, object?>(StringComparer.Ordinal) { [NetworkProperties.PlayerColorIndex] = RatingLobbyPlayerData.ColorIndex });
+        NetworkManager.Client.SetLocalProperties(SeatEntry(type));
         if (IsFoundAllPlayers)
         {
             OnFull();
@@ -234,6 +235,37 @@ public sealed class RatingLobby : Component
         else if (HasNextType)
         {
             ScheduleGiveUp();
+        }
+    }
+
+    /// <summary>
+    /// What the player brings into every room it tries: its colour, and its rating and account, which
+    /// the server records for the rated result when the master closes the full room.
+    /// </summary>
+    private static Dictionary<string, object?> SeatEntry(GameTypeModel type)
+    {
+        var entry = new Dictionary<string, object?>(StringComparer.Ordinal) { [NetworkProperties.PlayerColorIndex] = RatingLobbyPlayerData.ColorIndex };
+        if (LocalRating.Find(type) is { } rating)
+        {
+            entry[NetworkProperties.PlayerRating] = rating;
+        }
+
+        if (LocalRating.AccountId?.Invoke() is { Length: > 0 } account)
+        {
+            entry[NetworkProperties.PlayerBackendId] = account;
+        }
+
+        return entry;
+    }
+
+    /// <summary>Every member has sent its entry, so the room closes with each seat's rating and account in it.</summary>
+    private static bool EveryoneAnnounced(RoomView room) => room.Members.All(member => member.Properties.ContainsKey(NetworkProperties.PlayerColorIndex));
+
+    private void OnMemberPropertiesChanged(RoomMember member, IReadOnlyDictionary<string, object?> changed)
+    {
+        if (IsSearching && IsFoundAllPlayers && changed.ContainsKey(NetworkProperties.PlayerColorIndex))
+        {
+            CloseWhenAnnounced();
         }
     }
 
@@ -258,14 +290,18 @@ public sealed class RatingLobby : Component
 
     private void OnFull()
     {
-        if (NetworkManager.IsMasterClient)
+        CloseWhenAnnounced();
+        Log.Info("Cancel");
+        CancelGiveUp();
+    }
+
+    private static void CloseWhenAnnounced()
+    {
+        if (NetworkManager.IsMasterClient && NetworkManager.Client.Room is { Open: true } room && EveryoneAnnounced(room))
         {
             NetworkManager.CloseRoom();
             NetworkManager.Client.LoadSceneForRoom(SceneManager.GameSceneName);
         }
-
-        Log.Info("Cancel");
-        CancelGiveUp();
     }
 
     private void ScheduleGiveUp()
