@@ -51,6 +51,8 @@ public sealed class ReplayWindowTests
 
         Assert.True(view.Session.Divergence is null, view.Session.Divergence + " inputs: " + string.Join("; ", recorded.Inputs.Select(i => $"{i.Frame} {i.Kind} {i.Target} {i.Clicked}")));
         Assert.True(view.Session.Frame >= recorded.Header.Frames);
+        fixture.Step();
+        Assert.Equal([false, false, false], new[] { "replay-pause", "replay-next-phase", "replay-next-day" }.Select(id => fixture.Find<Button>(id).Enabled));
         fixture.Click(fixture.Find<Button>("replay-leave"));
         Assert.True(fixture.StepUntil(() => fixture.Shell.Current is MenuView && SceneManager.Instance is { IsLoading: false }));
         Assert.Null(ReplaySession.Current);

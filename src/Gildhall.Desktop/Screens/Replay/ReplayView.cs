@@ -27,6 +27,8 @@ public sealed class ReplayView : ScreenView
     private readonly Label time;
     private readonly Label notice;
     private readonly Button pause;
+    private readonly Button nextPhase;
+    private readonly Button nextDay;
     private readonly Button speed;
     private readonly ToggleButton everything;
     private readonly Panel revealPanel;
@@ -72,9 +74,9 @@ public sealed class ReplayView : ScreenView
         pause.Click += (_, _) => session.Playback.TogglePause();
         speed = Small(kit, "replay-speed", "1×", secondary: true, 110);
         speed.Click += (_, _) => session.Playback.CycleSpeed();
-        var nextPhase = Small(kit, "replay-next-phase", ReplayTerms.Get("NextPhase"), secondary: true, 140);
+        nextPhase = Small(kit, "replay-next-phase", ReplayTerms.Get("NextPhase"), secondary: true, 140);
         nextPhase.Click += (_, _) => session.Playback.JumpToNextPhase();
-        var nextDay = Small(kit, "replay-next-day", ReplayTerms.Get("NextDay"), secondary: true, 130);
+        nextDay = Small(kit, "replay-next-day", ReplayTerms.Get("NextDay"), secondary: true, 130);
         nextDay.Click += (_, _) => session.Playback.JumpToNextDay();
 
         var middle = new VerticalStackPanel { Spacing = 0, VerticalAlignment = VerticalAlignment.Center };
@@ -155,6 +157,8 @@ public sealed class ReplayView : ScreenView
         }
 
         ((Label)pause.Content).Text = ReplayTerms.Get(playback.IsPaused ? "Play" : "Pause");
+        // At the recording's end nothing is left to play or to jump to.
+        pause.Enabled = nextPhase.Enabled = nextDay.Enabled = !playback.IsAtEnd;
         ((Label)speed.Content).Text = playback.Speed.ToString("0.#", CultureInfo.InvariantCulture) + "×";
         progress.Progress = playback.Progress;
         progress.DayMarks = playback.DayMarks;
