@@ -93,6 +93,34 @@ public sealed class RedirectTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_redirect_to_a_node_that_cannot_be_reached_fails_the_request_and_keeps_the_client_on_the_first_node(bool inLobby)
+    {
+        await using var node = await ScriptedNode.StartAsync();
+        using var client = new RoomClient { NickName = "Guest" };
+        var heard = new List<string>();
+        client.Connected += () => heard.Add("connected");
+        client.LobbyEntered += () => heard.Add("lobby");
+        client.Disconnected += reason => heard.Add("disconnected " + reason);
+        client.RoomEnterFailed += (code, _) => heard.Add("failed " + code);
+        client.Connect(new ConnectionSettings { ServerAddress = node.Address, AppVersion = "1" });
+        await ClientPump.UntilAsync(() => client.IsReady, client);
+        if (inLobby)
+        {
+            Assert.True(client.EnterLobby());
+            await ClientPump.UntilAsync(() => client.InLobby, client);
+        }
+
+        Assert.True(client.EnterRoom("lodge"));
+        await ClientPump.UntilAsync(() => heard.Count > (inLobby ? 2 : 1), client);
+
+        Assert.Equal(inLobby ? ["connected", "lobby", "failed RoomServiceUnavailable"] : ["connected", "failed RoomServiceUnavailable"], heard);
+        Assert.Equal((ConnectionState.Connected, inLobby, true, 2), (client.State, client.InLobby, client.IsReady, node.Connections));
+        Assert.Equal(node.Address, client.Settings!.ServerAddress);
+    }
+
+    [Theory]
     [InlineData("none", 0, false)]
     [InlineData("two", 2, false)]
     [InlineData("too many", 0, true)]

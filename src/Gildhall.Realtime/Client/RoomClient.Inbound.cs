@@ -56,6 +56,10 @@ public sealed partial class RoomClient
         if (State == ConnectionState.Connecting && !disconnectRequested)
         {
             CountAnswer(welcomed: false);
+            if (ReturnToRedirectOrigin())
+            {
+                return;
+            }
         }
 
         transport?.Dispose();
@@ -134,6 +138,8 @@ public sealed partial class RoomClient
                     LobbyEntered?.Invoke();
                 }
 
+                FailReturnedRequest();
+
                 break;
             case ServerOp.RoomList:
                 OnRoomList(ref reader);
@@ -178,6 +184,11 @@ public sealed partial class RoomClient
         if (pendingOperation != PendingOperation.Rejoin && !following)
         {
             Connected?.Invoke();
+        }
+
+        if (redirectOrigin is { InLobby: false })
+        {
+            FailReturnedRequest();
         }
     }
 
@@ -246,6 +257,7 @@ public sealed partial class RoomClient
         unansweredConnects = 0;
         pendingOperation = PendingOperation.None;
         roomRequest = null;
+        ForgetRedirectOrigin();
         RoomEntered?.Invoke();
         if (FollowMasterScene && room.Scene is { } scene && scene != sceneOfSeat)
         {
@@ -268,6 +280,7 @@ public sealed partial class RoomClient
         if (OpOf(pendingOperation) == op)
         {
             roomRequest = null;
+            ForgetRedirectOrigin();
         }
 
         switch (op)

@@ -305,6 +305,7 @@ public sealed partial class RoomClient
         pendingOperation = PendingOperation.None;
         roomRequest = null;
         redirectsFollowed = 0;
+        ForgetRedirectOrigin();
         outbound.Clear();
     }
 

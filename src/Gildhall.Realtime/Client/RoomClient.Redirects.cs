@@ -18,6 +18,10 @@ public sealed partial class RoomClient
     private byte[]? roomRequest;
     private int redirectsFollowed;
 
+    // The node a request was first sent on from, gone back to when the node it was sent on to cannot be reached.
+    private RedirectOrigin? redirectOrigin;
+    private bool returningToOrigin;
+
     private void OnRedirect(ref MessagePackReader reader)
     {
         var op = (ClientOp)FieldReader.ReadByte(ref reader);
@@ -58,6 +62,12 @@ public sealed partial class RoomClient
         var request = roomRequest;
         var operation = pendingOperation;
         var inLobby = InLobby;
+        if (operation != PendingOperation.Rejoin)
+        {
+            // A rejoin starts disconnected, so only requests made while connected have a node to go back to.
+            redirectOrigin ??= new RedirectOrigin(openedAddress ?? Settings!.ServerAddress, op, inLobby);
+        }
+
         transport?.Dispose();
 
         // The game's settings keep the node it chose, so a later reconnect enters there again.
@@ -72,6 +82,52 @@ public sealed partial class RoomClient
         outbound.Add(request);
         roomRequest = request;
         pendingOperation = operation;
+    }
+
+    /// <summary>
+    /// Goes back to the node the request was sent on from when the node it was sent on to closed before
+    /// its welcome; the request then fails there, and the game stays connected.
+    /// </summary>
+    /// <returns>False when there is no such node, or going back to it failed too.</returns>
+    private bool ReturnToRedirectOrigin()
+    {
+        if (redirectOrigin is not { } origin || returningToOrigin || disconnectRequested)
+        {
+            return false;
+        }
+
+        var operation = pendingOperation;
+        var request = roomRequest;
+        Problem?.Invoke($"The node {openedAddress} the request was sent on to could not be reached; going back to {origin.Address}.");
+        transport?.Dispose();
+        OpenAt(Settings! with { ServerAddress = origin.Address });
+        if (origin.InLobby)
+        {
+            outbound.Add(frames.Empty(ClientOp.EnterLobby));
+        }
+
+        pendingOperation = operation;
+        roomRequest = request;
+        returningToOrigin = true;
+        return true;
+    }
+
+    /// <summary>Back on the first node (and in its lobby, if the game was there): the request ends as refused.</summary>
+    private void FailReturnedRequest()
+    {
+        if (!returningToOrigin || redirectOrigin is not { } origin)
+        {
+            return;
+        }
+
+        ForgetRedirectOrigin();
+        Refused(origin.Op, RoomErrorCode.RoomServiceUnavailable, "The room's server could not be reached.");
+    }
+
+    private void ForgetRedirectOrigin()
+    {
+        redirectOrigin = null;
+        returningToOrigin = false;
     }
 
     /// <summary>The address a node sends this client to: an absolute http(s) or ws(s) address of bounded length.</summary>
@@ -103,4 +159,6 @@ public sealed partial class RoomClient
         PendingOperation.Rejoin => ClientOp.Rejoin,
         _ => null,
     };
+
+    private sealed record RedirectOrigin(string Address, ClientOp Op, bool InLobby);
 }
