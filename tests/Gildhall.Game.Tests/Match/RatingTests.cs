@@ -1,5 +1,10 @@
+using Gildhall.Backend.Client;
+using Gildhall.Game.Backend;
 using Gildhall.Game.Core;
 using Gildhall.Game.Network;
+using Gildhall.Game.Tests.App;
+using Gildhall.Game.Tests.Backend;
+using Gildhall.Game.UI.Participants;
 using EventHandler = Gildhall.Toolbox.EventHandler;
 
 namespace Gildhall.Game.Tests.Match;
@@ -110,6 +115,49 @@ public class RatingTests
             Assert.True(result.LocalActorResult.IsWinner);
             Assert.Equal(5, result.RatingScore);
             Assert.Equal([(DuelGameType, 5, true)], updates);
+        }
+        finally
+        {
+            GameController.RatingUpdater = null;
+            LocalRating.PointsByGameType = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("counted", "1005 (+5)")]
+    [InlineData("backend gone", "unchanged: the result was not reported")]
+    [InlineData("not logged in", "unchanged: the result was not reported")]
+    public void The_results_show_the_rating_change_only_once_the_backend_counted_it(string backend, string shown)
+    {
+        using var room = OpenRatedDuel();
+        using var client = BackendClients.CreateEmbedded(null);
+        BackendManager.Client = client;
+        PlayerData.Start();
+        var manager = BackendManager.Instance!;
+        if (backend != "not logged in")
+        {
+            manager.Login.Login();
+            BackendRun.Until(() => manager.IsLogged);
+        }
+
+        if (backend == "backend gone")
+        {
+            client.Dispose();
+        }
+
+        using var end = new UIGameEnd();
+        try
+        {
+            room.Scene.StartMatch();
+            room.Scene.Inventory.Add(MatchScene.Item("Point"), 1);
+            room.Scene.End.DoGameEnd();
+            room.PumpUntil(() => room.Scene.End.EndedPlayers.Count > 0);
+            room.Other.Broadcast(NetworkEvents.PlayerEndGame, null);
+            room.PumpUntil(() => end.IsShown);
+            BackendRun.Until(() => RatingReport.State != RatingReportState.Sending);
+
+            Assert.True(end.IsRatingShown);
+            Assert.Equal(shown, end.RatingText);
         }
         finally
         {

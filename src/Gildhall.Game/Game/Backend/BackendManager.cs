@@ -68,7 +68,7 @@ public sealed class BackendManager : Singleton<BackendManager>
     public void GetStatistics(Action<IReadOnlyList<StatisticValue>> result) => Request(c => c.GetStatisticsAsync(), result);
 
     /// <summary>Runs a server function with an argument object; the result is its JSON value, null when it returned none.</summary>
-    public void ExecuteCloudScript(string functionName, Dictionary<string, object> parameter, Action<JsonElement?> result, bool generatePlayStreamEvent = false) =>
+    public void ExecuteCloudScript(string functionName, Dictionary<string, object> parameter, Action<JsonElement?> result, bool generatePlayStreamEvent = false, Action<BackendError>? error = null) =>
         Request(
             async c =>
             {
@@ -76,7 +76,8 @@ public sealed class BackendManager : Singleton<BackendManager>
                 var value = await c.ExecuteFunctionAsync(functionName, arguments, generatePlayStreamEvent).ConfigureAwait(false);
                 return value is null ? (JsonElement?)null : JsonSerializer.SerializeToElement(value, FunctionArgumentsJsonContext.Default.JsonNode);
             },
-            result);
+            result,
+            error);
 
     public void UpdateDisplayName(string name) => Request(c => Done(c.UpdateDisplayNameAsync(name)), (bool _) => { });
 

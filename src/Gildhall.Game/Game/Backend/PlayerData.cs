@@ -83,16 +83,36 @@ public static class PlayerData
             {
                 UpdateStatisticsOnMatchEnded(new MatchInfo(model, points, isWin));
             }
+            else
+            {
+                RatingReport.Answered(accepted: false);
+            }
         };
         WhenLogged(Load);
     }
 
-    /// <summary>Reports a rated match through "onRatingMatchEnded", then re-reads the statistics whatever it answered.</summary>
-    public static void UpdateStatisticsOnMatchEnded(MatchInfo matchInfo) =>
-        BackendManager.Instance?.ExecuteCloudScript(
+    /// <summary>
+    /// Reports a rated match through "onRatingMatchEnded", then re-reads the statistics whatever it answered;
+    /// <see cref="RatingReport"/> tells whether the backend counted it.
+    /// </summary>
+    public static void UpdateStatisticsOnMatchEnded(MatchInfo matchInfo)
+    {
+        if (BackendManager.Instance is not { IsLogged: true } manager)
+        {
+            RatingReport.Answered(accepted: false);
+            return;
+        }
+
+        manager.ExecuteCloudScript(
             BackendCloudScriptKeys.OnRatingMatchEnded,
             new Dictionary<string, object> { ["gameType"] = matchInfo.GameType.Index, ["isWin"] = matchInfo.IsWin, ["points"] = matchInfo.Points },
-            _ => UpdateStatistic());
+            _ =>
+            {
+                RatingReport.Answered(accepted: true);
+                UpdateStatistic();
+            },
+            error: _ => RatingReport.Answered(accepted: false));
+    }
 
     /// <summary>Re-reads every statistic; one missing from the answer keeps its value.</summary>
     public static void UpdateStatistic() => BackendManager.Instance?.GetStatistics(Apply);

@@ -187,11 +187,26 @@ public class GameController : Component
     /// <summary>In a rated room, passes the result to the player's statistics.</summary>
     public void UpdateRating(int score, bool isWinner)
     {
-        // A replay shows a rated match again; the rating changed once, when it was played.
-        if (RoomManager.IsRating && !NetworkManager.Client.IsReplaying)
+        if (!RoomManager.IsRating)
         {
-            RatingUpdater?.Invoke(RoomManager.GameType?.Index ?? 0, score, isWinner);
+            return;
         }
+
+        // A replay shows a rated match again; the rating changed once, when it was played.
+        if (NetworkManager.Client.IsReplaying)
+        {
+            RatingReport.Clear();
+            return;
+        }
+
+        RatingReport.Sending();
+        if (RatingUpdater is null)
+        {
+            RatingReport.Answered(accepted: false);
+            return;
+        }
+
+        RatingUpdater(RoomManager.GameType?.Index ?? 0, score, isWinner);
     }
 
     protected override void OnCreated()

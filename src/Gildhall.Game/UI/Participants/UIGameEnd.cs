@@ -9,7 +9,7 @@ namespace Gildhall.Game.UI.Participants;
 
 /// <summary>
 /// The results screen: every participant's final items, the winners and the boss killer, what
-/// decided the win and, in a rated room, the new rating with its change.
+/// decided the win and, in a rated room, the new rating with its change once the backend counted it.
 /// </summary>
 public sealed class UIGameEnd : UIModel
 {
@@ -17,7 +17,12 @@ public sealed class UIGameEnd : UIModel
     {
         Listen<GameResult>(Events.GameResultsCalculated, Show);
         LocalizationManager.LanguageChanged += Relocalize;
-        OnRelease(() => LocalizationManager.LanguageChanged -= Relocalize);
+        RatingReport.Changed += RefillRating;
+        OnRelease(() =>
+        {
+            LocalizationManager.LanguageChanged -= Relocalize;
+            RatingReport.Changed -= RefillRating;
+        });
     }
 
     public bool IsShown { get; private set; }
@@ -76,6 +81,15 @@ public sealed class UIGameEnd : UIModel
         if (shownResult is { } result)
         {
             FillWinnerInfo(result, CurrentGameData.Value);
+            FillRating(result);
+        }
+    }
+
+    private void RefillRating()
+    {
+        if (shownResult is { } result)
+        {
+            FillRating(result);
         }
     }
 
@@ -114,8 +128,15 @@ public sealed class UIGameEnd : UIModel
             return;
         }
 
+        // The change shows only once the backend counted it; until then, or when it did not, a note says so.
         var rating = RoomPlayer.LocalRoomPlayer?.Player.Properties.TryGetValue(NetworkProperties.PlayerRating, out var value) == true ? ToInt(value) : 0;
-        RatingText = FormatRating(rating, result.RatingScore);
+        RatingText = RatingReport.State switch
+        {
+            RatingReportState.Accepted => FormatRating(rating, result.RatingScore),
+            RatingReportState.Sending => LocalizationManager.GetTerm("RatingReporting", "Match"),
+            RatingReportState.Failed => LocalizationManager.GetTerm("RatingNotReported", "Match"),
+            _ => LocalizationManager.GetTerm("RatingUnchanged", "Match"),
+        };
     }
 
     private static int ToInt(object? value) => value switch
