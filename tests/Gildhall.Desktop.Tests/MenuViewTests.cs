@@ -1,4 +1,5 @@
 using Gildhall.Desktop.Screens;
+using Gildhall.Desktop.Theme;
 using Gildhall.Engine;
 using Gildhall.Game.App;
 using Gildhall.Game.App.Menu;
@@ -126,6 +127,35 @@ public sealed class MenuViewTests
         finally
         {
             Gildhall.Game.Network.NetworkManager.IsOnline = false;
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720, Gildhall.Game.Network.NetworkManager.DefaultServerAddress)]
+    [InlineData(1600, 900, Gildhall.Game.Network.NetworkManager.DefaultServerAddress)]
+    [InlineData(1600, 900, "https://relay-europe-west.guild-servers.example.org:44380/rooms")]
+    public void The_relay_line_stays_inside_the_player_card(int width, int height, string address)
+    {
+        var state = fixture.Find<Label>("menu-online-state");
+        Gildhall.Game.Network.NetworkManager.ServerAddress = address;
+        try
+        {
+            fixture.Shell.Current!.Relocalize();
+            fixture.Game.SetBackBufferSize(width, height);
+            fixture.Step(2);
+            fixture.Capture(Path.Combine(Path.GetTempPath(), $"gildhall-menu-card-{width}-{address.Length}.png"));
+            var card = state.Parent!;
+            var lineRight = state.ToGlobal(new Point(state.ActualBounds.Width, 0)).X;
+            var cardRight = card.ToGlobal(new Point(card.ActualBounds.Width, 0)).X;
+            Assert.True(lineRight <= cardRight, $"the line ends at {lineRight}, the card's content at {cardRight}");
+            Assert.Contains(PlainLabelText.Of(address), state.Text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Gildhall.Game.Network.NetworkManager.ServerAddress = Gildhall.Game.Network.NetworkManager.DefaultServerAddress;
+            fixture.Shell.Current!.Relocalize();
+            fixture.Game.SetBackBufferSize(1280, 720);
+            fixture.Step();
         }
     }
 

@@ -16,6 +16,7 @@ public sealed class MenuView : ScreenView
 
     private const string NickNameKey = "NickName";
     private const string DefaultNickName = "Unnamed";
+    private const int CardWidth = 330;
 
     private readonly Panel root = new();
     private readonly MainMenu menu;
@@ -46,10 +47,13 @@ public sealed class MenuView : ScreenView
         column.Widgets.Add(buttonsPanel);
         root.Widgets.Add(column);
 
-        var card = new VerticalStackPanel { Spacing = 2 };
+        // The card keeps one width; the relay line wraps under it instead of running to its edge.
+        var card = new VerticalStackPanel { Spacing = 2, Width = CardWidth };
         nick = kit.Label(string.Empty, kit.Fonts.Bold(22), UiKit.TextColor);
         nick.Id = "menu-nick";
         state = kit.Label(string.Empty, kit.Fonts.Small, UiKit.MutedText);
+        state.Id = "menu-online-state";
+        state.Wrap = true;
         card.Widgets.Add(nick);
         card.Widgets.Add(state);
         wallet = kit.Label(string.Empty, kit.Fonts.Bold(17), UiKit.GoldText);
@@ -116,7 +120,7 @@ public sealed class MenuView : ScreenView
         var address = Game.Network.NetworkManager.ServerAddress;
         state.Text = shownChecking
             ? LocalizationManager.GetTerm("CheckingRelay", MainMenu.Category)
-            : PlainLabelText.Of(Lobby.LobbyTerms.Fill(LocalizationManager.GetTerm(shownOnline ? "PlayingOnline" : "PlayingOfflineNoRelay", MainMenu.Category), address));
+            : PlainLabelText.Of(OnlineLine(LocalizationManager.GetTerm(shownOnline ? "PlayingOnline" : "PlayingOfflineNoRelay", MainMenu.Category), address));
         state.TextColor = shownOnline ? UiKit.GoldText : UiKit.MutedText;
         ((Label)retry.Content).Text = LocalizationManager.GetTerm("RetryOnline", MainMenu.Category);
         retry.Visible = !shownOnline;
@@ -126,6 +130,13 @@ public sealed class MenuView : ScreenView
             button.Enabled = menu.IsAvailable(entry);
             button.Tooltip = button.Enabled ? null : MainMenu.NeedsRelay(entry) ? LocalizationManager.GetTerm("NeedsRelay", MainMenu.Category) : UnavailableReason(entry);
         }
+    }
+
+    /// <summary>The line with the relay's address; an address that does not fit behind the words starts a line of its own.</summary>
+    private string OnlineLine(string term, string address)
+    {
+        var line = Lobby.LobbyTerms.Fill(term, address);
+        return state.Font.MeasureString(line).X <= CardWidth ? line : Lobby.LobbyTerms.Fill(term, "\n" + address);
     }
 
     private static string UnavailableReason(MenuEntry entry)

@@ -7,8 +7,8 @@ using EventBus = Gildhall.Toolbox.EventHandler;
 namespace Gildhall.Game.UI;
 
 /// <summary>
-/// Tells the game log what the rules raise but do not write themselves: played cards, completed
-/// quests and damage dealt to the boss, so the log reads as the whole story of a day.
+/// Tells the game log what the rules raise but do not write themselves: played cards and completed
+/// quests, so the log reads as the whole story of a day. Boss damage is written with its fight.
 /// </summary>
 public sealed class MatchChronicle : Component
 {
@@ -17,7 +17,6 @@ public sealed class MatchChronicle : Component
         EventBus.Subscribe<Card>(Events.LocalPlayerUseCard, OnLocalPlayerUseCard);
         EventBus.Subscribe<RoomActor, IReadOnlyDictionary<CardModel, object?>>(Events.ActorUsedCards, OnActorUsedCards);
         EventBus.Subscribe<RoomActor, QuestModel>(Events.QuestCompleted, OnQuestCompleted);
-        EventBus.Subscribe<RoomActor, int>(Events.BossReceivedDamage, OnBossReceivedDamage);
     }
 
     protected override void OnDestroyed()
@@ -25,7 +24,6 @@ public sealed class MatchChronicle : Component
         EventBus.Unsubscribe<Card>(Events.LocalPlayerUseCard, OnLocalPlayerUseCard);
         EventBus.Unsubscribe<RoomActor, IReadOnlyDictionary<CardModel, object?>>(Events.ActorUsedCards, OnActorUsedCards);
         EventBus.Unsubscribe<RoomActor, QuestModel>(Events.QuestCompleted, OnQuestCompleted);
-        EventBus.Unsubscribe<RoomActor, int>(Events.BossReceivedDamage, OnBossReceivedDamage);
     }
 
     private static void OnLocalPlayerUseCard(Card card)
@@ -47,12 +45,4 @@ public sealed class MatchChronicle : Component
 
     private static void OnQuestCompleted(RoomActor actor, QuestModel quest) =>
         UILogPanel.DoLocalLog(() => TextData.GetQuestCompletedMessage(actor, quest));
-
-    private static void OnBossReceivedDamage(RoomActor damager, int damage)
-    {
-        if (damage > 0)
-        {
-            UILogPanel.DoLocalLog(() => TextData.GetBossDamageMessage(damager, damage));
-        }
-    }
 }

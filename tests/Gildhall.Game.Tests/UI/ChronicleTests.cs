@@ -25,7 +25,17 @@ public sealed partial class ChronicleTests
         Assert.Contains(fights, l => !l.Contains("hidden", StringComparison.Ordinal));
         Assert.Contains(log, l => l.Contains(" played ", StringComparison.Ordinal));
         Assert.Contains(log, l => l.Contains(" completed the quest ", StringComparison.Ordinal));
-        Assert.Contains(log, l => l.Contains(" damage to the boss.", StringComparison.Ordinal));
+        var hits = Enumerable.Range(0, log.Count).Where(i => log[i].Contains(" dealt ", StringComparison.Ordinal) && log[i].EndsWith(" damage to the boss.", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(hits);
+        // A hit follows its fight's heading and the hitter's power, as it happens.
+        Assert.All(hits, i =>
+        {
+            var fight = log.FindLastIndex(i, l => l.StartsWith("Fight at ", StringComparison.Ordinal));
+            var hitter = log[i][..log[i].IndexOf(" dealt ", StringComparison.Ordinal)];
+            var between = log.Skip(fight + 1).Take(i - fight - 1).ToList();
+            Assert.DoesNotContain(between, l => l.StartsWith("Phase: ", StringComparison.Ordinal));
+            Assert.Contains(between, l => l.StartsWith(hitter + " total power: ", StringComparison.Ordinal));
+        });
         Assert.Contains(log, l => l.EndsWith("and 1 worker.", StringComparison.Ordinal));
         Assert.Contains(log, l => Regex.IsMatch(l, @"and [02-9]\d* workers\.$"));
         Assert.DoesNotContain(log, l => l.Contains("(s)", StringComparison.Ordinal) || Regex.IsMatch(l, @"gained ([02-9]|\d\d+) (Worker|Victory point|House|Trophy)\.$"));

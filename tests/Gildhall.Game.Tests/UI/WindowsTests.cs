@@ -80,6 +80,29 @@ public sealed class WindowsTests
     }
 
     [Fact]
+    public void A_new_day_hides_the_previous_event_until_its_vote_and_the_ended_match_shows_no_running_stage()
+    {
+        var ui = UIMatch.Start();
+        EventBus.Execute(Events.GameEventActivated, MatchScene.Data.GameEvents[0]);
+        ui.Screen.ActiveEvent.Open();
+
+        EventBus.Execute(Events.DayChanged, 2);
+        Assert.False(ui.Screen.ActiveEvent.IsLabelShown || ui.Screen.ActiveEvent.IsOpen);
+        using (var joinedDuringVote = new UIActiveGameEventPanel())
+        {
+            Assert.Equal(GameEventsController.IsVoting, joinedDuringVote.GameEvent is null);
+        }
+
+        EventBus.Execute(Events.GameEventActivated, MatchScene.Data.GameEvents[1]);
+        Assert.Same(MatchScene.Data.GameEvents[1], ui.Screen.ActiveEvent.GameEvent);
+        Assert.False(ui.Screen.Stage.IsMatchOver);
+
+        EventBus.Execute(Events.GameEnded);
+        Assert.True(ui.Screen.Stage.IsMatchOver);
+        Assert.False(ui.Screen.ActiveEvent.IsLabelShown);
+    }
+
+    [Fact]
     public void A_player_with_the_default_skill_has_no_skill_button_and_another_skill_opens_the_viewer()
     {
         var ui = UIMatch.Start(beforeStart: () => MatchScene.LocalPlayer.ChangeSkill(SkillsController.DefaultSkillIndex));

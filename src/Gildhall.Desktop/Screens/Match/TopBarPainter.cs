@@ -59,8 +59,8 @@ public static class TopBarPainter
         var pipsStart = x;
         for (var round = 1; round <= GameController.RoundsInDay; round++)
         {
-            var done = round < stage.Round;
-            var now = round == stage.Round;
+            var done = stage.IsMatchOver || round < stage.Round;
+            var now = !stage.IsMatchOver && round == stage.Round;
             var pip = new Rectangle(x + ((round - 1) * 22), 24, 14, 14);
             p.Image(p.Textures.Painted("disc", MatchArt.Disc), pip, now ? new Color(232, 176, 74) : done ? new Color(140, 110, 60) : new Color(60, 55, 70));
         }
@@ -68,8 +68,19 @@ public static class TopBarPainter
         p.Tip(new Rectangle(14, 12, pipsStart + 60, 38), MatchTips.Get("Rounds", stage.Round.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
         p.Mark("stage");
-        var phases = new[] { Phase.Prepare, Phase.Fight, Phase.EndRound };
         x = Math.Max(232, pipsStart + (GameController.RoundsInDay * 22) + 16);
+        if (stage.IsMatchOver)
+        {
+            // The finished match has no running phase: one tab says so.
+            var over = MatchTerms.Get("MatchOver");
+            var tab = new Rectangle(x, 14, (int)p.Measure(p.Fonts.Bold(16), over).X + 22, 34);
+            p.Box(MatchBox.ButtonSecondary, tab);
+            p.TextCentered(p.Fonts.Bold(16), over, tab, UiKit.TextColor, true);
+            p.Mark("stage-match-over");
+            return tab.Right + 6;
+        }
+
+        var phases = new[] { Phase.Prepare, Phase.Fight, Phase.EndRound };
         foreach (var phase in phases)
         {
             var label = MatchTerms.Get("Phase_" + phase);

@@ -14,7 +14,12 @@ public sealed class UIStage : UIModel
         Listen<Phase>(Events.PhaseChanged, phase => Phase = phase);
         Listen<int>(Events.RoundChanged, round => Round = round);
         Listen<int>(Events.DayChanged, day => Day = day);
+        Listen(Events.GameEnded, () => IsMatchOver = true);
+        IsMatchOver = GameController.IsGameEnded;
     }
+
+    /// <summary>The match ended: the indicator shows the last day finished instead of a running phase.</summary>
+    public bool IsMatchOver { get; private set; }
 
     public Phase Phase { get; private set; }
 

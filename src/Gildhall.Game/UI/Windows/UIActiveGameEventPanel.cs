@@ -9,7 +9,10 @@ public sealed class UIActiveGameEventPanel : UIClosableModel
     public UIActiveGameEventPanel()
     {
         Listen<GameEventModel>(Events.GameEventActivated, gameEvent => GameEvent = gameEvent);
-        GameEvent = GameEventsController.ActiveGameEvent;
+        // A new day ends the previous day's event; the label waits for the day's vote.
+        Listen<int>(Events.DayChanged, _ => Clear());
+        Listen(Events.GameEnded, Clear);
+        GameEvent = GameEventsController.IsVoting || GameController.IsGameEnded ? null : GameEventsController.ActiveGameEvent;
     }
 
     public GameEventModel? GameEvent { get; private set; }
@@ -22,5 +25,11 @@ public sealed class UIActiveGameEventPanel : UIClosableModel
         {
             base.Open();
         }
+    }
+
+    private void Clear()
+    {
+        GameEvent = null;
+        Close();
     }
 }

@@ -70,6 +70,12 @@ public static class FightLogWriter
             WriteGained(actor, data.BonusModel, Bonuses.LocationBonusController.BonusAmount);
         }
 
+        if (info.BossDamage > 0)
+        {
+            var damage = info.BossDamage;
+            UILogPanel.DoLocalLog(() => TextData.GetBossDamageMessage(actor, damage));
+        }
+
         if (info.KilledBoss)
         {
             UILogPanel.DoLocalLog(() => TextData.GetKillBossMessage(actor));

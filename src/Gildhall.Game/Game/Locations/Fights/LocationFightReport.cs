@@ -33,6 +33,9 @@ public sealed class LocationFightReport
         /// <summary>Lost workers kept alive by vitality.</summary>
         public int VitalitySave { get; set; }
 
+        /// <summary>Damage this win deals to the boss, cut to the health it has left.</summary>
+        public int BossDamage { get; set; }
+
         /// <summary>This win kills the boss.</summary>
         public bool KilledBoss { get; set; }
 

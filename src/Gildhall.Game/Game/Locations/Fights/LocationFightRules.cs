@@ -82,6 +82,7 @@ public static class LocationFightRules
                 if (location.HasBoss)
                 {
                     var (damage, _) = LocationBoss.CalculateBossDamage(location, report);
+                    info.BossDamage = Math.Clamp(damage, 0, Math.Max(bossHp, 0));
                     info.KilledBoss = damage > 0 && bossHp - damage <= 0;
                 }
             }
